@@ -1,0 +1,62 @@
+using System.Numerics;
+using System.Text;
+
+namespace Sunkeep.Engine;
+
+/// <summary>
+/// Keys and pointer as seen this frame. The host (or a test) writes it before the frame runs;
+/// the scene clears the per-frame edges at the end of the frame.
+/// </summary>
+public sealed class InputState
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private readonly bool[] _held = new bool[KeyCount];
+    private readonly bool[] _pressed = new bool[KeyCount];
+    private readonly bool[] _released = new bool[KeyCount];
+    private readonly StringBuilder _typed = new();
+
+    /// <summary>Pointer position in screen pixels, origin top left.</summary>
+    public Vector2 PointerPosition { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerPressed { get; private set; }
+    public bool PointerReleased { get; private set; }
+    public float ScrollDelta { get; set; }
+
+    /// <summary>Characters typed this frame, in order.</summary>
+    public string TypedText => _typed.ToString();
+    public bool HasTypedText => _typed.Length > 0;
+
+    public bool GetKey(Key key) => _held[(int)key];
+    public bool GetKeyDown(Key key) => _pressed[(int)key];
+    public bool GetKeyUp(Key key) => _released[(int)key];
+
+    public void SetKey(Key key, bool down)
+    {
+        int i = (int)key;
+        if (down && !_held[i]) _pressed[i] = true;
+        if (!down && _held[i]) _released[i] = true;
+        _held[i] = down;
+    }
+
+    public void SetPointer(Vector2 position, bool down)
+    {
+        PointerPosition = position;
+        if (down && !PointerHeld) PointerPressed = true;
+        if (!down && PointerHeld) PointerReleased = true;
+        PointerHeld = down;
+    }
+
+    public void MovePointer(Vector2 position) => PointerPosition = position;
+
+    public void AddTypedChar(char c) => _typed.Append(c);
+
+    internal void EndFrame()
+    {
+        Array.Clear(_pressed);
+        Array.Clear(_released);
+        PointerPressed = false;
+        PointerReleased = false;
+        ScrollDelta = 0;
+        _typed.Clear();
+    }
+}

@@ -1,0 +1,406 @@
+using System.Numerics;
+
+namespace Sunkeep.Engine;
+
+/// <summary>
+/// Owns objects, the clock, routines, systems and pending destructions, and runs the frame loop:
+/// Start of new components → fixed steps (FixedUpdate, then systems) → early systems (input) → Update
+/// → systems → routines → LateUpdate → late systems → end of frame (end-of-frame routines, destructions).
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _roots = new();
+    private readonly List<Component> _frameComponents = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _startBatch = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<SceneSystem> _systems = new();
+    private readonly Dictionary<Type, SceneSystem> _systemsByType = new();
+    private int _loading;
+    private bool _frameListDirty;
+
+    public string Name { get; }
+    public GameClock Clock { get; } = new();
+    public RoutineScheduler Routines { get; }
+    public InputState Input { get; } = new();
+    public IReadOnlyList<GameObject> RootObjects => _roots;
+    public bool IsLoading => _loading > 0;
+
+    /// <summary>Size of the view in pixels; the host keeps it current when the window resizes.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    /// <summary>Called when a component is about to run its first creation step; the container injects here.</summary>
+    public Action<Component>? BeforeAwake { get; set; }
+
+    public Scene(string name = "Main")
+    {
+        Name = name;
+        Routines = new RoutineScheduler(this);
+    }
+
+    // ---------- systems ----------
+
+    public T GetSystem<T>() where T : SceneSystem, new()
+    {
+        if (_systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        var sys = new T { Scene = this };
+        _systemsByType[typeof(T)] = sys;
+        int i = 0;
+        while (i < _systems.Count && _systems[i].Order <= sys.Order) i++;
+        _systems.Insert(i, sys);
+        sys.OnAttached();
+        return sys;
+    }
+
+    public T? FindSystem<T>() where T : SceneSystem =>
+        _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    // ---------- objects ----------
+
+    /// <summary>A new empty object, active, at the origin of its parent.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(name, this);
+        if (parent != null)
+        {
+            if (parent.GameObject.Scene != this) throw new InvalidOperationException($"Parent '{parent.Name}' is not in scene '{Name}'");
+            go.Transform.AttachToParentRaw(parent);
+        }
+        else _roots.Add(go);
+        return go;
+    }
+
+    /// <summary>Objects made until <see cref="EndLoad"/> get no creation step yet, so all of them exist before any runs.</summary>
+    public void BeginLoad() => _loading++;
+
+    /// <summary>
+    /// Ends a load: runs <paramref name="beforeAwake"/> (injection of everything loaded), then the creation
+    /// and enable steps of every active component, in hierarchy order.
+    /// </summary>
+    public void EndLoad(Action? beforeAwake = null)
+    {
+        if (_loading == 0) throw new InvalidOperationException("EndLoad without BeginLoad");
+        if (--_loading > 0) return;
+        beforeAwake?.Invoke();
+        var snapshot = _roots.ToArray();
+        foreach (var root in snapshot) Activate(root);
+    }
+
+    public GameObject Instantiate(GameObject original, Transform? parent = null, Action<GameObject>? beforeAwake = null)
+    {
+        var copy = TemplateCloner.Clone(original, this);
+        if (parent != null) copy.Transform.AttachToParentRaw(parent);
+        else _roots.Add(copy);
+        Finish(copy, beforeAwake);
+        return copy;
+    }
+
+    public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null, Action<GameObject>? beforeAwake = null)
+    {
+        var copy = TemplateCloner.Clone(original, this);
+        if (parent != null) copy.Transform.AttachToParentRaw(parent);
+        else _roots.Add(copy);
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
+        Finish(copy, beforeAwake);
+        return copy;
+    }
+
+    /// <summary>Copies and returns the component of the copy that matches <paramref name="original"/>.</summary>
+    public T Instantiate<T>(T original, Transform? parent = null) where T : Component
+    {
+        var copy = Instantiate(original.GameObject, parent);
+        return (T)Match(original, copy);
+    }
+
+    internal static Component Match(Component original, GameObject copy) =>
+        copy.ComponentList[original.GameObject.ComponentList.IndexOf(original)];
+
+    private void Finish(GameObject copy, Action<GameObject>? beforeAwake)
+    {
+        beforeAwake?.Invoke(copy);
+        if (!IsLoading) Activate(copy);
+    }
+
+    public void Destroy(GameObject? go)
+    {
+        if (go == null || go.IsDestroyed || go.DestroyQueued || go.Scene != this) return;
+        go.DestroyQueued = true;
+        _destroyQueue.Add(go);
+    }
+
+    public void Destroy(Component? c)
+    {
+        if (c == null || c.Destroyed || c.GameObject.Scene != this) return;
+        _componentDestroyQueue.Add(c);
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var root in _roots)
+        {
+            if (root.IsDestroyed) continue;
+            var c = root.GetComponentInChildren<T>(includeInactive);
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false, List<T>? results = null) where T : class
+    {
+        results ??= new List<T>();
+        foreach (var root in _roots)
+            if (!root.IsDestroyed) root.GetComponentsInChildren(includeInactive, results);
+        return results;
+    }
+
+    public GameObject? Find(string name)
+    {
+        foreach (var root in _roots)
+        {
+            var found = FindIn(root, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FindIn(GameObject go, string name)
+    {
+        if (!go.ActiveInHierarchy) return null;
+        if (go.Name == name) return go;
+        foreach (var c in go.Transform.ChildList)
+        {
+            var f = FindIn(c.GameObject, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    internal void AddRoot(GameObject go) { if (!_roots.Contains(go)) _roots.Add(go); }
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
+
+    // ---------- lifecycle plumbing ----------
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (IsLoading || !c.GameObject.ActiveInHierarchy) return;
+        AwakeAndEnable(c);
+    }
+
+    internal void OnHierarchyActiveChanged(GameObject go)
+    {
+        if (IsLoading) return;
+        if (go.ActiveInHierarchy) Activate(go);
+        else Deactivate(go);
+    }
+
+    internal void RefreshEnabledState(Component c)
+    {
+        if (IsLoading || c.Destroyed || !c.GameObject.ActiveInHierarchy) return;
+        if (!c.AwakeCalled) return;
+        if (c.Enabled && !c.EnabledCallbackState) Enable(c);
+        else if (!c.Enabled && c.EnabledCallbackState) Disable(c);
+    }
+
+    private void Activate(GameObject go)
+    {
+        if (!go.ActiveInHierarchy || go.IsDestroyed) return;
+        // Index loop: a creation step may add components to its own object.
+        for (int i = 0; i < go.ComponentList.Count; i++)
+            AwakeAndEnable(go.ComponentList[i]);
+        var children = go.Transform.ChildList.ToArray();
+        foreach (var child in children)
+            if (child.GameObject.ActiveSelf) Activate(child.GameObject);
+    }
+
+    private void AwakeAndEnable(Component c)
+    {
+        if (c.Destroyed) return;
+        if (!c.AwakeCalled)
+        {
+            c.AwakeCalled = true;
+            BeforeAwake?.Invoke(c);
+            c.Awake();
+            if (c.Destroyed || !c.GameObject.ActiveInHierarchy) return;
+        }
+        if (c.Enabled && !c.EnabledCallbackState) Enable(c);
+    }
+
+    private void Enable(Component c)
+    {
+        c.EnabledCallbackState = true;
+        if (!c.InFrameList && c.WantsFrameCalls) { c.InFrameList = true; _frameComponents.Add(c); }
+        if (!c.StartCalled && !c.StartQueued) { c.StartQueued = true; _startQueue.Add(c); }
+        c.OnEnable();
+    }
+
+    private void Disable(Component c)
+    {
+        c.EnabledCallbackState = false;
+        _frameListDirty = true;
+        c.OnDisable();
+    }
+
+    private void Deactivate(GameObject go)
+    {
+        Routines.StopAllOf(go);
+        foreach (var c in go.ComponentList.ToArray())
+            if (c.EnabledCallbackState) Disable(c);
+        foreach (var child in go.Transform.ChildList.ToArray())
+            Deactivate(child.GameObject);
+    }
+
+    // ---------- frame loop ----------
+
+    /// <summary>One frame of <paramref name="realDeltaSeconds"/> of real time.</summary>
+    public void Step(float realDeltaSeconds)
+    {
+        Clock.BeginFrame(realDeltaSeconds);
+        RunStarts();
+
+        while (Clock.FixedAccumulator >= Clock.FixedDeltaTime - 1e-7f && Clock.FixedDeltaTime > 0)
+        {
+            Clock.FixedAccumulator -= Clock.FixedDeltaTime;
+            Clock.InFixedStep = true;
+            try
+            {
+                int n = _frameComponents.Count;
+                for (int i = 0; i < n; i++)
+                {
+                    var c = _frameComponents[i];
+                    if (c.EnabledCallbackState && c.StartCalled) c.FixedUpdate();
+                }
+                for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep();
+            }
+            finally { Clock.InFixedStep = false; }
+        }
+
+        for (int i = 0; i < _systems.Count; i++) _systems[i].EarlyUpdate();
+        {
+            int n = _frameComponents.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var c = _frameComponents[i];
+                if (c.EnabledCallbackState && c.StartCalled) c.Update();
+            }
+        }
+        for (int i = 0; i < _systems.Count; i++) _systems[i].Update();
+        Routines.ResumeFrame();
+        {
+            int n = _frameComponents.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var c = _frameComponents[i];
+                if (c.EnabledCallbackState && c.StartCalled) c.LateUpdate();
+            }
+        }
+        for (int i = 0; i < _systems.Count; i++) _systems[i].LateUpdate();
+
+        Routines.ResumeEndOfFrame();
+        FlushDestructions();
+        CompactFrameList();
+        Input.EndFrame();
+        Clock.EndFrame();
+    }
+
+    private void RunStarts()
+    {
+        // Starts may create objects whose own Start must also run before their first Update.
+        while (_startQueue.Count > 0)
+        {
+            _startBatch.Clear();
+            _startBatch.AddRange(_startQueue);
+            _startQueue.Clear();
+            foreach (var c in _startBatch)
+            {
+                c.StartQueued = false;
+                if (c.StartCalled || c.Destroyed) continue;
+                if (!c.EnabledCallbackState) continue; // queued again on its next enable
+                c.StartCalled = true;
+                c.Start();
+            }
+        }
+    }
+
+    /// <summary>Applies pending destructions now (normally at the end of the frame).</summary>
+    public void FlushDestructions()
+    {
+        while (_componentDestroyQueue.Count > 0 || _destroyQueue.Count > 0)
+        {
+            if (_componentDestroyQueue.Count > 0)
+            {
+                var cs = _componentDestroyQueue.ToArray();
+                _componentDestroyQueue.Clear();
+                foreach (var c in cs) DestroyComponentNow(c);
+            }
+            if (_destroyQueue.Count > 0)
+            {
+                var gos = _destroyQueue.ToArray();
+                _destroyQueue.Clear();
+                foreach (var go in gos) DestroyTreeNow(go, detach: true);
+            }
+        }
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.Destroyed) return;
+        Routines.StopAll(c);
+        if (c.EnabledCallbackState) Disable(c);
+        c.Destroyed = true;
+        _frameListDirty = true;
+        if (c.AwakeCalled) c.OnDestroy();
+        c.GameObject.ComponentList.Remove(c);
+    }
+
+    private void DestroyTreeNow(GameObject go, bool detach)
+    {
+        if (go.IsDestroyed) return;
+        Routines.StopAllOf(go);
+        foreach (var c in go.ComponentList.ToArray())
+            if (c.EnabledCallbackState) Disable(c);
+        foreach (var child in go.Transform.ChildList.ToArray())
+            DestroyTreeNow(child.GameObject, detach: false);
+        foreach (var c in go.ComponentList.ToArray())
+        {
+            if (c.Destroyed) continue;
+            c.Destroyed = true;
+            if (c.AwakeCalled) c.OnDestroy();
+        }
+        go.IsDestroyed = true;
+        _frameListDirty = true;
+        if (detach)
+        {
+            if (go.Transform.Parent != null) go.Transform.DetachRaw();
+            else _roots.Remove(go);
+        }
+    }
+
+    private void CompactFrameList()
+    {
+        if (!_frameListDirty) return;
+        _frameListDirty = false;
+        _frameComponents.RemoveAll(static c =>
+        {
+            if (c.EnabledCallbackState && !c.Destroyed) return false;
+            c.InFrameList = false;
+            return true;
+        });
+    }
+
+    // ---------- app events ----------
+
+    public void NotifyApplicationFocus(bool hasFocus)
+    {
+        foreach (var c in FindObjectsOfType<Component>(includeInactive: false))
+            if (c.EnabledCallbackState) c.OnApplicationFocus(hasFocus);
+    }
+
+    public void NotifyApplicationQuit()
+    {
+        foreach (var c in FindObjectsOfType<Component>(includeInactive: true))
+            if (c.AwakeCalled && !c.Destroyed) c.OnApplicationQuit();
+    }
+}
