@@ -1,0 +1,7 @@
+namespace Sunkeep.Game;
+
+/// <summary>The host's facilities the game runs on; the desktop fills them with raylib, tests with fakes.</summary>
+public sealed class GamePlatform
+{
+    public TextWriter Log { get; init; } = Console.Out;
+}
