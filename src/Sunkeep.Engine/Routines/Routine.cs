@@ -17,6 +17,9 @@ public sealed class Routine
     internal Routine? Awaited;
     internal int LastAdvancedFrame = -1;
 
+    // Frame times are floats summed into a double clock; a wait of 0.3 s after three 0.1 s frames must be over.
+    private const double WakeTolerance = 1e-5;
+
     public bool IsRunning { get; private set; } = true;
 
     internal Routine(Component owner, IEnumerator<object?> steps)
@@ -73,8 +76,8 @@ public sealed class Routine
     internal bool IsDue(GameClock clock) => Kind switch
     {
         WaitKind.NextFrame => true,
-        WaitKind.GameTime => clock.Time >= WakeAt - 1e-9,
-        WaitKind.RealTime => clock.UnscaledTime >= WakeAt - 1e-9,
+        WaitKind.GameTime => clock.Time >= WakeAt - WakeTolerance,
+        WaitKind.RealTime => clock.UnscaledTime >= WakeAt - WakeTolerance,
         WaitKind.Until => Until!(),
         WaitKind.Routine => !Awaited!.IsRunning,
         _ => false,

@@ -302,7 +302,6 @@ public sealed class Scene
         FlushDestructions();
         CompactFrameList();
         Input.EndFrame();
-        Clock.EndFrame();
     }
 
     private void RunStarts()

@@ -21,6 +21,7 @@ public sealed class GameClock
     public float UnscaledDeltaTime { get; private set; }
     public double Time { get; private set; }
     public double UnscaledTime { get; private set; }
+    /// <summary>Number of the frame being run (1 for the first); between frames, the last one run.</summary>
     public int FrameCount { get; private set; }
     public float FixedDeltaTime { get; set; } = 0.02f;
 
@@ -35,6 +36,7 @@ public sealed class GameClock
 
     internal void BeginFrame(float realDelta)
     {
+        FrameCount++;
         if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
         if (realDelta > MaximumDeltaTime) realDelta = MaximumDeltaTime;
         UnscaledDeltaTime = realDelta;
@@ -43,6 +45,4 @@ public sealed class GameClock
         Time += FrameDeltaTime;
         FixedAccumulator += FrameDeltaTime;
     }
-
-    internal void EndFrame() => FrameCount++;
 }

@@ -4,30 +4,216 @@ namespace Sunkeep.Tests.Engine;
 
 public class LifecycleTests
 {
-    private sealed class Recorder : Component
+    internal sealed class Recorder : Component
     {
-        public List<string> Log = null!;
+        public List<string> Log = new();
         public string Id = "";
+        public Action<Recorder>? OnUpdate;
+        public bool LogFixed;
         protected internal override void Awake() => Log.Add(Id + ":Awake");
         protected internal override void OnEnable() => Log.Add(Id + ":OnEnable");
         protected internal override void Start() => Log.Add(Id + ":Start");
-        protected internal override void Update() => Log.Add(Id + ":Update");
+        protected internal override void FixedUpdate()
+        {
+            if (LogFixed) Log.Add(Id + ":Fixed");
+        }
+        protected internal override void Update()
+        {
+            Log.Add(Id + ":Update");
+            OnUpdate?.Invoke(this);
+        }
         protected internal override void OnDisable() => Log.Add(Id + ":OnDisable");
         protected internal override void OnDestroy() => Log.Add(Id + ":OnDestroy");
+        protected internal override void OnApplicationFocus(bool hasFocus) => Log.Add(Id + ":Focus" + hasFocus);
+        protected internal override void OnApplicationQuit() => Log.Add(Id + ":Quit");
+    }
+
+    private static Recorder Add(Scene scene, string id, List<string> log, Transform? parent = null)
+    {
+        // Built inactive so the log is in place before the creation step runs.
+        var go = scene.CreateObject(id, parent);
+        go.SetActive(false);
+        var r = go.AddComponent<Recorder>();
+        r.Log = log;
+        r.Id = id;
+        go.SetActive(true);
+        return r;
     }
 
     [Fact]
-    public void Loaded_scene_runs_creation_for_all_before_any_start()
+    public void Loaded_scene_runs_every_creation_step_before_any_start()
     {
         var scene = new Scene();
         var log = new List<string>();
         scene.BeginLoad();
-        var a = scene.CreateObject("a").AddComponent<Recorder>();
-        a.Log = log; a.Id = "a";
-        var b = scene.CreateObject("b").AddComponent<Recorder>();
-        b.Log = log; b.Id = "b";
+        Add(scene, "a", log);
+        Add(scene, "b", log);
         scene.EndLoad();
+        Assert.DoesNotContain(log, l => l.EndsWith("Start"));
         scene.Step(0.016f);
         Assert.Equal(new[] { "a:Awake", "a:OnEnable", "b:Awake", "b:OnEnable", "a:Start", "b:Start", "a:Update", "b:Update" }, log);
+    }
+
+    [Fact]
+    public void Injection_hook_runs_after_everything_is_built_and_before_creation()
+    {
+        var scene = new Scene();
+        var log = new List<string>();
+        scene.BeginLoad();
+        Add(scene, "a", log);
+        scene.EndLoad(() => log.Add("inject"));
+        Assert.Equal(new[] { "inject", "a:Awake", "a:OnEnable" }, log);
+    }
+
+    [Fact]
+    public void Inactive_object_is_created_only_when_first_activated()
+    {
+        var scene = new Scene();
+        var log = new List<string>();
+        var go = scene.CreateObject("x");
+        go.SetActive(false);
+        var r = go.AddComponent<Recorder>();
+        r.Log = log;
+        scene.Step(0.05f);
+        Assert.Empty(log);
+
+        go.SetActive(true);
+        Assert.Equal(new[] { ":Awake", ":OnEnable" }, log);
+        scene.Step(0.016f);
+        go.SetActive(false);
+        go.SetActive(true);
+        Assert.Equal(new[] { ":Awake", ":OnEnable", ":Start", ":Update", ":OnDisable", ":OnEnable" }, log);
+    }
+
+    [Fact]
+    public void Deactivating_a_parent_disables_children_and_stops_their_frames()
+    {
+        var scene = new Scene();
+        var log = new List<string>();
+        var parent = Add(scene, "p", log);
+        var child = Add(scene, "c", log, parent.Transform);
+        scene.Step(0.016f);
+        log.Clear();
+
+        parent.GameObject.SetActive(false);
+        Assert.False(child.GameObject.ActiveInHierarchy);
+        Assert.True(child.GameObject.ActiveSelf);
+        scene.Step(0.016f);
+        Assert.Equal(new[] { "p:OnDisable", "c:OnDisable" }, log);
+    }
+
+    [Fact]
+    public void Object_made_during_update_starts_before_its_first_update_next_frame()
+    {
+        var scene = new Scene();
+        var log = new List<string>();
+        var spawner = Add(scene, "s", log);
+        spawner.OnUpdate = self =>
+        {
+            if (scene.Clock.FrameCount == 1) Add(scene, "n", log);
+        };
+        scene.Step(0.016f);
+        Assert.Equal(new[] { "s:Awake", "s:OnEnable", "s:Start", "s:Update", "n:Awake", "n:OnEnable" }, log);
+        scene.Step(0.016f);
+        Assert.Equal(new[] { "n:Start", "s:Update", "n:Update" }, log.Skip(6));
+    }
+
+    [Fact]
+    public void Disabled_component_gets_no_frames_and_starts_when_enabled()
+    {
+        var scene = new Scene();
+        var log = new List<string>();
+        var r = Add(scene, "r", log);
+        r.Enabled = false;
+        scene.Step(0.016f);
+        Assert.Equal(new[] { "r:Awake", "r:OnEnable", "r:OnDisable" }, log);
+        r.Enabled = true;
+        scene.Step(0.016f);
+        Assert.Equal(new[] { "r:OnEnable", "r:Start", "r:Update" }, log.Skip(3));
+    }
+
+    [Fact]
+    public void Destruction_takes_effect_at_the_end_of_the_frame()
+    {
+        var scene = new Scene();
+        var log = new List<string>();
+        var victim = Add(scene, "v", log);
+        var child = Add(scene, "c", log, victim.Transform);
+        var killer = Add(scene, "k", log);
+        scene.Step(0.016f);
+        log.Clear();
+
+        bool seenDuringFrame = false;
+        killer.OnUpdate = _ =>
+        {
+            scene.Destroy(victim.GameObject);
+            seenDuringFrame = scene.FindObjectOfType<Recorder>() == victim && !victim.GameObject.IsDestroyed;
+            killer.OnUpdate = null;
+        };
+        scene.Step(0.016f);
+
+        Assert.True(seenDuringFrame);
+        Assert.True(victim.GameObject.IsDestroyed);
+        Assert.True(child.IsDestroyed);
+        Assert.DoesNotContain(victim.GameObject, scene.RootObjects);
+        Assert.Equal(new[] { "v:Update", "c:Update", "k:Update", "v:OnDisable", "c:OnDisable", "c:OnDestroy", "v:OnDestroy" }, log);
+        scene.Step(0.016f);
+        Assert.Equal("k:Update", log.Last());
+    }
+
+    [Fact]
+    public void Fixed_steps_follow_the_scaled_accumulator()
+    {
+        var scene = new Scene();
+        var log = new List<string>();
+        Add(scene, "f", log).LogFixed = true;
+        scene.Step(0.05f); // 2 steps, 0.01 carried
+        Assert.Equal(2, log.Count(l => l == "f:Fixed"));
+        scene.Step(0.01f); // 0.02 accumulated
+        Assert.Equal(3, log.Count(l => l == "f:Fixed"));
+        scene.Clock.TimeScale = 0;
+        scene.Step(0.2f);
+        Assert.Equal(3, log.Count(l => l == "f:Fixed"));
+    }
+
+    [Fact]
+    public void Clock_scales_frame_time_and_caps_a_stall()
+    {
+        var scene = new Scene();
+        scene.Clock.TimeScale = 0.5f;
+        scene.Step(0.1f);
+        Assert.Equal(0.05f, scene.Clock.DeltaTime, 6);
+        Assert.Equal(0.1f, scene.Clock.UnscaledDeltaTime, 6);
+        scene.Step(5f);
+        Assert.Equal(scene.Clock.MaximumDeltaTime, scene.Clock.UnscaledDeltaTime, 6);
+        Assert.Equal(2, scene.Clock.FrameCount);
+    }
+
+    [Fact]
+    public void Focus_reaches_active_components_and_quit_reaches_all_created_ones()
+    {
+        var scene = new Scene();
+        var log = new List<string>();
+        Add(scene, "a", log);
+        var b = Add(scene, "b", log);
+        scene.Step(0.016f);
+        b.GameObject.SetActive(false);
+        log.Clear();
+        scene.NotifyApplicationFocus(false);
+        scene.NotifyApplicationQuit();
+        Assert.Equal(new[] { "a:FocusFalse", "a:Quit", "b:Quit" }, log);
+    }
+
+    [Fact]
+    public void Scene_search_finds_inactive_components_only_when_asked()
+    {
+        var scene = new Scene();
+        var log = new List<string>();
+        var hidden = Add(scene, "h", log);
+        Add(scene, "child", log, hidden.Transform);
+        hidden.GameObject.SetActive(false);
+        Assert.Null(scene.FindObjectOfType<Recorder>());
+        Assert.Equal(2, scene.FindObjectsOfType<Recorder>(includeInactive: true).Count);
+        Assert.Single(hidden.GameObject.GetComponentsInChildren<Recorder>(includeInactive: true), r => r.Id == "child");
     }
 }
