@@ -12,6 +12,7 @@ public static class GameBootstrap
             throw new ArgumentException($"Unknown scene '{options.SceneName}'");
 
         var scene = new Scene(options.SceneName);
+        scene.GetSystem<AudioSystem>().Backend = platform.Audio;
         var project = new DiContainer(null, scene);
         var sceneContainer = new DiContainer(project, scene);
         var context = new SceneBuildContext(scene, project, sceneContainer, options, platform);
