@@ -25,7 +25,6 @@ public class AudioSourceTests
         source.Clip = Clip("c", 1f);
         source.Loop = loop;
         source.Play();
-        scene.Step(0.1f); // the starting frame does not count
         for (int i = 0; i < 15; i++) scene.Step(0.1f);
         Assert.Equal(playingAfter, source.IsPlaying);
         Assert.Equal(timeAfter, source.Time, 3);
@@ -54,7 +53,6 @@ public class AudioSourceTests
         var (scene, source, backend) = Make();
         source.Clip = Clip("song", 5f);
         source.Play();
-        scene.Step(0.1f);
         scene.Step(0.25f);
         scene.Step(0.25f);
         var next = new RecordingAudioBackend();
@@ -68,5 +66,26 @@ public class AudioSourceTests
         Assert.Equal(1, next.VoiceOf(source).Stops);
         source.Play(); // inactive: refused
         Assert.False(source.IsPlaying);
+    }
+
+    private sealed class StartsInUpdate : Component
+    {
+        public AudioSource source = null!;
+        public bool go;
+        protected internal override void Update() { if (go) { source.Play(); go = false; } }
+    }
+
+    [Fact]
+    public void Clip_started_during_a_frame_counts_time_from_the_next_frame()
+    {
+        var (scene, source, _) = Make();
+        source.Clip = Clip("c", 1f);
+        var starter = scene.CreateObject("Starter").AddComponent<StartsInUpdate>();
+        starter.source = source;
+        starter.go = true;
+        scene.Step(0.2f);
+        Assert.Equal(0f, source.Time);
+        scene.Step(0.1f);
+        Assert.Equal(0.1f, source.Time, 4);
     }
 }
