@@ -1,0 +1,187 @@
+using System.Collections;
+using System.Globalization;
+
+namespace Sunkeep.Engine.Json;
+
+/// <summary>
+/// The stored-record encoding. Writing: one compact line; a record is an object of its public fields in
+/// declaration order; ints as integers, floats in shortest round-trip form with a point or an exponent (1.0),
+/// enums as numbers, null strings and lists as null, lists as arrays. Reading: a new record with its
+/// constructor defaults, each member present sets the field of that name, unknown members are skipped.
+/// Any text that does not fit raises <see cref="JsonFormatException"/>.
+/// </summary>
+public static class JsonRecordCodec
+{
+    private const int MaxDepth = 64;
+
+    public static string Serialize<T>(T value) => ToNode(value, typeof(T)).ToJson();
+
+    public static string Serialize(object value, Type type) => ToNode(value, type).ToJson();
+
+    /// <summary>Reads a record; the JSON null, broken text or a member of the wrong type raise <see cref="JsonFormatException"/>.</summary>
+    public static T Deserialize<T>(string text) => (T)Deserialize(text, typeof(T));
+
+    public static object Deserialize(string text, Type type)
+    {
+        var node = JsonReader.Parse(text);
+        if (node is JsonNull) throw new JsonFormatException("$", $"expected {SerializedFields.TypeName(type)}, found null");
+        return FromNode(node, type, "$", 0)!;
+    }
+
+    /// <summary>False (and the default) for text that is not a record of this type; never throws for bad text.</summary>
+    public static bool TryDeserialize<T>(string? text, out T value)
+    {
+        value = default!;
+        if (text == null) return false;
+        try
+        {
+            value = Deserialize<T>(text);
+            return true;
+        }
+        catch (JsonFormatException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>A deep copy through the encoding: what a save followed by a load would give.</summary>
+    public static T Copy<T>(T value) => (T)FromNode(ToNode(value, typeof(T)), typeof(T), "$", 0)!;
+
+    public static JsonNode ToNode(object? value, Type type) => ToNode(value, type, 0);
+
+    public static object? FromNode(JsonNode node, Type type) => FromNode(node, type, "$", 0);
+
+    private static JsonNode ToNode(object? value, Type type, int depth)
+    {
+        if (depth > MaxDepth) throw new NotSupportedException($"Record nesting deeper than {MaxDepth} (a cycle?) at {type.Name}");
+        if (value == null) return JsonNull.Instance;
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        if (type == typeof(object)) type = value.GetType();
+
+        if (type == typeof(string)) return new JsonString((string)value);
+        if (type == typeof(bool)) return JsonBool.Of((bool)value);
+        if (type == typeof(int)) return JsonNumber.Of((int)value);
+        if (type == typeof(long)) return JsonNumber.Of((long)value);
+        if (type == typeof(short) || type == typeof(byte) || type == typeof(sbyte) || type == typeof(ushort) || type == typeof(uint))
+            return JsonNumber.Of(Convert.ToInt64(value, CultureInfo.InvariantCulture));
+        if (type == typeof(float)) return FloatNode((float)value);
+        if (type == typeof(double)) return DoubleNode((double)value);
+        if (type.IsEnum) return JsonNumber.Of(Convert.ToInt64(value, CultureInfo.InvariantCulture));
+
+        var element = SerializedFields.ListElement(type);
+        if (element != null)
+        {
+            var arr = new JsonArray();
+            foreach (var item in (IList)value) arr.Add(ToNode(item, element, depth + 1));
+            return arr;
+        }
+        if (type.IsPrimitive || type == typeof(decimal) || typeof(Delegate).IsAssignableFrom(type) || typeof(IEnumerable).IsAssignableFrom(type))
+            throw new NotSupportedException($"{type.Name} has no record encoding");
+
+        var obj = new JsonObject();
+        foreach (var f in SerializedFields.Public(type))
+            obj.Add(f.Name, ToNode(f.GetValue(value), f.FieldType, depth + 1));
+        return obj;
+    }
+
+    // JSON has no NaN or infinity; they are kept as the strings .NET prints for them so that a record holding
+    // one still saves and loads instead of producing text that nothing can read back.
+    private static JsonNode FloatNode(float v) => float.IsFinite(v) ? JsonNumber.Of(v) : new JsonString(NonFiniteText(v));
+
+    private static JsonNode DoubleNode(double v) => double.IsFinite(v) ? JsonNumber.Of(v) : new JsonString(NonFiniteText(v));
+
+    private static string NonFiniteText(double v) => double.IsNaN(v) ? "NaN" : v > 0 ? "Infinity" : "-Infinity";
+
+    private static object? FromNode(JsonNode node, Type type, string path, int depth)
+    {
+        if (depth > MaxDepth) throw new JsonFormatException(path, $"nesting deeper than {MaxDepth}");
+        var underlying = Nullable.GetUnderlyingType(type);
+        if (underlying != null)
+        {
+            if (node is JsonNull) return null;
+            type = underlying;
+        }
+
+        if (type == typeof(string))
+        {
+            if (node is JsonNull) return null;
+            return node is JsonString s ? s.Value : throw Mismatch(path, "a string", node);
+        }
+        if (type == typeof(bool)) return node is JsonBool b ? b.Value : throw Mismatch(path, "true or false", node);
+        if (type == typeof(int))
+        {
+            if (node is JsonNumber n && n.TryGetInt32(out int i)) return i;
+            throw Mismatch(path, "a 32-bit integer", node);
+        }
+        if (type == typeof(long))
+        {
+            if (node is JsonNumber n && n.TryGetInt64(out long l)) return l;
+            throw Mismatch(path, "a 64-bit integer", node);
+        }
+        if (type == typeof(short) || type == typeof(byte) || type == typeof(sbyte) || type == typeof(ushort) || type == typeof(uint))
+        {
+            if (node is JsonNumber n && n.TryGetInt64(out long l))
+            {
+                try { return Convert.ChangeType(l, type, CultureInfo.InvariantCulture); }
+                catch (OverflowException) { }
+            }
+            throw Mismatch(path, $"an integer that fits {type.Name}", node);
+        }
+        if (type == typeof(float))
+        {
+            if (node is JsonNumber n && n.TryGetSingle(out float f)) return f;
+            if (node is JsonString s && TryNonFinite(s.Value, out double nf)) return (float)nf;
+            throw Mismatch(path, "a float", node);
+        }
+        if (type == typeof(double))
+        {
+            if (node is JsonNumber n && n.TryGetDouble(out double d)) return d;
+            if (node is JsonString s && TryNonFinite(s.Value, out double nf)) return nf;
+            throw Mismatch(path, "a number", node);
+        }
+        if (type.IsEnum)
+        {
+            if (node is JsonNumber n && n.TryGetInt64(out long l)) return Enum.ToObject(type, l);
+            if (node is JsonString s && Enum.GetNames(type).Contains(s.Value)) return Enum.Parse(type, s.Value);
+            throw Mismatch(path, $"a {type.Name} number", node);
+        }
+
+        var element = SerializedFields.ListElement(type);
+        if (element != null)
+        {
+            if (node is JsonNull) return null;
+            if (node is not JsonArray arr) throw Mismatch(path, "an array", node);
+            IList list = type.IsArray ? Array.CreateInstance(element, arr.Count) : (IList)SerializedFields.NewInstance(type);
+            for (int i = 0; i < arr.Count; i++)
+            {
+                var item = FromNode(arr[i], element, $"{path}[{i}]", depth + 1);
+                if (type.IsArray) list[i] = item;
+                else list.Add(item);
+            }
+            return list;
+        }
+
+        if (node is JsonNull)
+        {
+            if (type.IsValueType) throw Mismatch(path, $"a {type.Name} object", node);
+            return null;
+        }
+        if (node is not JsonObject obj) throw Mismatch(path, $"a {type.Name} object", node);
+        var record = SerializedFields.NewInstance(type);
+        foreach (var f in SerializedFields.Public(type))
+        {
+            if (!obj.TryGetValue(f.Name, out var member)) continue;
+            f.SetValue(record, FromNode(member, f.FieldType, $"{path}.{f.Name}", depth + 1));
+        }
+        return record;
+    }
+
+    private static bool TryNonFinite(string s, out double value)
+    {
+        value = s switch { "NaN" => double.NaN, "Infinity" => double.PositiveInfinity, "-Infinity" => double.NegativeInfinity, _ => 0 };
+        return s is "NaN" or "Infinity" or "-Infinity";
+    }
+
+    private static JsonFormatException Mismatch(string path, string expected, JsonNode found) =>
+        new(path, $"expected {expected}, found {found.Describe()}");
+}
