@@ -18,6 +18,9 @@ public sealed class Scene
     private readonly List<SceneSystem> _systems = new();
     private readonly Dictionary<Type, SceneSystem> _systemsByType = new();
     private int _loading;
+
+    /// <summary>Bumped whenever any transform of the scene changes; spatial caches compare it to know they are stale.</summary>
+    internal int TransformChanges;
     private bool _frameListDirty;
 
     public string Name { get; }

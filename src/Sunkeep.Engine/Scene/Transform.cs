@@ -24,24 +24,31 @@ public sealed class Transform
 
     internal Transform(GameObject owner) => GameObject = owner;
 
+    private void Touch()
+    {
+        Version++;
+        var scene = GameObject.Scene;
+        if (scene != null) scene.TransformChanges++;
+    }
+
     public Transform GetChild(int index) => ChildList[index];
 
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Version++; }
+        set { _localPosition = value; Touch(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Version++; }
+        set { _localRotation = Quaternion.Normalize(value); Touch(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Version++; }
+        set { _localScale = value; Touch(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -138,7 +145,7 @@ public sealed class Transform
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
-        Version++;
+        Touch();
         if (scene != null && wasActive != GameObject.ActiveInHierarchy)
             scene.OnHierarchyActiveChanged(GameObject);
     }

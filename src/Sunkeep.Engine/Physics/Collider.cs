@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace Sunkeep.Engine;
+
+/// <summary>
+/// A shape in the physics world. It takes part while it is enabled and its object is active.
+/// A trigger reports contacts with other colliders (<see cref="ITriggerHandler"/>) when at least one of
+/// the two has a <see cref="Rigidbody"/> on its object or a parent, and not the same one.
+/// </summary>
+public abstract class Collider : Component
+{
+    [SerializeField] private Vector3 _center;
+
+    public bool isTrigger;
+
+    private PhysicsWorld? _world;
+    internal int Id;           // given by the world on first use; 0 = none yet
+    internal int Slot = -1;    // index in the world's collider list while registered
+    internal List<Collider>? Contacts;
+    internal List<Collider>? IgnoredPartners;
+
+    internal override bool WantsFrameCalls => false;
+
+    /// <summary>Offset of the shape in the object's local space.</summary>
+    public Vector3 center
+    {
+        get => _center;
+        set { _center = value; ShapeChanged(); }
+    }
+
+    /// <summary>The body this collider moves with: on its own object or the nearest parent.</summary>
+    public Rigidbody? attachedRigidbody => GameObject.GetComponentInParent<Rigidbody>();
+
+    internal bool IsRegistered => Slot >= 0;
+
+    internal abstract WorldShape ComputeWorldShape();
+
+    protected void ShapeChanged() => _world?.MarkShapesDirty();
+
+    protected internal override void OnEnable()
+    {
+        _world = Scene.GetSystem<PhysicsWorld>();
+        _world.AddCollider(this);
+    }
+
+    protected internal override void OnDisable() => _world?.RemoveCollider(this);
+
+    protected internal override void OnDestroy() => _world?.ForgetCollider(this);
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Sunkeep.Engine;
+using static Sunkeep.Tests.Engine.Physics.PhysicsTestKit;
+
+namespace Sunkeep.Tests.Engine.Physics;
+
+public class PhysicsAllocationTests
+{
+    private sealed class Mover : Component
+    {
+        public float Phase;
+        protected internal override void Update() =>
+            Transform.Position = new Vector3(MathF.Sin((float)Scene.Clock.Time + Phase) * 10f, 0, Phase);
+    }
+
+    [Fact]
+    public void Steps_with_moving_triggers_and_queries_allocate_nothing_once_warm()
+    {
+        var scene = new Scene();
+        var world = scene.GetSystem<PhysicsWorld>();
+        var log = new List<string>(capacity: 1 << 16);
+        for (int i = 0; i < 400; i++)
+        {
+            var go = Sphere(scene, "u", new Vector3(i % 20, 0, i / 20), 0.5f, trigger: i % 4 == 0, body: true);
+            go.AddComponent<Mover>().Phase = i * 0.37f;
+            if (i % 4 == 0) go.AddComponent<SilentHandler>();
+        }
+        var buffer = new Collider[100];
+        for (int i = 0; i < 600; i++) scene.Step(Frame); // two periods of the motion: contact tables reach their final size
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int total = 0;
+        for (int i = 0; i < 50; i++)
+        {
+            scene.Step(Frame);
+            total += world.OverlapSphere(new Vector3(5, 0, 5), 3f, buffer);
+            total += world.OverlapBox(new Vector3(5, 0, 5), Vector3.One, Quaternion.Identity, buffer);
+            if (world.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, out var hit)) total += hit.collider.Slot;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(total > 0);
+        Assert.True(world.ContactCount > 0);
+        Assert.Equal(0, allocated);
+    }
+
+    private sealed class SilentHandler : Component, ITriggerHandler
+    {
+        public int Count;
+        public void OnTriggerEnter(Collider other) => Count++;
+        public void OnTriggerExit(Collider other) => Count--;
+    }
+}
