@@ -1,0 +1,80 @@
+using Sunkeep.Engine;
+using Sunkeep.Game;
+using Sunkeep.Tests.Audio;
+
+namespace Sunkeep.Tests;
+
+/// <summary>
+/// The real game, headless: manual clock, recording audio, a temporary data folder.
+/// Tests act, step and assert.
+/// </summary>
+public sealed class TestGame : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    public string DataDir { get; }
+    public GameSession Session { get; }
+    public RecordingAudioBackend Audio { get; }
+    public StringWriter Log { get; } = new();
+    public Scene Scene => Session.Scene;
+    public InputState Input => Scene.Input;
+
+    private TestGame(string dataDir, GameOptions options)
+    {
+        DataDir = dataDir;
+        Audio = new RecordingAudioBackend();
+        var platform = new GamePlatform { Log = Log, Audio = Audio };
+        Session = GameBootstrap.Start(options, platform);
+    }
+
+    /// <summary>Starts a game; <paramref name="prepareData"/> can put files into the data folder first.</summary>
+    public static TestGame Start(string scene = "main", bool debug = false, Action<string>? prepareData = null)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "sunkeep-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        prepareData?.Invoke(dir);
+        var options = new GameOptions
+        {
+            ContentDir = ContentDir,
+            DataDir = dir,
+            Debug = debug,
+            SceneName = scene,
+        };
+        return new TestGame(dir, options);
+    }
+
+    /// <summary>The content folder shipped with the tests (a copy of the repository's content/).</summary>
+    public static string ContentDir => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public void Step(int frames = 1, float dt = FrameTime)
+    {
+        for (int i = 0; i < frames; i++) Session.Step(dt);
+    }
+
+    /// <summary>Runs frames of <paramref name="dt"/> until <paramref name="seconds"/> of real time have passed.</summary>
+    public void StepSeconds(float seconds, float dt = FrameTime)
+    {
+        int frames = (int)MathF.Ceiling(seconds / dt - 1e-4f);
+        Step(frames, dt);
+    }
+
+    /// <summary>Presses a key for one frame, then releases it.</summary>
+    public void Press(Key key)
+    {
+        Input.SetKey(key, true);
+        Step();
+        Input.SetKey(key, false);
+        Step();
+    }
+
+    public void Hold(Key key, bool down) => Input.SetKey(key, down);
+
+    public T Find<T>() where T : class =>
+        Scene.FindObjectOfType<T>(includeInactive: true) ?? throw new InvalidOperationException($"No {typeof(T).Name} in the scene");
+
+    public void Dispose()
+    {
+        try { Directory.Delete(DataDir, recursive: true); }
+        catch (IOException) { }
+    }
+}
