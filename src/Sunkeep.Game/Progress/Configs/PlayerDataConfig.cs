@@ -1,0 +1,17 @@
+using Code.Player.Data;
+
+namespace Code.Player.Configs;
+
+/// <summary>The record a first run starts from (content/player_data.json).</summary>
+[Serializable]
+public class PlayerDataConfig
+{
+    public PlayerData playerData = new()
+    {
+        UpgradeData = new List<UpgradeData>(),
+        UnitsUpgradeData = new List<UnitData>(),
+        UnlockedUnits = new List<Code.Game.Units.Enums.UnitType>(),
+    };
+
+    public PlayerData PlayerData => playerData;
+}
