@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using Code.Player.Data;
+using Code.Player.StorageObjects;
+using Sunkeep.Engine.Json;
+using Sunkeep.Engine.Storage;
+
+namespace Sunkeep.Tests.Progress;
+
+/// <summary>A save interrupted at any moment leaves the previous record or the new one, never a torn one.</summary>
+public sealed class SaveCrashTests : IDisposable
+{
+    private const int Kills = 40;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "sunkeep-crash-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void Killing_the_game_while_it_saves_always_leaves_a_readable_record()
+    {
+        var random = new Random(20261229);
+        int lastMoney = 0;
+        for (int kill = 0; kill < Kills; kill++)
+        {
+            using (var child = StartChild())
+            {
+                // Wait until it is saving, then kill it somewhere inside its save loop.
+                Assert.Equal("saving", child.StandardOutput.ReadLine());
+                Thread.Sleep(random.Next(0, 25));
+                child.Kill();
+                child.WaitForExit();
+            }
+
+            var log = new StringWriter();
+            var store = new FilePreferenceStore(_dir, log: log);
+            Assert.Equal("", log.ToString());
+            Assert.True(store.HasKey(PlayerStorageObject.Key), $"no record after kill {kill}");
+            var data = JsonRecordCodec.Deserialize<PlayerData>(store.GetString(PlayerStorageObject.Key));
+            Assert.True(data.Money > lastMoney, $"kill {kill}: money went from {lastMoney} to {data.Money}");
+            Assert.Equal(data.Money % Sunkeep.SaveChild.Program.NameCycle, data.VillageName.Length);
+            lastMoney = data.Money;
+        }
+        Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
+    }
+
+    private Process StartChild()
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
+        var info = new ProcessStartInfo(dotnet)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Sunkeep.SaveChild.dll"));
+        info.ArgumentList.Add(_dir);
+        var process = Process.Start(info) ?? throw new InvalidOperationException("could not start the save child");
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        return process;
+    }
+}
