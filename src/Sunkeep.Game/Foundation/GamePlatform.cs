@@ -1,4 +1,5 @@
 using Sunkeep.Engine;
+using Sunkeep.Engine.Storage;
 
 namespace Sunkeep.Game;
 
@@ -9,4 +10,7 @@ public sealed class GamePlatform
 
     /// <summary>Sound output; silent unless the host opened a device.</summary>
     public IAudioBackend Audio { get; init; } = new SilentAudioBackend();
+
+    /// <summary>Where the player's progress is kept; the desktop gives a <see cref="FilePreferenceStore"/> in the data folder.</summary>
+    public IPreferenceStore PreferenceStore { get; init; } = new MemoryPreferenceStore();
 }
