@@ -1,10 +1,80 @@
+using Sunkeep.Desktop.Options;
+using Sunkeep.Desktop.Platform;
+using Sunkeep.Desktop.Window;
+using Sunkeep.Game;
+using Sunkeep.Game.Scenes;
+
 namespace Sunkeep.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
-        Console.WriteLine("Sunkeep");
-        return 0;
+        var parsed = OptionsParser.Parse(args);
+        if (parsed.HelpRequested)
+        {
+            output.Write(OptionsParser.Usage);
+            return 0;
+        }
+        if (parsed.Error != null) return UsageError(parsed.Error, errors);
+        if (parsed.Command != null)
+        {
+            if (!Commands.Table.TryGetValue(parsed.Command, out var handler))
+                return UsageError($"unknown command '{parsed.Command}'", errors);
+            return handler(parsed.CommandArgs, output, errors);
+        }
+        return RunGame(parsed.Options!, output, errors);
     }
+
+    private static int UsageError(string message, TextWriter errors)
+    {
+        errors.WriteLine($"Sunkeep: {message}");
+        errors.WriteLine();
+        errors.Write(OptionsParser.Usage);
+        return 2;
+    }
+
+    private static int RunGame(DesktopOptions options, TextWriter output, TextWriter errors)
+    {
+        if (!SceneCatalog.Builders.ContainsKey(options.SceneName))
+            return UsageError($"unknown scene '{options.SceneName}' (known: {string.Join(", ", SceneCatalog.Builders.Keys)})", errors);
+
+        var displayProblem = DisplayCheck.ProblemOnThisMachine();
+        if (displayProblem != null)
+        {
+            errors.WriteLine(displayProblem);
+            return 1;
+        }
+
+        string contentDir = ContentDirectory(options.ContentDir);
+
+        string dataDir = DataDirectory.ResolveForThisMachine(options.DataDir);
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"Cannot use the data folder {dataDir}: {e.Message}");
+            return 1;
+        }
+
+        var gameOptions = new GameOptions
+        {
+            ContentDir = contentDir,
+            DataDir = dataDir,
+            Debug = options.Debug,
+            SceneName = options.SceneName,
+        };
+        var session = GameBootstrap.Start(gameOptions, DesktopPlatform.Create(output));
+
+        string? screenshot = options.ScreenshotPath != null ? Path.GetFullPath(options.ScreenshotPath) : null;
+        return GameWindow.Run(session, options, screenshot, output, errors);
+    }
+
+    /// <summary>The given folder, or the content folder shipped next to the program.</summary>
+    internal static string ContentDirectory(string? given) =>
+        Path.GetFullPath(given ?? Path.Combine(AppContext.BaseDirectory, "content"));
 }

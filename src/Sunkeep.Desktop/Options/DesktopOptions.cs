@@ -1,0 +1,25 @@
+namespace Sunkeep.Desktop.Options;
+
+/// <summary>What the command line asked for; paths are as typed (resolved later).</summary>
+public sealed record DesktopOptions
+{
+    public const int DefaultScreenshotFrames = 30;
+
+    /// <summary>PNG to write after <see cref="Frames"/> frames; the program then exits.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public string? DataDir { get; init; }
+    public string? ContentDir { get; init; }
+    public WindowMode WindowMode { get; init; } = WindowMode.Windowed;
+    public bool Debug { get; init; }
+    public string SceneName { get; init; } = "main";
+
+    /// <summary>Benchmark mode: no frame cap, frame times printed at exit.</summary>
+    public bool Stats { get; init; }
+
+    /// <summary>How many frames the program runs, or null for "until closed".</summary>
+    public int? FrameLimit => Frames ?? (ScreenshotPath != null ? DefaultScreenshotFrames : null);
+}

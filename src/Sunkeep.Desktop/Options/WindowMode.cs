@@ -1,0 +1,7 @@
+namespace Sunkeep.Desktop.Options;
+
+public enum WindowMode
+{
+    Windowed,
+    Fullscreen,
+}

@@ -1,0 +1,287 @@
+using System.Numerics;
+using Raylib_cs;
+using Sunkeep.Engine;
+using EngineCamera = Sunkeep.Engine.Camera;
+using EngineColor = Sunkeep.Engine.Color;
+using EngineMesh = Sunkeep.Engine.Mesh;
+
+namespace Sunkeep.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene's active mesh renderers from its main camera: opaque instances batched per mesh (one instanced
+/// draw each), then translucent ones back to front. Walks the hierarchy every frame without allocating.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private sealed class Batch
+    {
+        public GpuMesh Gpu = null!;
+        public Matrix4x4[] Instances = new Matrix4x4[16];
+        public int Count;
+    }
+
+    private struct Translucent
+    {
+        public float Distance;
+        public GpuMesh Gpu;
+        public Matrix4x4 Packed;
+    }
+
+    private sealed class FarthestFirst : IComparer<Translucent>
+    {
+        public static readonly FarthestFirst Instance = new();
+        public int Compare(Translucent a, Translucent b) => b.Distance.CompareTo(a.Distance);
+    }
+
+    private readonly Shader _shader;
+    private Raylib_cs.Material _material;
+    private readonly int _locViewProj, _locLightDir, _locLightColor, _locAmbient, _locHaze, _locCameraPos, _locHazeRange;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly Dictionary<int, Batch> _batchByMesh = new();
+    private readonly List<Batch> _activeBatches = new();
+    private Translucent[] _translucent = new Translucent[64];
+    private int _translucentCount;
+    private readonly EngineMesh _backdrop;
+
+    private EngineCamera? _mainCamera, _firstCamera;
+    private DirectionalLight? _light;
+
+    /// <summary>Colour of the wide ground under everything, fading into the haze at the horizon.</summary>
+    public EngineColor BackdropGroundColor = EngineColor.FromHex(0x6F9A5C);
+    public float HazeStart = 70f, HazeEnd = 300f;
+
+    public int LastInstances { get; private set; }
+    public int LastDrawCalls { get; private set; }
+
+    public SceneRenderer()
+    {
+        _shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
+        if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("The scene shader did not compile");
+        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
+        _locViewProj = Raylib.GetShaderLocation(_shader, "viewProj");
+        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
+        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
+        _locAmbient = Raylib.GetShaderLocation(_shader, "ambientColor");
+        _locHaze = Raylib.GetShaderLocation(_shader, "hazeColor");
+        _locCameraPos = Raylib.GetShaderLocation(_shader, "cameraPos");
+        _locHazeRange = Raylib.GetShaderLocation(_shader, "hazeRange");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        _backdrop = BuildBackdrop();
+    }
+
+    /// <summary>The camera the frame is drawn from: the object tagged "MainCamera", else the first camera found.</summary>
+    public EngineCamera? ActiveCamera => _mainCamera ?? _firstCamera;
+
+    /// <summary>Every frame, between BeginDrawing and the UI.</summary>
+    public void Draw(Scene scene, int width, int height)
+    {
+        Collect(scene);
+        var camera = ActiveCamera;
+        var sky = camera?.BackgroundColor ?? new EngineColor(0.55f, 0.75f, 0.92f);
+        var horizon = EngineColor.Lerp(sky, EngineColor.White, 0.38f);
+        var zenith = EngineColor.Lerp(sky, new EngineColor(0.18f, 0.36f, 0.66f), 0.35f);
+        Raylib.ClearBackground(ToRl(horizon));
+        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(zenith), ToRl(horizon));
+
+        LastInstances = 0;
+        LastDrawCalls = 0;
+        if (camera == null || width <= 0 || height <= 0)
+        {
+            ResetBatches();
+            _meshes.EndFrame();
+            return;
+        }
+
+        var camPos = camera.Transform.Position;
+        float aspect = width / (float)height;
+        var viewProj = ViewMath.ViewProjection(camera, aspect);
+        AddBackdrop(camPos);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        SetUniforms(viewProj, camPos, horizon);
+
+        for (int i = 0; i < _activeBatches.Count; i++)
+        {
+            var b = _activeBatches[i];
+            if (b.Count == 0) continue;
+            Raylib.DrawMeshInstanced(b.Gpu.Mesh, _material, b.Instances, b.Count);
+            LastInstances += b.Count;
+            LastDrawCalls++;
+        }
+
+        if (_translucentCount > 0)
+        {
+            Array.Sort(_translucent, 0, _translucentCount, FarthestFirst.Instance);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _translucentCount; i++)
+            {
+                fixed (Matrix4x4* m = &_translucent[i].Packed)
+                    Raylib.DrawMeshInstanced(_translucent[i].Gpu.Mesh, _material, m, 1);
+                LastDrawCalls++;
+            }
+            LastInstances += _translucentCount;
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        ResetBatches();
+        _meshes.EndFrame();
+    }
+
+    private void SetUniforms(Matrix4x4 viewProj, Vector3 camPos, EngineColor haze)
+    {
+        Raylib.SetShaderValueMatrix(_shader, _locViewProj, Matrix4x4.Transpose(viewProj));
+        Vector3 dir = _light != null ? _light.Transform.Forward : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        var lc = _light?.Color ?? new EngineColor(1f, 0.96f, 0.88f);
+        float k = _light?.Intensity ?? 1f;
+        var amb = _light?.Ambient ?? new EngineColor(0.42f, 0.45f, 0.52f);
+        SetVec3(_locLightDir, Vector3.Normalize(dir));
+        SetVec3(_locLightColor, new Vector3(lc.R * k, lc.G * k, lc.B * k));
+        SetVec3(_locAmbient, new Vector3(amb.R, amb.G, amb.B));
+        SetVec3(_locHaze, new Vector3(haze.R, haze.G, haze.B));
+        SetVec3(_locCameraPos, camPos);
+        var range = new Vector2(HazeStart, HazeEnd);
+        Raylib.SetShaderValue(_shader, _locHazeRange, &range, ShaderUniformDataType.Vec2);
+    }
+
+    private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Vec3);
+
+    // ---------- collecting ----------
+
+    private void Collect(Scene scene)
+    {
+        _mainCamera = null;
+        _firstCamera = null;
+        _light = null;
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+            Walk(roots[i], Matrix4x4.Identity);
+    }
+
+    private void Walk(GameObject go, in Matrix4x4 parentWorld)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        var t = go.Transform;
+        var world = t.LocalMatrix * parentWorld;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled || c.IsDestroyed) continue;
+            switch (c)
+            {
+                case MeshRenderer r:
+                    AddRenderer(r, world);
+                    break;
+                case EngineCamera cam:
+                    if (_mainCamera == null && go.CompareTag("MainCamera")) _mainCamera = cam;
+                    _firstCamera ??= cam;
+                    break;
+                case DirectionalLight light:
+                    _light ??= light;
+                    break;
+            }
+        }
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+            Walk(children[i].GameObject, world);
+    }
+
+    private void AddRenderer(MeshRenderer r, in Matrix4x4 world)
+    {
+        var mesh = r.Mesh;
+        if (mesh == null) return;
+        var m = r.ActiveMaterial;
+        if (m.Color.A <= 0.001f && m.Overlay.A <= 0.001f) return;
+        AddInstance(mesh, world, m.Color, m.Overlay, m.Unlit ? InstancePacking.FlagUnlit : 0);
+    }
+
+    /// <summary>Queues one instance of a mesh for this frame.</summary>
+    internal void AddInstance(EngineMesh mesh, in Matrix4x4 world, EngineColor tint, EngineColor overlay, int flags)
+    {
+        var gpu = _meshes.Get(mesh);
+        if (gpu == null) return;
+        var packed = Matrix4x4.Transpose(InstancePacking.Pack(world, tint, overlay, flags));
+        if (tint.A < 0.999f || gpu.HasTranslucentVertices)
+        {
+            if (_translucentCount == _translucent.Length) Array.Resize(ref _translucent, _translucent.Length * 2);
+            ref var tr = ref _translucent[_translucentCount++];
+            tr.Gpu = gpu;
+            tr.Packed = packed;
+            tr.Distance = 0f;
+            return;
+        }
+        if (!_batchByMesh.TryGetValue(mesh.Id, out var batch))
+        {
+            batch = new Batch();
+            _batchByMesh[mesh.Id] = batch;
+        }
+        if (batch.Count == 0)
+        {
+            batch.Gpu = gpu;
+            _activeBatches.Add(batch);
+        }
+        if (batch.Count == batch.Instances.Length) Array.Resize(ref batch.Instances, batch.Instances.Length * 2);
+        batch.Instances[batch.Count++] = packed;
+    }
+
+    private void ResetBatches()
+    {
+        for (int i = 0; i < _activeBatches.Count; i++) _activeBatches[i].Count = 0;
+        _activeBatches.Clear();
+        _translucentCount = 0;
+    }
+
+    // ---------- backdrop ----------
+
+    private void AddBackdrop(Vector3 camPos)
+    {
+        // The camera is known only after the walk: sort distances are taken here.
+        for (int i = 0; i < _translucentCount; i++)
+        {
+            var p = new Vector3(_translucent[i].Packed.M14, _translucent[i].Packed.M24, _translucent[i].Packed.M34);
+            _translucent[i].Distance = Vector3.DistanceSquared(p, camPos);
+        }
+        var world = Matrix4x4.CreateTranslation(camPos.X, -0.35f, camPos.Z);
+        AddInstance(_backdrop, world, BackdropGroundColor, EngineColor.Clear, 0);
+    }
+
+    private static EngineMesh BuildBackdrop()
+    {
+        // A wide disc of rings so the haze has vertices to work with near the camera as well as at the horizon.
+        var b = new MeshBuilder();
+        const int segments = 48;
+        float[] radii = [0f, 30f, 80f, 180f, 420f];
+        for (int ring = 0; ring < radii.Length - 1; ring++)
+        {
+            float r0 = radii[ring], r1 = radii[ring + 1];
+            for (int s = 0; s < segments; s++)
+            {
+                float a0 = s * MathF.Tau / segments, a1 = (s + 1) * MathF.Tau / segments;
+                var p00 = new Vector3(MathF.Cos(a0) * r0, 0, MathF.Sin(a0) * r0);
+                var p01 = new Vector3(MathF.Cos(a1) * r0, 0, MathF.Sin(a1) * r0);
+                var p10 = new Vector3(MathF.Cos(a0) * r1, 0, MathF.Sin(a0) * r1);
+                var p11 = new Vector3(MathF.Cos(a1) * r1, 0, MathF.Sin(a1) * r1);
+                if (ring == 0) b.Triangle(p00, p11, p10, EngineColor.White);
+                else b.Quad(p00, p01, p11, p10, EngineColor.White);
+            }
+        }
+        var mesh = b.ToMesh("Backdrop ground");
+        for (int i = 0; i < mesh.Normals.Length; i++) mesh.Normals[i] = Vector3.UnitY;
+        return mesh;
+    }
+
+    internal static Raylib_cs.Color ToRl(EngineColor c) =>
+        new((byte)InstancePacking.B(c.R), (byte)InstancePacking.B(c.G), (byte)InstancePacking.B(c.B), (byte)InstancePacking.B(c.A));
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _material.Shader = default;
+        Raylib.UnloadShader(_shader);
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Raylib_cs;
+using Sunkeep.Desktop.Input;
+using Sunkeep.Desktop.Options;
+using Sunkeep.Desktop.Rendering;
+using Sunkeep.Game;
+
+namespace Sunkeep.Desktop.Window;
+
+/// <summary>The window and the frame loop: input, one game step, draw, and the optional screenshot.</summary>
+internal static class GameWindow
+{
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+    public const int DefaultFrameRate = 60;
+
+    public static int Run(GameSession session, DesktopOptions options, string? screenshotPath, TextWriter output, TextWriter errors)
+    {
+        var scene = session.Scene;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Sunkeep");
+        if (!Raylib.IsWindowReady())
+        {
+            errors.WriteLine("Sunkeep could not open a window.");
+            return 1;
+        }
+
+        int exitCode = 0;
+        try
+        {
+            // Esc belongs to the game (pause, back), not to raylib's close shortcut.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(640, 360);
+            if (options.WindowMode == WindowMode.Fullscreen)
+            {
+                int monitor = Raylib.GetCurrentMonitor();
+                Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+                Raylib.ToggleFullscreen();
+            }
+
+            int targetFps = TargetFrameRate(scene.Clock.TargetFrameRate);
+            Raylib.SetTargetFPS(options.Stats ? 0 : targetFps);
+
+            using var renderer = new SceneRenderer();
+            var stats = options.Stats ? new FrameStats() : null;
+            int? frameLimit = options.FrameLimit;
+            bool focused = true;
+            int frame = 0;
+
+            while (!Raylib.WindowShouldClose())
+            {
+                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                scene.ScreenSize = new Vector2(w, h);
+
+                bool nowFocused = Raylib.IsWindowFocused();
+                if (nowFocused != focused)
+                {
+                    focused = nowFocused;
+                    session.SetFocus(nowFocused);
+                }
+
+                RaylibInput.Poll(scene.Input);
+                session.Step(Raylib.GetFrameTime());
+
+                int wanted = TargetFrameRate(scene.Clock.TargetFrameRate);
+                if (wanted != targetFps && !options.Stats)
+                {
+                    targetFps = wanted;
+                    Raylib.SetTargetFPS(targetFps);
+                }
+
+                Raylib.BeginDrawing();
+                renderer.Draw(scene, w, h);
+                frame++;
+                bool last = frameLimit.HasValue && frame >= frameLimit.Value;
+                if (last && screenshotPath != null && !ScreenCapture.Save(screenshotPath, errors)) exitCode = 1;
+                Raylib.EndDrawing();
+                stats?.Mark();
+                if (last) break;
+            }
+
+            session.Quit();
+            if (stats != null) output.WriteLine(stats.Summary(renderer.LastInstances, renderer.LastDrawCalls));
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    /// <summary>The game's wish when it states one (a positive number), else 60.</summary>
+    public static int TargetFrameRate(int requested) => requested > 0 ? requested : DefaultFrameRate;
+}

@@ -1,0 +1,61 @@
+using Raylib_cs;
+
+namespace Sunkeep.Desktop.Window;
+
+/// <summary>
+/// Tells whether a PNG shows a picture rather than a blank or single-colour frame. Uses raylib's CPU image
+/// functions only, so it runs without a window (CI checks the smoke run's screenshot with it).
+/// </summary>
+internal static class ImageCheck
+{
+    public const int MinimumColours = 3;
+
+    /// <summary>Flat-shaded scenes have few colours, so the test is "more than one thing on screen", not variety.</summary>
+    public const double MaximumDominantShare = 0.95;
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    {
+        if (args.Count != 1)
+        {
+            errors.WriteLine("usage: Sunkeep check-image FILE.png");
+            return 2;
+        }
+        string path = args[0];
+        if (!File.Exists(path))
+        {
+            errors.WriteLine($"check-image: {path} does not exist");
+            return 1;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            if (!Raylib.IsImageValid(image) || image.Width < 2 || image.Height < 2)
+            {
+                errors.WriteLine($"check-image: {path} is not a readable image");
+                return 1;
+            }
+            var colours = new Dictionary<int, int>();
+            const int grid = 64;
+            for (int gy = 0; gy < grid; gy++)
+            for (int gx = 0; gx < grid; gx++)
+            {
+                var c = Raylib.GetImageColor(image, gx * (image.Width - 1) / (grid - 1), gy * (image.Height - 1) / (grid - 1));
+                int key = (c.R << 16) | (c.G << 8) | c.B;
+                colours[key] = colours.GetValueOrDefault(key) + 1;
+            }
+            int dominant = colours.Values.Max();
+            if (colours.Count < MinimumColours || dominant > MaximumDominantShare * grid * grid)
+            {
+                errors.WriteLine($"check-image: {path} looks blank ({colours.Count} distinct colours in {grid * grid} samples, the commonest in {dominant})");
+                return 1;
+            }
+            output.WriteLine($"check-image: {path} is {image.Width}x{image.Height} with {colours.Count} distinct colours in {grid * grid} samples");
+            return 0;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
