@@ -1,6 +1,7 @@
 using Sunkeep.Desktop.Options;
 using Sunkeep.Desktop.Platform;
 using Sunkeep.Desktop.Window;
+using Sunkeep.Engine.Json;
 using Sunkeep.Game;
 using Sunkeep.Game.Scenes;
 
@@ -68,7 +69,17 @@ public static class Program
             Debug = options.Debug,
             SceneName = options.SceneName,
         };
-        var session = GameBootstrap.Start(gameOptions, DesktopPlatform.Create(output));
+        GameSession session;
+        try
+        {
+            session = GameBootstrap.Start(gameOptions, DesktopPlatform.Create(dataDir, output));
+        }
+        catch (ContentException e)
+        {
+            // A faulty content file is the author's to fix: its one line says where, a stack trace would not help.
+            errors.WriteLine(e.Message);
+            return 2;
+        }
 
         string? screenshot = options.ScreenshotPath != null ? Path.GetFullPath(options.ScreenshotPath) : null;
         return GameWindow.Run(session, options, screenshot, output, errors);

@@ -1,3 +1,4 @@
+using Sunkeep.Engine.Storage;
 using Sunkeep.Game;
 
 namespace Sunkeep.Desktop.Platform;
@@ -5,8 +6,9 @@ namespace Sunkeep.Desktop.Platform;
 /// <summary>Fills the game's platform with the desktop's implementations.</summary>
 internal static class DesktopPlatform
 {
-    public static GamePlatform Create(TextWriter log) => new()
+    public static GamePlatform Create(string dataDir, TextWriter log) => new()
     {
         Log = log,
+        PreferenceStore = new FilePreferenceStore(dataDir, log: log),
     };
 }
