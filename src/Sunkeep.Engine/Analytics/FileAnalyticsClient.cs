@@ -1,0 +1,67 @@
+using System.Globalization;
+using System.Text;
+using Sunkeep.Engine.Json;
+
+namespace Sunkeep.Engine.Analytics;
+
+/// <summary>
+/// Keeps every event on this device: each one is appended to a file of the data folder as one JSON line
+/// {"time":…,"name":…,"parameters":…}. Nothing goes over the network, and the API key is never written.
+/// </summary>
+public sealed class FileAnalyticsClient : IAnalyticsClient
+{
+    public const string DefaultFileName = "analytics_events.jsonl";
+
+    private readonly TextWriter _log;
+    private readonly Func<DateTime> _utcNow;
+    private AnalyticsConfiguration? _configuration;
+
+    public string FilePath { get; }
+    public bool IsActive => _configuration != null;
+
+    public FileAnalyticsClient(string folder, string fileName = DefaultFileName, TextWriter? log = null, Func<DateTime>? utcNow = null)
+    {
+        var full = Path.GetFullPath(folder);
+        Directory.CreateDirectory(full);
+        FilePath = Path.Combine(full, fileName);
+        _log = log ?? TextWriter.Null;
+        _utcNow = utcNow ?? (() => DateTime.UtcNow);
+    }
+
+    public void Activate(AnalyticsConfiguration configuration)
+    {
+        ArgumentNullException.ThrowIfNull(configuration);
+        if (_configuration != null) throw new InvalidOperationException("The analytics client is already active");
+        _configuration = configuration;
+        if (!configuration.HasWellFormedKey)
+            _log.WriteLine("analytics: no well-formed API key is set; events are kept in the local file only");
+    }
+
+    public void ReportEvent(string name, string parametersJson)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(parametersJson);
+        if (_configuration == null) throw new InvalidOperationException($"Event '{name}' reported before the analytics client was activated");
+
+        var line = new JsonObject();
+        line.Add("time", new JsonString(_utcNow().ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture)));
+        line.Add("name", new JsonString(name));
+        line.Add("parameters", new JsonString(parametersJson));
+        Append(line.ToJson());
+    }
+
+    private void Append(string line)
+    {
+        using var stream = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+        // A line cut short by a crash must not swallow the next event: start on a fresh line.
+        if (stream.Length > 0)
+        {
+            stream.Seek(-1, SeekOrigin.End);
+            bool endsWithNewLine = stream.ReadByte() == '\n';
+            stream.Seek(0, SeekOrigin.End);
+            if (!endsWithNewLine) stream.WriteByte((byte)'\n');
+        }
+        stream.Write(Encoding.UTF8.GetBytes(line + "\n"));
+        stream.Flush(flushToDisk: true);
+    }
+}
