@@ -1,3 +1,4 @@
+using Code.Analytics;
 using Sunkeep.Engine;
 using Sunkeep.Game.Scenes;
 
@@ -10,6 +11,8 @@ public static class GameBootstrap
     {
         if (!SceneCatalog.Builders.TryGetValue(options.SceneName, out var build))
             throw new ArgumentException($"Unknown scene '{options.SceneName}'");
+
+        AnalyticsActivator.Activate(platform.Analytics, AnalyticsActivator.ReadApiKey(options.ContentDir));
 
         var scene = new Scene(options.SceneName);
         scene.GetSystem<AudioSystem>().Backend = platform.Audio;

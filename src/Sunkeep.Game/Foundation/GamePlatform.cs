@@ -1,4 +1,5 @@
 using Sunkeep.Engine;
+using Sunkeep.Engine.Analytics;
 using Sunkeep.Engine.Storage;
 
 namespace Sunkeep.Game;
@@ -13,4 +14,7 @@ public sealed class GamePlatform
 
     /// <summary>Where the player's progress is kept; the desktop gives a <see cref="FilePreferenceStore"/> in the data folder.</summary>
     public IPreferenceStore PreferenceStore { get; init; } = new MemoryPreferenceStore();
+
+    /// <summary>Receives the gameplay events; the desktop gives a <see cref="FileAnalyticsClient"/> in the data folder.</summary>
+    public IAnalyticsClient Analytics { get; init; } = new MemoryAnalyticsClient();
 }
