@@ -1,0 +1,324 @@
+namespace Sunkeep.Engine;
+
+public enum AnimatorUpdateMode
+{
+    /// <summary>Scaled game time: stands still while the time scale is 0.</summary>
+    Normal = 0,
+    UnscaledTime = 1,
+}
+
+/// <summary>
+/// Plays an <see cref="AnimatorController"/> on its object's hierarchy. Stepped by the scene's
+/// <see cref="AnimatorSystem"/> every frame (systems' Update phase): transitions are tested first (triggers set
+/// this frame count), then the current state's time advances, the clip events crossed fire in order, and the pose
+/// is written. Parameters, the state and the time survive disabling.
+/// </summary>
+public sealed class Animator : Component
+{
+    public AnimatorController? runtimeAnimatorController;
+
+    /// <summary>Multiplies the speed of every state.</summary>
+    public float speed = 1f;
+
+    public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
+
+    [NonSerialized] private AnimatorController? _controller;
+    [NonSerialized] private float[] _floats = Array.Empty<float>();
+    [NonSerialized] private int[] _ints = Array.Empty<int>();
+    [NonSerialized] private bool[] _bools = Array.Empty<bool>();
+    [NonSerialized] private Transform?[][] _bindings = Array.Empty<Transform?[]>();
+    [NonSerialized] private StateMachineBehaviour[][] _behaviours = Array.Empty<StateMachineBehaviour[]>();
+    [NonSerialized] private AnimatorState? _state;
+    [NonSerialized] private double _time;
+    [NonSerialized] private bool _freshPass;
+    [NonSerialized] private int _stateVersion;
+    [NonSerialized] private int _walkVersion;
+    [NonSerialized] private AnimationEventDispatcher? _dispatcher;
+    [NonSerialized] private Func<bool>? _stillPlaying;
+    internal bool InSystem;
+
+    internal override bool WantsFrameCalls => false;
+
+    /// <summary>A stable hash of a parameter or state name, for the int overloads.</summary>
+    public static int StringToHash(string name)
+    {
+        // FNV-1a: the same name gives the same id in every run.
+        unchecked
+        {
+            uint h = 2166136261;
+            foreach (char c in name) { h ^= c; h *= 16777619; }
+            return (int)h;
+        }
+    }
+
+    /// <summary>The state now playing, or null before a controller is set.</summary>
+    public AnimatorState? CurrentState { get { EnsureController(); return _state; } }
+
+    /// <summary>The clip of the current state.</summary>
+    public AnimationClip? CurrentClip => CurrentState?.Motion;
+
+    /// <summary>Events that reached no method on this object.</summary>
+    public int UnhandledEventCount => _dispatcher?.UnhandledCount ?? 0;
+
+    protected internal override void OnEnable()
+    {
+        EnsureController();
+        Scene.GetSystem<AnimatorSystem>().Register(this);
+    }
+
+    protected internal override void OnDisable() => GameObject.Scene?.FindSystem<AnimatorSystem>()?.Unregister(this);
+
+    // ---------- parameters ----------
+
+    public void SetTrigger(string name) => SetBoolAt(Index(name), true, AnimatorControllerParameterType.Trigger);
+    public void SetTrigger(int id) => SetBoolAt(Index(id), true, AnimatorControllerParameterType.Trigger);
+    public void ResetTrigger(string name) => SetBoolAt(Index(name), false, AnimatorControllerParameterType.Trigger);
+    public void ResetTrigger(int id) => SetBoolAt(Index(id), false, AnimatorControllerParameterType.Trigger);
+    public void SetBool(string name, bool value) => SetBoolAt(Index(name), value, AnimatorControllerParameterType.Bool);
+    public void SetBool(int id, bool value) => SetBoolAt(Index(id), value, AnimatorControllerParameterType.Bool);
+    public bool GetBool(string name) { int i = Index(name); return i >= 0 && _bools[i]; }
+    public bool GetBool(int id) { int i = Index(id); return i >= 0 && _bools[i]; }
+
+    public void SetFloat(string name, float value) => SetFloatAt(Index(name), value);
+    public void SetFloat(int id, float value) => SetFloatAt(Index(id), value);
+    public float GetFloat(string name) { int i = Index(name); return i >= 0 ? _floats[i] : 0f; }
+    public float GetFloat(int id) { int i = Index(id); return i >= 0 ? _floats[i] : 0f; }
+
+    public void SetInteger(string name, int value) => SetIntAt(Index(name), value);
+    public void SetInteger(int id, int value) => SetIntAt(Index(id), value);
+    public int GetInteger(string name) { int i = Index(name); return i >= 0 ? _ints[i] : 0; }
+    public int GetInteger(int id) { int i = Index(id); return i >= 0 ? _ints[i] : 0; }
+
+    public bool HasParameter(string name) => Index(name) >= 0;
+
+    // A name the controller does not define is ignored, as a missing parameter is an asset fault, not a game state.
+    private int Index(string name) => EnsureController() ? _controller!.ParameterIndex(name) : -1;
+    private int Index(int id) => EnsureController() ? _controller!.ParameterIndex(id) : -1;
+
+    private void SetBoolAt(int i, bool value, AnimatorControllerParameterType expected)
+    {
+        if (i < 0) return;
+        var type = _controller!.Parameters[i].Type;
+        if (type != expected && !(expected == AnimatorControllerParameterType.Bool && type == AnimatorControllerParameterType.Trigger)) return;
+        _bools[i] = value;
+    }
+
+    private void SetFloatAt(int i, float value)
+    {
+        if (i >= 0 && _controller!.Parameters[i].Type == AnimatorControllerParameterType.Float) _floats[i] = value;
+    }
+
+    private void SetIntAt(int i, int value)
+    {
+        if (i >= 0 && _controller!.Parameters[i].Type == AnimatorControllerParameterType.Int) _ints[i] = value;
+    }
+
+    // ---------- states ----------
+
+    /// <summary>Looks the animated children up again (after the hierarchy under the animator changed).</summary>
+    public void Rebind()
+    {
+        for (int i = 0; i < _bindings.Length; i++) _bindings[i] = null!;
+    }
+
+    public bool HasState(string stateName) => EnsureController() && _controller!.FindState(stateName) != null;
+
+    /// <summary>Switches to a state at once (running exit and entry behaviours), at the given normalized time.</summary>
+    public void Play(string stateName, float normalizedTime = 0f)
+    {
+        if (!EnsureController()) return;
+        var state = _controller!.FindState(stateName)
+            ?? throw new ArgumentException($"Animator on '{Name}': controller '{_controller.Name}' has no state '{stateName}'");
+        Enter(state, normalizedTime);
+    }
+
+    public void Play(int stateNameHash, float normalizedTime = 0f)
+    {
+        if (!EnsureController()) return;
+        var state = _controller!.FindState(stateNameHash)
+            ?? throw new ArgumentException($"Animator on '{Name}': controller '{_controller.Name}' has no state {stateNameHash}");
+        Enter(state, normalizedTime);
+    }
+
+    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex = 0)
+    {
+        EnsureController();
+        return StateInfo();
+    }
+
+    private AnimatorStateInfo StateInfo()
+    {
+        if (_state == null) return default;
+        var clip = _state.Motion;
+        float length = clip?.Length ?? 0f;
+        float normalized = length > 0 ? (float)(_time / length) : 1f;
+        return new AnimatorStateInfo(_state, normalized, length, EffectiveSpeed(_state), clip?.IsLooping ?? false);
+    }
+
+    private float EffectiveSpeed(AnimatorState state)
+    {
+        float s = state.Speed * speed;
+        if (state.SpeedParameterIndex >= 0) s *= _floats[state.SpeedParameterIndex];
+        return s;
+    }
+
+    /// <summary>Makes the runtime data for the controller when it is first seen or was swapped; false without one.</summary>
+    private bool EnsureController()
+    {
+        if (ReferenceEquals(runtimeAnimatorController, _controller)) return _controller != null;
+        _controller = runtimeAnimatorController;
+        _state = null;
+        if (_controller == null) return false;
+        var c = _controller;
+        c.Resolve();
+        int n = c.Parameters.Count;
+        _floats = new float[n];
+        _ints = new int[n];
+        _bools = new bool[n];
+        for (int i = 0; i < n; i++)
+        {
+            var p = c.Parameters[i];
+            _floats[i] = p.DefaultFloat;
+            _ints[i] = p.DefaultInt;
+            _bools[i] = p.Type == AnimatorControllerParameterType.Bool && p.DefaultBool;
+        }
+        _bindings = new Transform?[c.States.Count][];
+        _behaviours = new StateMachineBehaviour[c.States.Count][];
+        for (int i = 0; i < c.States.Count; i++)
+        {
+            var s = c.States[i];
+            var bs = new StateMachineBehaviour[s.BehaviourList.Count];
+            for (int b = 0; b < bs.Length; b++) bs[b] = s.BehaviourList[b].CloneForAnimator();
+            _behaviours[i] = bs;
+        }
+        _dispatcher ??= new AnimationEventDispatcher(GameObject);
+        _stillPlaying ??= () => _walkVersion == _stateVersion;
+        if (c.DefaultState != null) Enter(c.DefaultState, 0f);
+        return true;
+    }
+
+    private void Enter(AnimatorState state, float normalizedTime)
+    {
+        if (_state != null)
+        {
+            var old = _behaviours[_state.Index];
+            if (old.Length > 0)
+            {
+                var info = StateInfo();
+                for (int i = 0; i < old.Length; i++) old[i].OnStateExit(this, info, 0);
+            }
+        }
+        _state = state;
+        _stateVersion++;
+        float length = state.Motion?.Length ?? 0f;
+        _time = Math.Max(0f, normalizedTime) * length;
+        _freshPass = true;
+        var bs = _behaviours[state.Index];
+        if (bs.Length > 0)
+        {
+            var info = StateInfo();
+            int version = _stateVersion;
+            for (int i = 0; i < bs.Length && version == _stateVersion; i++) bs[i].OnStateEnter(this, info, 0);
+        }
+    }
+
+    // ---------- stepping ----------
+
+    /// <summary>One update by <paramref name="deltaTime"/> seconds; the system calls it every frame.</summary>
+    internal void Step(float deltaTime)
+    {
+        if (!EnsureController() || _state == null) return;
+        EvaluateTransitions();
+        var state = _state;
+        var clip = state.Motion;
+        if (clip == null) return;
+
+        // Negative speeds are not supported: a state either plays forwards or holds.
+        double advance = deltaTime * Math.Max(0f, EffectiveSpeed(state));
+        double from = _time, to = _time + advance;
+        bool includeStart = _freshPass;
+        _freshPass = false;
+        _time = to;
+        _walkVersion = _stateVersion;
+        if (advance > 0 || includeStart) ClipPlayback.FireEvents(clip, from, to, includeStart, _dispatcher!, _stillPlaying!);
+        if (_walkVersion != _stateVersion || IsDestroyed) return; // a handler switched state or destroyed us
+
+        // Bound on first play, not on enable, so children made after the animator are found.
+        var bindings = _bindings[state.Index] ??= ClipPlayback.Bind(clip, Transform);
+        ClipPlayback.Sample(clip, bindings, _time);
+        var bs = _behaviours[state.Index];
+        if (bs.Length > 0)
+        {
+            var info = StateInfo();
+            for (int i = 0; i < bs.Length && _walkVersion == _stateVersion; i++) bs[i].OnStateUpdate(this, info, 0);
+        }
+    }
+
+    /// <summary>Any-state transitions first, then the current state's, in the order they were added; at most one per update.</summary>
+    private void EvaluateTransitions()
+    {
+        var any = _controller!.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
+        {
+            var t = any[i];
+            if (!t.CanTransitionToSelf && t.Destination == _state) continue;
+            if (TryTake(t)) return;
+        }
+        var own = _state!.TransitionList;
+        for (int i = 0; i < own.Count; i++)
+            if (TryTake(own[i])) return;
+    }
+
+    private bool TryTake(AnimatorStateTransition t)
+    {
+        if (t.HasExitTime)
+        {
+            float length = _state!.Motion?.Length ?? 0f;
+            float normalized = length > 0 ? (float)(_time / length) : 1f;
+            if (normalized < t.ExitTime) return false;
+        }
+        else if (t.ConditionList.Count == 0) return false; // no exit time and no condition would fire every frame
+
+        var conditions = t.ConditionList;
+        var indices = t.ParameterIndices;
+        for (int i = 0; i < conditions.Count; i++)
+            if (!Holds(conditions[i], indices[i])) return false;
+
+        // The transition uses its triggers up.
+        for (int i = 0; i < conditions.Count; i++)
+            if (_controller!.Parameters[indices[i]].Type == AnimatorControllerParameterType.Trigger) _bools[indices[i]] = false;
+        Enter(t.Destination, 0f);
+        return true;
+    }
+
+    private bool Holds(AnimatorCondition c, int index)
+    {
+        var type = _controller!.Parameters[index].Type;
+        switch (type)
+        {
+            case AnimatorControllerParameterType.Bool:
+            case AnimatorControllerParameterType.Trigger:
+                return c.Mode == AnimatorConditionMode.IfNot ? !_bools[index] : c.Mode == AnimatorConditionMode.If && _bools[index];
+            case AnimatorControllerParameterType.Float:
+                float f = _floats[index];
+                return c.Mode switch
+                {
+                    AnimatorConditionMode.Greater => f > c.Threshold,
+                    AnimatorConditionMode.Less => f < c.Threshold,
+                    _ => false,
+                };
+            case AnimatorControllerParameterType.Int:
+                int v = _ints[index];
+                return c.Mode switch
+                {
+                    AnimatorConditionMode.Greater => v > c.Threshold,
+                    AnimatorConditionMode.Less => v < c.Threshold,
+                    AnimatorConditionMode.Equals => v == (int)c.Threshold,
+                    AnimatorConditionMode.NotEqual => v != (int)c.Threshold,
+                    _ => false,
+                };
+            default:
+                return false;
+        }
+    }
+}

@@ -1,0 +1,93 @@
+namespace Sunkeep.Engine;
+
+/// <summary>Binding of clips to transforms and the event walk shared by <see cref="Animator"/> and <see cref="Animation"/>.</summary>
+internal static class ClipPlayback
+{
+    /// <summary>Most passes whose events one update fires; beyond this a runaway speed or a near-zero clip drops passes.</summary>
+    public const int MaxPassesPerUpdate = 256;
+
+    /// <summary>Resolves each curve's path from <paramref name="root"/>; a path that finds nothing binds to null and is skipped.</summary>
+    public static Transform?[] Bind(AnimationClip clip, Transform root)
+    {
+        var curves = clip.Curves;
+        var bound = new Transform?[curves.Count];
+        for (int i = 0; i < curves.Count; i++)
+            bound[i] = curves[i].Path.Length == 0 ? root : root.Find(curves[i].Path);
+        return bound;
+    }
+
+    /// <summary>Clip-local time for a play head <paramref name="time"/> seconds into the state.</summary>
+    public static float LocalTime(AnimationClip clip, double time, bool looping)
+    {
+        float length = clip.Length;
+        if (length <= 0) return 0;
+        if (!looping) return (float)Math.Min(time, length);
+        double t = time % length;
+        return (float)t;
+    }
+
+    public static void Sample(AnimationClip clip, Transform?[] bindings, double time) => Sample(clip, bindings, time, clip.IsLooping);
+
+    public static void Sample(AnimationClip clip, Transform?[] bindings, double time, bool looping)
+    {
+        float local = LocalTime(clip, time, looping);
+        var curves = clip.Curves;
+        int n = Math.Min(curves.Count, bindings.Length);
+        for (int i = 0; i < n; i++)
+        {
+            var target = bindings[i];
+            if (target != null && !target.GameObject.IsDestroyed) curves[i].Apply(target, local);
+        }
+    }
+
+    /// <summary>
+    /// Fires, in time order, every event whose moment lies in (from, to] of the play head (or [from, to] when
+    /// <paramref name="includeStart"/>, for the first update of a pass begun at 0). Looping clips repeat their events
+    /// each pass, so a long step fires each crossed event once per pass crossed. Stops early when
+    /// <paramref name="stillPlaying"/> says a handler switched away from this playback.
+    /// </summary>
+    public static void FireEvents(AnimationClip clip, double from, double to, bool includeStart,
+        AnimationEventDispatcher dispatcher, Func<bool> stillPlaying) =>
+        FireEvents(clip, from, to, includeStart, dispatcher, stillPlaying, clip.IsLooping);
+
+    public static void FireEvents(AnimationClip clip, double from, double to, bool includeStart,
+        AnimationEventDispatcher dispatcher, Func<bool> stillPlaying, bool looping)
+    {
+        var events = clip.Events;
+        if (events.Count == 0 || to < from) return;
+        double length = clip.Length;
+        if (!looping || length <= 0)
+        {
+            // One pass; the head may run on past the end (the last pose holds) but events stop there.
+            if (length > 0 && to > length) to = length;
+            for (int i = 0; i < events.Count; i++)
+            {
+                double at = events[i].Time;
+                if (!Crossed(at, from, to, includeStart)) continue;
+                dispatcher.Dispatch(events[i]);
+                if (!stillPlaying()) return;
+            }
+            return;
+        }
+
+        long firstPass = (long)Math.Floor(from / length);
+        long lastPass = (long)Math.Floor(to / length);
+        // An event at the very end of a pass belongs to that pass: look one pass back for it.
+        if (firstPass > 0) firstPass--;
+        if (lastPass - firstPass > MaxPassesPerUpdate) firstPass = lastPass - MaxPassesPerUpdate;
+        for (long pass = firstPass; pass <= lastPass; pass++)
+        {
+            double start = pass * length;
+            for (int i = 0; i < events.Count; i++)
+            {
+                double at = start + Math.Min(events[i].Time, length);
+                if (!Crossed(at, from, to, includeStart)) continue;
+                dispatcher.Dispatch(events[i]);
+                if (!stillPlaying()) return;
+            }
+        }
+    }
+
+    private static bool Crossed(double at, double from, double to, bool includeStart) =>
+        at <= to && (at > from || (includeStart && at >= from));
+}
