@@ -1,5 +1,6 @@
 namespace Code.Game.Units.Enums;
 
+/// <summary>Unit kinds; the numbers are stored in the progress record.</summary>
 public enum UnitType
 {
     None = 0,
