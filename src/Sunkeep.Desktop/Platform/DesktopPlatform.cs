@@ -1,3 +1,4 @@
+using Sunkeep.Engine.Analytics;
 using Sunkeep.Engine.Storage;
 using Sunkeep.Game;
 
@@ -10,5 +11,6 @@ internal static class DesktopPlatform
     {
         Log = log,
         PreferenceStore = new FilePreferenceStore(dataDir, log: log),
+        Analytics = new FileAnalyticsClient(dataDir, log: log),
     };
 }
