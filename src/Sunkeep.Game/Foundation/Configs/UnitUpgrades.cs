@@ -1,0 +1,17 @@
+namespace Code.Player.Configs;
+
+/// <summary>One row of a unit kind's per-level table; row index = level.</summary>
+[Serializable]
+public class UnitUpgrades
+{
+    /// <summary>Money to raise the unit from this level to the next; the last row's price is never asked for.</summary>
+    public int Price = 800;
+
+    public float MaxHealth = 5f;
+
+    /// <summary>Attacks per second: one pass of the attack clip lasts 1 / AttackRate.</summary>
+    public float AttackRate = 1f;
+
+    public float AttackRange = 1f;
+    public float Damage = 1f;
+}
