@@ -187,4 +187,16 @@ public class PlayerDataHolderTests
 
         Assert.Contains("\"UpgradeData\":[{\"Type\":2,\"CurrentLevel\":0}],\"UnitsUpgradeData\":[{\"UnitType\":2,\"CurrentLevel\":0}],\"Money\":3,", Stored);
     }
+
+    [Fact]
+    public void Empty_entries_in_a_stored_record_are_dropped()
+    {
+        _store.SetString(PlayerStorageObject.Key, "{\"UpgradeData\":[null,{\"Type\":2,\"CurrentLevel\":3}],\"UnitsUpgradeData\":[null],\"VillageName\":null}");
+        var holder = MakeHolder(tutorialDone: false);
+
+        Assert.Equal(3, holder.GetUpgradeDataByType(UpgradeType.Energy).CurrentLevel);
+        holder.SetUnitData(UnitType.Regular);
+        Assert.Equal(UnitType.Regular, Assert.Single(holder.PlayerData.UnitsUpgradeData!).UnitType);
+        Assert.Equal("", holder.PlayerData.VillageName);
+    }
 }

@@ -37,10 +37,12 @@ public class PlayerDataHolder : Component
     {
         Scene.Clock.TargetFrameRate = 60;
         _playerStorageObject = new PlayerStorageObject(preferenceStore, playerDataConfig.PlayerData, null, null).Load();
-        // Operations append to these lists; a stored record may lack them.
+        // Operations walk and append to these lists; a stored record may lack them or hold empty entries.
         var data = _playerStorageObject.Data;
         data.UpgradeData ??= new List<UpgradeData>();
+        data.UpgradeData.RemoveAll(static e => e == null);
         data.UnitsUpgradeData ??= new List<UnitData>();
+        data.UnitsUpgradeData.RemoveAll(static e => e == null);
         data.UnlockedUnits ??= new List<UnitType>();
         data.VillageName ??= "";
     }
