@@ -1,4 +1,6 @@
 using Sunkeep.Engine;
+using Sunkeep.Engine.Analytics;
+using Sunkeep.Engine.Storage;
 using Sunkeep.Game;
 using Sunkeep.Tests.Audio;
 
@@ -16,6 +18,9 @@ public sealed class TestGame : IDisposable
     public GameSession Session { get; }
     public RecordingAudioBackend Audio { get; }
     public StringWriter Log { get; } = new();
+    /// <summary>The progress store, a file in the data folder as on the desktop.</summary>
+    public FilePreferenceStore Prefs { get; }
+    public MemoryAnalyticsClient Analytics { get; } = new();
     public Scene Scene => Session.Scene;
     public InputState Input => Scene.Input;
 
@@ -23,7 +28,8 @@ public sealed class TestGame : IDisposable
     {
         DataDir = dataDir;
         Audio = new RecordingAudioBackend();
-        var platform = new GamePlatform { Log = Log, Audio = Audio };
+        Prefs = new FilePreferenceStore(dataDir, log: Log);
+        var platform = new GamePlatform { Log = Log, Audio = Audio, PreferenceStore = Prefs, Analytics = Analytics };
         Session = GameBootstrap.Start(options, platform);
     }
 
