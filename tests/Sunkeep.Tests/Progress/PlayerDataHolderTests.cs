@@ -3,6 +3,7 @@ using Code.Player.Configs;
 using Code.Player.Data;
 using Code.Player.StorageObjects;
 using Sunkeep.Engine;
+using Sunkeep.Engine.Json;
 using Sunkeep.Engine.Storage;
 
 namespace Sunkeep.Tests.Progress;
@@ -198,5 +199,42 @@ public class PlayerDataHolderTests
         holder.SetUnitData(UnitType.Regular);
         Assert.Equal(UnitType.Regular, Assert.Single(holder.PlayerData.UnitsUpgradeData!).UnitType);
         Assert.Equal("", holder.PlayerData.VillageName);
+    }
+
+    private static UnitConfig RangedConfig() => ContentReader.Read<UnitConfig>("test.json", """
+        { "unitType": 4,
+          "upgradesList": [ { "Price": 10, "MaxHealth": 3.0 }, { "Price": 20, "MaxHealth": 4.0 } ] }
+        """, assets: null);
+
+    [Fact]
+    public void A_unit_kind_never_seen_reads_level_zero_and_its_entry_waits_for_the_next_save()
+    {
+        var holder = MakeHolder(tutorialDone: true);
+        var config = RangedConfig();
+
+        Assert.True(holder.TryGetUnitData(config, out var row, out var level));
+
+        Assert.Equal(0, level);
+        Assert.Same(config.GetUpgradeData(0), row);
+        Assert.Equal(0, _store.FlushCount);
+        holder.Save();
+        Assert.Contains("\"UnitsUpgradeData\":[{\"UnitType\":4,\"CurrentLevel\":0}]", Stored);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 1)]
+    [InlineData(7, 1)]
+    public void A_stored_unit_level_reads_its_row_or_the_last_one_past_the_table(int stored, int row)
+    {
+        var holder = MakeHolder(tutorialDone: false);
+        holder.PlayerData.UnitsUpgradeData!.Add(new UnitData { UnitType = UnitType.RangeRovadiv, CurrentLevel = stored });
+        var config = RangedConfig();
+
+        holder.TryGetUnitData(config, out var data, out var level);
+
+        Assert.Equal(stored, level);
+        Assert.Same(config.GetUpgradeData(row), data);
+        Assert.Single(holder.PlayerData.UnitsUpgradeData);
     }
 }

@@ -112,6 +112,26 @@ public class PlayerDataHolder : Component
         if (save) Save();
     }
 
+    /// <summary>
+    /// The player's level of a unit kind and that level's stat row. A kind never seen gets its entry at level 0,
+    /// stored with the next save. A stored level past the end of the kind's table (a table shortened since) reads
+    /// the last row rather than no row, so a unit can still be set up; the stored level itself is left alone.
+    /// </summary>
+    public bool TryGetUnitData(UnitConfig unitConfig, out UnitUpgrades currentData, out int currentLevel)
+    {
+        var entry = FindUnitData(unitConfig.UnitType);
+        if (entry == null)
+        {
+            entry = new UnitData { UnitType = unitConfig.UnitType, CurrentLevel = 0 };
+            PlayerData.UnitsUpgradeData!.Add(entry);
+        }
+        currentLevel = entry.CurrentLevel;
+        currentData = unitConfig.GetUpgradeData(currentLevel)
+                      ?? unitConfig.GetUpgradeData(unitConfig.UpgradesCount - 1)
+                      ?? throw new InvalidOperationException($"Unit config {unitConfig.UnitType} has no upgrade rows");
+        return true;
+    }
+
     /// <summary>A unit upgrade: the kind's level goes up by one, or its entry is made at level 0.</summary>
     public void SetUnitData(UnitType unitType)
     {
