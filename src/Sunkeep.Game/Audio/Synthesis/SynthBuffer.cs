@@ -1,0 +1,109 @@
+using Sunkeep.Engine;
+
+namespace Code.Game.Sounds.Synthesis;
+
+/// <summary>A mono float mix bus that becomes an <see cref="AudioClip"/> once everything is rendered into it.</summary>
+internal sealed class SynthBuffer
+{
+    public float[] Data { get; }
+    public int Length => Data.Length;
+
+    public SynthBuffer(float seconds) => Data = new float[Synth.Samples(seconds)];
+
+    public static int Index(float seconds) => (int)(seconds * Synth.SampleRate);
+
+    /// <summary>Feedback echo: gives a small room around soft instruments.</summary>
+    public void Echo(float delaySeconds, float feedback, float mix)
+    {
+        int d = Math.Max(1, Index(delaySeconds));
+        var line = new float[d];
+        int p = 0;
+        var data = Data;
+        for (int i = 0; i < data.Length; i++)
+        {
+            float delayed = line[p];
+            float dry = data[i];
+            line[p] = dry + delayed * feedback;
+            data[i] = dry + delayed * mix;
+            if (++p == d) p = 0;
+        }
+    }
+
+    /// <summary>Four parallel combs into one all-pass: a cheap, smooth reverb.</summary>
+    public void Reverb(float mix, float decay = 0.78f)
+    {
+        ReadOnlySpan<float> combMs = [29.7f, 37.1f, 41.1f, 43.7f];
+        var data = Data;
+        var wet = new float[data.Length];
+        foreach (var ms in combMs)
+        {
+            int d = Index(ms / 1000f);
+            var line = new float[d];
+            int p = 0;
+            float damp = 0f;
+            for (int i = 0; i < data.Length; i++)
+            {
+                float y = line[p];
+                damp = y * 0.6f + damp * 0.4f; // darker tail
+                line[p] = data[i] + damp * decay;
+                wet[i] += y * 0.25f;
+                if (++p == d) p = 0;
+            }
+        }
+        {
+            int d = Index(0.005f);
+            var line = new float[d];
+            int p = 0;
+            const float g = 0.5f;
+            for (int i = 0; i < data.Length; i++)
+            {
+                float buf = line[p];
+                float x = wet[i];
+                float y = -x * g + buf;
+                line[p] = x + buf * g;
+                data[i] += y * mix;
+                if (++p == d) p = 0;
+            }
+        }
+    }
+
+    /// <summary>One-pole low-pass over the whole buffer; softens harsh edges.</summary>
+    public void LowPass(float cutoffHz)
+    {
+        float a = 1f - MathF.Exp(-2f * MathF.PI * cutoffHz / Synth.SampleRate);
+        float y = 0;
+        var data = Data;
+        for (int i = 0; i < data.Length; i++)
+        {
+            y += a * (data[i] - y);
+            data[i] = y;
+        }
+    }
+
+    /// <summary>
+    /// Normalises to <paramref name="peak"/>, rounds the first and last milliseconds off (no clicks at the seams)
+    /// and converts to 16-bit samples.
+    /// </summary>
+    public AudioClip ToClip(string name, float peak = 0.85f, float edgeFadeSeconds = 0.01f)
+    {
+        var data = Data;
+        float max = 0;
+        for (int i = 0; i < data.Length; i++)
+        {
+            float a = MathF.Abs(data[i]);
+            if (a > max) max = a;
+        }
+        float gain = max > 1e-6f ? peak / max : 0f;
+        int fade = Math.Min(data.Length / 2, Index(edgeFadeSeconds));
+        var samples = new short[data.Length];
+        for (int i = 0; i < data.Length; i++)
+        {
+            float v = data[i] * gain;
+            if (i < fade) v *= i / (float)fade;
+            int fromEnd = data.Length - 1 - i;
+            if (fromEnd < fade) v *= fromEnd / (float)fade;
+            samples[i] = (short)Math.Clamp((int)(v * 32767f), -32767, 32767);
+        }
+        return new AudioClip(name, samples, Synth.SampleRate);
+    }
+}
