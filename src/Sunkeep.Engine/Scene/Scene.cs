@@ -17,6 +17,9 @@ public sealed class Scene
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<SceneSystem> _systems = new();
     private readonly Dictionary<Type, SceneSystem> _systemsByType = new();
+    // Phases walk this copy: a system made during a phase (the first tween started from an animation event) must not
+    // shift the others so that one runs twice; it joins from the next phase on.
+    private SceneSystem[] _systemArray = Array.Empty<SceneSystem>();
     private int _loading;
 
     /// <summary>Bumped whenever any transform of the scene changes; spatial caches compare it to know they are stale.</summary>
@@ -52,6 +55,7 @@ public sealed class Scene
         int i = 0;
         while (i < _systems.Count && _systems[i].Order <= sys.Order) i++;
         _systems.Insert(i, sys);
+        _systemArray = _systems.ToArray();
         sys.OnAttached();
         return sys;
     }
@@ -275,12 +279,12 @@ public sealed class Scene
                     var c = _frameComponents[i];
                     if (c.EnabledCallbackState && c.StartCalled) c.FixedUpdate();
                 }
-                for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep();
+                { var systems = _systemArray; for (int i = 0; i < systems.Length; i++) systems[i].FixedStep(); }
             }
             finally { Clock.InFixedStep = false; }
         }
 
-        for (int i = 0; i < _systems.Count; i++) _systems[i].EarlyUpdate();
+        { var systems = _systemArray; for (int i = 0; i < systems.Length; i++) systems[i].EarlyUpdate(); }
         {
             int n = _frameComponents.Count;
             for (int i = 0; i < n; i++)
@@ -289,7 +293,7 @@ public sealed class Scene
                 if (c.EnabledCallbackState && c.StartCalled) c.Update();
             }
         }
-        for (int i = 0; i < _systems.Count; i++) _systems[i].Update();
+        { var systems = _systemArray; for (int i = 0; i < systems.Length; i++) systems[i].Update(); }
         Routines.ResumeFrame();
         {
             int n = _frameComponents.Count;
@@ -299,7 +303,7 @@ public sealed class Scene
                 if (c.EnabledCallbackState && c.StartCalled) c.LateUpdate();
             }
         }
-        for (int i = 0; i < _systems.Count; i++) _systems[i].LateUpdate();
+        { var systems = _systemArray; for (int i = 0; i < systems.Length; i++) systems[i].LateUpdate(); }
 
         Routines.ResumeEndOfFrame();
         FlushDestructions();
