@@ -1,0 +1,88 @@
+using Code.Game.Units.Animations;
+using Plugins.AnimationEventHandling;
+using Sunkeep.Engine;
+using Sunkeep.Game.Templates;
+
+namespace Sunkeep.Tests.Battle.Units;
+
+public class AnimationEventTests
+{
+    private sealed class OtherReceiver : AnimationEventsBase
+    {
+        public int Hits;
+        [AnimationEventHandler("OnAttack")] private void Hit() => Hits++;
+    }
+
+    private static (Scene scene, Animator animator, GameObject root) Rig()
+    {
+        var scene = new Scene();
+        var root = scene.CreateObject("unit");
+        var model = scene.CreateObject("model", root.Transform);
+        var animator = model.AddComponent<Animator>();
+        return (scene, animator, root);
+    }
+
+    private static UnitAnimationEvents Receiver(GameObject root, Animator animator)
+    {
+        root.SetActive(false);
+        var events = root.AddComponent<UnitAnimationEvents>();
+        events.targetAnimator = animator;
+        root.SetActive(true);
+        return events;
+    }
+
+    [Theory]
+    [InlineData("OnAttack", "attack")]
+    [InlineData("OnAttackEnd", "end")]
+    [InlineData("PrepareProjectile", "prepare")]
+    [InlineData("StartAbility", "start")]
+    [InlineData("StopAbility", "stop")]
+    [InlineData("SomebodyElsesEvent", "")]
+    public void Each_name_raises_only_its_own_event(string eventName, string expected)
+    {
+        var (_, animator, root) = Rig();
+        var events = Receiver(root, animator);
+        var raised = new List<string>();
+        events.OnAttackEvent.AddListener(() => raised.Add("attack"));
+        events.OnAttackEndEvent.AddListener(() => raised.Add("end"));
+        events.PrepareProjectileEvent.AddListener(() => raised.Add("prepare"));
+        events.StartAbilityEvent.AddListener(() => raised.Add("start"));
+        events.StopAbilityEvent.AddListener(() => raised.Add("stop"));
+
+        animator.GetComponent<GeneralAnimationEventHandler>()!.AEHHandler(eventName);
+
+        Assert.Equal(expected, string.Join(",", raised));
+    }
+
+    [Fact]
+    public void Two_receivers_share_one_relay_and_both_hear_each_event()
+    {
+        var (_, animator, root) = Rig();
+        var unitEvents = Receiver(root, animator);
+        root.SetActive(false);
+        var other = root.AddComponent<OtherReceiver>();
+        other.targetAnimator = animator;
+        root.SetActive(true);
+        int unitHits = 0;
+        unitEvents.OnAttackEvent.AddListener(() => unitHits++);
+
+        var relays = new List<GeneralAnimationEventHandler>();
+        animator.GameObject.GetComponents(relays);
+        Assert.Single(relays);
+
+        relays[0].AEHHandler("OnAttack");
+        Assert.Equal(1, unitHits);
+        Assert.Equal(1, other.Hits);
+    }
+
+    [Fact]
+    public void The_melee_controller_plays_the_attack_as_its_third_clip_with_the_blow_before_the_end()
+    {
+        var controller = UnitAnimations.For(MeleeUnitKinds.Regular);
+        var attack = controller.animationClips[2];
+        Assert.Equal("Attack", attack.Name);
+        Assert.Collection(attack.Events,
+            e => { Assert.Equal("OnAttack", e.StringParameter); Assert.True(e.Time < attack.Length); },
+            e => { Assert.Equal("OnAttackEnd", e.StringParameter); Assert.Equal(attack.Length, e.Time); });
+    }
+}
