@@ -120,17 +120,6 @@ internal static class TemplateCloner
             foreach (var item in src) nl.Add(CopyValue(item, map));
             return nl;
         }
-        if (type.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(type))
-        {
-            if (map.TryGetValue(value, out var done)) return done;
-            var copy = Activator.CreateInstance(type, nonPublic: true)!;
-            map[value] = copy;
-            for (var t = type; t != null && t != typeof(object); t = t.BaseType)
-                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (!f.IsInitOnly && !f.IsDefined(typeof(NonSerializedAttribute)))
-                        f.SetValue(copy, CopyValue(f.GetValue(value), map));
-            return copy;
-        }
         return value;
     }
 }

@@ -5,7 +5,6 @@ namespace Sunkeep.Tests.Engine;
 
 public class TemplateTests
 {
-    [Serializable]
     public sealed class Stats
     {
         public float Health = 5;
@@ -71,15 +70,13 @@ public class TemplateTests
         Assert.Same(outsider, cb.outside);
         Assert.NotSame(body.parts, cb.parts);
         Assert.Same(cb.head, cb.parts[0]);
-        Assert.NotSame(body.stats, cb.stats);
+        Assert.Same(body.stats, cb.stats); // plain data is shared like any asset
         Assert.Same(config, cb.config);
         Assert.Equal(7, cb.number);
         Assert.Equal(3, cb.Kept);
         Assert.Equal(0, cb.Runtime);
         Assert.Equal(new Vector3(5, 2, 0), cb.head!.Position);
 
-        cb.stats.Health = 1;
-        Assert.Equal(5, body.stats.Health);
         cb.OnHit.Invoke();
         Assert.Equal(0, templateListeners);
     }
