@@ -258,15 +258,26 @@ public sealed class Animator : Component
     private void EvaluateTransitions()
     {
         var any = _controller!.AnyStateTransitions;
+        bool blockedBySelf = false;
         for (int i = 0; i < any.Count; i++)
         {
             var t = any[i];
-            if (!t.CanTransitionToSelf && t.Destination == _state) continue;
+            if (!t.CanTransitionToSelf && t.Destination == _state) { blockedBySelf = true; continue; }
             if (TryTake(t)) return;
         }
         var own = _state!.TransitionList;
         for (int i = 0; i < own.Count; i++)
             if (TryTake(own[i])) return;
+        if (!blockedBySelf) return;
+
+        // A trigger asking for the state that is already playing has been answered: use it up. Left set, it would
+        // fire later and pull the animator back, e.g. into idle right after a move began.
+        for (int i = 0; i < any.Count; i++)
+        {
+            var t = any[i];
+            if (t.CanTransitionToSelf || t.Destination != _state || !ConditionsHold(t)) continue;
+            ConsumeTriggers(t);
+        }
     }
 
     private bool TryTake(AnimatorStateTransition t)
@@ -279,16 +290,27 @@ public sealed class Animator : Component
         }
         else if (t.ConditionList.Count == 0) return false; // no exit time and no condition would fire every frame
 
+        if (!ConditionsHold(t)) return false;
+        ConsumeTriggers(t);
+        Enter(t.Destination, 0f);
+        return true;
+    }
+
+    private bool ConditionsHold(AnimatorStateTransition t)
+    {
         var conditions = t.ConditionList;
         var indices = t.ParameterIndices;
         for (int i = 0; i < conditions.Count; i++)
             if (!Holds(conditions[i], indices[i])) return false;
-
-        // The transition uses its triggers up.
-        for (int i = 0; i < conditions.Count; i++)
-            if (_controller!.Parameters[indices[i]].Type == AnimatorControllerParameterType.Trigger) _bools[indices[i]] = false;
-        Enter(t.Destination, 0f);
         return true;
+    }
+
+    // The transition uses its triggers up.
+    private void ConsumeTriggers(AnimatorStateTransition t)
+    {
+        var indices = t.ParameterIndices;
+        for (int i = 0; i < indices.Length; i++)
+            if (_controller!.Parameters[indices[i]].Type == AnimatorControllerParameterType.Trigger) _bools[indices[i]] = false;
     }
 
     private bool Holds(AnimatorCondition c, int index)

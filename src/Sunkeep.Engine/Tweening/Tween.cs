@@ -33,8 +33,10 @@ public abstract class Tween
     /// <summary>The object whose destruction stops the tween silently (no completion).</summary>
     public GameObject? Target { get; private set; }
 
-    /// <summary>False once the tween completed or was killed; a dead tween never runs again.</summary>
-    public bool IsActive { get; private set; } = true;
+    private bool _alive = true;
+
+    /// <summary>False once the tween completed, was killed or its target was destroyed; a dead tween never runs again.</summary>
+    public bool IsActive => _alive && !(Target?.IsDestroyed ?? false);
 
     public bool IsPaused { get; private set; }
 
@@ -141,7 +143,7 @@ public abstract class Tween
     {
         if (!IsActive) return;
         if (complete) { Complete(); return; }
-        IsActive = false;
+        _alive = false;
     }
 
     /// <summary>Jumps to the final value (the end, or the start after an even number of yoyo passes) and completes.</summary>
@@ -159,7 +161,6 @@ public abstract class Tween
     internal void Step(float scaledDelta, float unscaledDelta, int frame)
     {
         if (!IsActive || IsPaused) return;
-        if (Target != null && Target.IsDestroyed) { IsActive = false; return; }
 
         // Time counts from the frame after creation: a tween made in an Update must not play that frame's time.
         double dt = frame == _createdFrame ? 0 : IsRealTime ? unscaledDelta : scaledDelta;
@@ -205,7 +206,7 @@ public abstract class Tween
         // After an even number of yoyo passes the tween is back at its start.
         bool atStart = LoopType == LoopType.Yoyo && Loops > 0 && Loops % 2 == 0;
         ApplyEnd(atStart);
-        IsActive = false;
+        _alive = false;
         _onUpdate?.Invoke();
         _onComplete?.Invoke();
     }

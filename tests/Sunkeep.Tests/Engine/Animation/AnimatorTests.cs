@@ -175,16 +175,47 @@ public class AnimatorTests
         Assert.Equal(0.125f / 0.5f, animator.GetCurrentAnimatorStateInfo().NormalizedTime, 4);
         Assert.False(animator.GetBool("Move"));
 
-        // Die may not restart itself: a second Die trigger waits, unused.
+        // Die may not restart itself: a second Die trigger is answered by the state already playing.
         animator.SetTrigger("Die");
         _scene.Step(0.125f);
         animator.SetTrigger("Die");
         Steps(2);
         Assert.True(animator.GetCurrentAnimatorStateInfo().IsName("Die"));
         Assert.Equal(0.375f, animator.GetCurrentAnimatorStateInfo().NormalizedTime, 4);
-        Assert.True(animator.GetBool("Die"));
-        animator.ResetTrigger("Die");
         Assert.False(animator.GetBool("Die"));
+    }
+
+    [Fact]
+    public void A_trigger_for_the_state_already_playing_does_not_linger_and_undo_a_later_switch()
+    {
+        var c = UnitController();
+        // Idle and move do not restart themselves.
+        foreach (var t in c.AnyStateTransitions)
+            if (t.Destination.Name is "Idle" or "Move") t.CanTransitionToSelf = false;
+        var (animator, _) = MakeAnimated(c);
+        animator.SetTrigger("Idle"); // a new unit asks for idle while idle already plays
+        _scene.Step(0.125f);
+        animator.SetTrigger("Move");
+        Steps(4);
+        Assert.True(animator.GetCurrentAnimatorStateInfo().IsName("Move"));
+    }
+
+    [Fact]
+    public void A_trigger_no_transition_can_take_yet_waits_until_one_can()
+    {
+        var c = new AnimatorController();
+        c.AddTrigger("Go");
+        var a = c.AddState("A", new AnimationClip("A", 1f));
+        var b = c.AddState("B", new AnimationClip("B", 1f));
+        a.AddTransition(b).WithExitTime(1f).When("Go");
+        var (animator, _) = MakeAnimated(c);
+        animator.SetTrigger("Go");
+        Steps(4);
+        Assert.True(animator.GetCurrentAnimatorStateInfo().IsName("A"));
+        Assert.True(animator.GetBool("Go"));
+        Steps(5);
+        Assert.True(animator.GetCurrentAnimatorStateInfo().IsName("B"));
+        Assert.False(animator.GetBool("Go"));
     }
 
     [Fact]

@@ -215,6 +215,9 @@ public class TweenTests
         _scene.Step(0.125f);
         _scene.Destroy(t.GameObject);
         _scene.Step(0.125f); // destroyed at the end of this frame
+        Assert.False(tween.IsActive);
+        tween.Complete(); // the object is gone: nothing to land on
+        Assert.Equal(0, completions);
         int before = updates;
         StepSeconds(1.5f);
         Assert.False(tween.IsActive);
