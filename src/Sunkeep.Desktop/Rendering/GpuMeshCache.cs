@@ -52,51 +52,39 @@ internal sealed class GpuMeshCache : IDisposable
         }
     }
 
-    private static unsafe bool Upload(EngineMesh src, GpuMesh dst)
+    private static bool Upload(EngineMesh src, GpuMesh dst)
     {
-        var verts = src.Vertices;
-        var idx = src.Indices;
-        if (verts.Length == 0 || idx.Length < 3) return false;
-        // raylib indexes with 16 bits; bigger meshes are drawn unindexed.
-        bool indexed = verts.Length <= ushort.MaxValue;
+        var welded = MeshWelder.Weld(src);
+        if (welded == null) return false;
+        var (pos, nrm, col, idx) = welded.Value;
         int triangles = idx.Length / 3;
-        int vertexCount = indexed ? verts.Length : triangles * 3;
+        // raylib indexes with 16 bits; bigger meshes are drawn unindexed.
+        bool indexed = pos.Length <= ushort.MaxValue;
+        int vertexCount = indexed ? pos.Length : triangles * 3;
 
         var mesh = new Raylib_cs.Mesh(vertexCount, triangles);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocColors();
         mesh.AllocTexCoords();
-        var pos = mesh.VerticesAs<Vector3>();
-        var nrm = mesh.NormalsAs<Vector3>();
-        var col = mesh.ColorsAs<byte>();
+        var gp = mesh.VerticesAs<Vector3>();
+        var gn = mesh.NormalsAs<Vector3>();
+        var gc = mesh.ColorsAs<uint>();
         mesh.TexCoordsAs<float>().Clear();
         bool translucent = false;
-
         for (int k = 0; k < vertexCount; k++)
         {
             int s = indexed ? k : idx[k];
-            if ((uint)s >= (uint)verts.Length) { Raylib.UnloadMesh(mesh); return false; }
-            pos[k] = verts[s];
-            nrm[k] = s < src.Normals.Length ? src.Normals[s] : Vector3.UnitY;
-            var c = src.Colors != null && s < src.Colors.Length ? src.Colors[s] : Sunkeep.Engine.Color.White;
-            col[k * 4] = (byte)InstancePacking.B(c.R);
-            col[k * 4 + 1] = (byte)InstancePacking.B(c.G);
-            col[k * 4 + 2] = (byte)InstancePacking.B(c.B);
-            byte a = (byte)InstancePacking.B(c.A);
-            col[k * 4 + 3] = a;
-            if (a < 255) translucent = true;
+            gp[k] = pos[s];
+            gn[k] = nrm[s];
+            gc[k] = col[s];
+            if ((col[s] >> 24) < 255) translucent = true;
         }
-
         if (indexed)
         {
             mesh.AllocIndices();
-            var ind = mesh.IndicesAs<ushort>();
-            for (int k = 0; k < triangles * 3; k++)
-            {
-                if ((uint)idx[k] >= (uint)verts.Length) { Raylib.UnloadMesh(mesh); return false; }
-                ind[k] = (ushort)idx[k];
-            }
+            var gi = mesh.IndicesAs<ushort>();
+            for (int k = 0; k < triangles * 3; k++) gi[k] = (ushort)idx[k];
         }
 
         Raylib.UploadMesh(ref mesh, false);
