@@ -1,0 +1,8 @@
+namespace Sunkeep.Desktop.Ui;
+
+public enum TextAlign
+{
+    Start,
+    Center,
+    End,
+}
