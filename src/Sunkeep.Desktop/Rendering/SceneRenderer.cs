@@ -42,6 +42,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Translucent[] _translucent = new Translucent[64];
     private int _translucentCount;
     private readonly EngineMesh _backdrop;
+    private readonly EngineMesh _particleMesh = BuildParticleMesh();
+    private readonly Batch _particles = new();
 
     private EngineCamera? _mainCamera, _firstCamera;
     private DirectionalLight? _light;
@@ -97,6 +99,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float aspect = width / (float)height;
         var viewProj = ViewMath.ViewProjection(camera, aspect);
         AddBackdrop(camPos);
+        CollectParticles(scene, camera.Transform);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -124,6 +127,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             LastInstances += _translucentCount;
             Rlgl.EnableDepthMask();
+        }
+
+        if (_particles.Count > 0)
+        {
+            // Soft blobs blend well enough unsorted; they test depth but do not hide each other.
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            Raylib.DrawMeshInstanced(_particles.Gpu.Mesh, _material, _particles.Instances, _particles.Count);
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+            LastInstances += _particles.Count;
+            LastDrawCalls++;
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -234,6 +249,72 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _activeBatches.Count; i++) _activeBatches[i].Count = 0;
         _activeBatches.Clear();
         _translucentCount = 0;
+        _particles.Count = 0;
+    }
+
+    // ---------- particles ----------
+
+    private void CollectParticles(Scene scene, Sunkeep.Engine.Transform camera)
+    {
+        var sim = scene.FindSystem<ParticleSystemSimulation>();
+        if (sim == null) return;
+        var gpu = _meshes.Get(_particleMesh);
+        if (gpu == null) return;
+        _particles.Gpu = gpu;
+        // Camera-facing: the quad's axes are the camera's (right flipped with forward, to stay a rotation).
+        var right = -camera.Right;
+        var up = camera.Up;
+        var facing = -camera.Forward;
+        var systems = sim.Systems;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
+            if (ps.ParticleCount == 0 || !ps.IsActiveAndEnabled) continue;
+            var list = ps.Particles;
+            for (int k = 0; k < list.Length; k++)
+            {
+                ref readonly var p = ref list[k];
+                if (p.Color.A <= 0.004f || p.Size <= 0f) continue;
+                var r = right * p.Size;
+                var u = up * p.Size;
+                var f = facing * p.Size;
+                var world = new Matrix4x4(
+                    r.X, r.Y, r.Z, 0,
+                    u.X, u.Y, u.Z, 0,
+                    f.X, f.Y, f.Z, 0,
+                    p.Position.X, p.Position.Y, p.Position.Z, 1);
+                if (_particles.Count == _particles.Instances.Length) Array.Resize(ref _particles.Instances, _particles.Instances.Length * 2);
+                _particles.Instances[_particles.Count++] =
+                    Matrix4x4.Transpose(InstancePacking.Pack(world, p.Color, EngineColor.Clear, InstancePacking.FlagUnlit));
+            }
+        }
+    }
+
+    /// <summary>A disc, opaque at the centre and clear at the rim: a soft round particle without a texture.</summary>
+    private static EngineMesh BuildParticleMesh()
+    {
+        const int rim = 10;
+        const float radius = 0.6f;
+        var verts = new Vector3[rim + 1];
+        var colors = new EngineColor[rim + 1];
+        var normals = new Vector3[rim + 1];
+        verts[0] = Vector3.Zero;
+        colors[0] = EngineColor.White;
+        for (int i = 0; i < rim; i++)
+        {
+            float a = i * MathF.Tau / rim;
+            verts[i + 1] = new Vector3(MathF.Cos(a) * radius, MathF.Sin(a) * radius, 0);
+            colors[i + 1] = EngineColor.White.WithAlpha(0f);
+        }
+        for (int i = 0; i <= rim; i++) normals[i] = Vector3.UnitZ;
+        var indices = new int[rim * 3];
+        for (int i = 0; i < rim; i++)
+        {
+            indices[i * 3] = 0;
+            indices[i * 3 + 1] = 1 + i;
+            indices[i * 3 + 2] = 1 + (i + 1) % rim;
+        }
+        return new EngineMesh { Name = "Particle", Vertices = verts, Normals = normals, Colors = colors, Indices = indices };
     }
 
     // ---------- backdrop ----------

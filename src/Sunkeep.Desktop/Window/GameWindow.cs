@@ -3,6 +3,7 @@ using Raylib_cs;
 using Sunkeep.Desktop.Input;
 using Sunkeep.Desktop.Options;
 using Sunkeep.Desktop.Rendering;
+using Sunkeep.Desktop.Ui;
 using Sunkeep.Game;
 
 namespace Sunkeep.Desktop.Window;
@@ -42,6 +43,7 @@ internal static class GameWindow
             Raylib.SetTargetFPS(options.Stats ? 0 : targetFps);
 
             using var renderer = new SceneRenderer();
+            using var ui = new UiRenderer { ShowDebugOverlay = options.Debug };
             var stats = options.Stats ? new FrameStats() : null;
             int? frameLimit = options.FrameLimit;
             bool focused = true;
@@ -71,6 +73,7 @@ internal static class GameWindow
 
                 Raylib.BeginDrawing();
                 renderer.Draw(scene, w, h);
+                ui.Draw(scene, w, h, renderer.LastInstances, renderer.LastDrawCalls);
                 frame++;
                 bool last = frameLimit.HasValue && frame >= frameLimit.Value;
                 if (last && screenshotPath != null && !ScreenCapture.Save(screenshotPath, errors)) exitCode = 1;
