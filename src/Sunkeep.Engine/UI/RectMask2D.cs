@@ -1,0 +1,11 @@
+namespace Sunkeep.Engine.UI;
+
+/// <summary>Clips the drawing and the pointer hits of everything below it to its own rectangle (a scroll view's viewport).</summary>
+public sealed class RectMask2D : Component
+{
+    private RectTransform? _rt;
+
+    internal override bool WantsFrameCalls => false;
+
+    public RectTransform rectTransform => _rt is { IsDestroyed: false } ? _rt : _rt = RectTransform.Of(GameObject);
+}
