@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Sunkeep.Engine;
 
 public enum AnimatorUpdateMode
@@ -33,6 +35,10 @@ public sealed class Animator : Component
     [NonSerialized] private bool _freshPass;
     [NonSerialized] private int _stateVersion;
     [NonSerialized] private int _walkVersion;
+    [NonSerialized] private float _blendDuration;
+    [NonSerialized] private float _blendTime;
+    [NonSerialized] private Vector3[] _blendVectors = Array.Empty<Vector3>();
+    [NonSerialized] private Quaternion[] _blendRotations = Array.Empty<Quaternion>();
     [NonSerialized] private AnimationEventDispatcher? _dispatcher;
     [NonSerialized] private Func<bool>? _stillPlaying;
     internal bool InSystem;
@@ -140,6 +146,15 @@ public sealed class Animator : Component
         Enter(state, normalizedTime);
     }
 
+    /// <summary>Switches to a state from its start, blending the pose over <paramref name="duration"/> seconds.</summary>
+    public void CrossFade(string stateName, float duration)
+    {
+        if (!EnsureController()) return;
+        var state = _controller!.FindState(stateName)
+            ?? throw new ArgumentException($"Animator on '{Name}': controller '{_controller.Name}' has no state '{stateName}'");
+        Enter(state, 0f, duration);
+    }
+
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex = 0)
     {
         EnsureController();
@@ -197,7 +212,7 @@ public sealed class Animator : Component
         return true;
     }
 
-    private void Enter(AnimatorState state, float normalizedTime)
+    private void Enter(AnimatorState state, float normalizedTime, float blendSeconds = 0f)
     {
         if (_state != null)
         {
@@ -213,6 +228,14 @@ public sealed class Animator : Component
         float length = state.Motion?.Length ?? 0f;
         _time = Math.Max(0f, normalizedTime) * length;
         _freshPass = true;
+        _blendDuration = 0;
+        if (blendSeconds > 0 && state.Motion != null)
+        {
+            var bindings = _bindings[state.Index] ??= ClipPlayback.Bind(state.Motion, Transform);
+            ClipPlayback.Snapshot(state.Motion, bindings, ref _blendVectors, ref _blendRotations);
+            _blendDuration = blendSeconds;
+            _blendTime = 0;
+        }
         var bs = _behaviours[state.Index];
         if (bs.Length > 0)
         {
@@ -245,7 +268,14 @@ public sealed class Animator : Component
 
         // Bound on first play, not on enable, so children made after the animator are found.
         var bindings = _bindings[state.Index] ??= ClipPlayback.Bind(clip, Transform);
-        ClipPlayback.Sample(clip, bindings, _time);
+        if (_blendDuration > 0)
+        {
+            _blendTime += deltaTime;
+            float w = _blendTime >= _blendDuration ? 1f : _blendTime / _blendDuration;
+            ClipPlayback.SampleBlended(clip, bindings, _time, clip.IsLooping, _blendVectors, _blendRotations, w);
+            if (w >= 1f) _blendDuration = 0;
+        }
+        else ClipPlayback.Sample(clip, bindings, _time);
         var bs = _behaviours[state.Index];
         if (bs.Length > 0)
         {
@@ -292,7 +322,7 @@ public sealed class Animator : Component
 
         if (!ConditionsHold(t)) return false;
         ConsumeTriggers(t);
-        Enter(t.Destination, 0f);
+        Enter(t.Destination, 0f, t.Duration);
         return true;
     }
 

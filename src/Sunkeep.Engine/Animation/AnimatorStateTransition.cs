@@ -16,6 +16,9 @@ public sealed class AnimatorStateTransition
     public bool HasExitTime;
     public float ExitTime = 1f;
 
+    /// <summary>Seconds over which the pose blends from where it stood into the destination; 0 switches at once.</summary>
+    public float Duration;
+
     /// <summary>For transitions from any state: whether it may restart the state already playing. True by default.</summary>
     public bool CanTransitionToSelf = true;
 
@@ -29,6 +32,12 @@ public sealed class AnimatorStateTransition
 
     /// <summary>Shorthand for a trigger (or true bool) condition.</summary>
     public AnimatorStateTransition When(string triggerOrBool) => AddCondition(AnimatorConditionMode.If, triggerOrBool);
+
+    public AnimatorStateTransition WithDuration(float seconds)
+    {
+        Duration = seconds;
+        return this;
+    }
 
     public AnimatorStateTransition WithExitTime(float normalizedTime)
     {

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Sunkeep.Engine;
 
 /// <summary>Binding of clips to transforms and the event walk shared by <see cref="Animator"/> and <see cref="Animation"/>.</summary>
@@ -37,6 +39,46 @@ internal static class ClipPlayback
         {
             var target = bindings[i];
             if (target != null && !target.GameObject.IsDestroyed) curves[i].Apply(target, local);
+        }
+    }
+
+    /// <summary>Copies the current values of the properties <paramref name="clip"/> animates, to blend from.</summary>
+    public static void Snapshot(AnimationClip clip, Transform?[] bindings, ref Vector3[] vectors, ref Quaternion[] rotations)
+    {
+        var curves = clip.Curves;
+        if (vectors.Length < curves.Count) vectors = new Vector3[curves.Count];
+        if (rotations.Length < curves.Count) rotations = new Quaternion[curves.Count];
+        for (int i = 0; i < curves.Count && i < bindings.Length; i++)
+        {
+            var t = bindings[i];
+            if (t == null) continue;
+            switch (curves[i].Property)
+            {
+                case CurveProperty.LocalPosition: vectors[i] = t.LocalPosition; break;
+                case CurveProperty.LocalScale: vectors[i] = t.LocalScale; break;
+                case CurveProperty.LocalRotation: rotations[i] = t.LocalRotation; break;
+            }
+        }
+    }
+
+    /// <summary>Samples like <see cref="Sample(AnimationClip, Transform?[], double, bool)"/>, mixed with a snapshot: weight 0 is the snapshot, 1 the clip.</summary>
+    public static void SampleBlended(AnimationClip clip, Transform?[] bindings, double time, bool looping,
+        Vector3[] vectors, Quaternion[] rotations, float weight)
+    {
+        float local = LocalTime(clip, time, looping);
+        var curves = clip.Curves;
+        int n = Math.Min(Math.Min(curves.Count, bindings.Length), Math.Min(vectors.Length, rotations.Length));
+        for (int i = 0; i < n; i++)
+        {
+            var t = bindings[i];
+            var curve = curves[i];
+            if (t == null || t.GameObject.IsDestroyed || curve.KeyCount == 0) continue;
+            switch (curve.Property)
+            {
+                case CurveProperty.LocalPosition: t.LocalPosition = Vector3.Lerp(vectors[i], curve.SampleVector(local), weight); break;
+                case CurveProperty.LocalScale: t.LocalScale = Vector3.Lerp(vectors[i], curve.SampleVector(local), weight); break;
+                case CurveProperty.LocalRotation: t.LocalRotation = Quaternion.Slerp(rotations[i], curve.SampleRotation(local), weight); break;
+            }
         }
     }
 

@@ -288,6 +288,25 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_transition_with_a_duration_blends_from_the_pose_it_left()
+    {
+        var c = new AnimatorController();
+        c.AddTrigger("Up");
+        c.AddState("Down", new AnimationClip("Down", 1f, loop: true).AddPositionKeys("", (0f, Vector3.Zero)));
+        var up = c.AddState("Up", new AnimationClip("Up", 1f, loop: true).AddPositionKeys("", (0f, new Vector3(0, 2, 0))));
+        c.AddAnyStateTransition(up).When("Up").WithDuration(0.5f);
+        var (animator, _) = MakeAnimated(c);
+        Steps(1);
+        animator.SetTrigger("Up");
+        Steps(2);
+        Assert.Equal(1f, animator.Transform.LocalPosition.Y, 4);
+        Steps(2);
+        Assert.Equal(2f, animator.Transform.LocalPosition.Y, 4);
+        Steps(2);
+        Assert.Equal(2f, animator.Transform.LocalPosition.Y, 4);
+    }
+
+    [Fact]
     public void Exit_time_and_int_conditions_drive_transitions()
     {
         var c = new AnimatorController();
