@@ -18,24 +18,14 @@ public static class MainScene
     {
         var cam = scene.CreateObject("Main Camera");
         cam.Tag = "MainCamera";
-        cam.AddComponent<Camera>();
-        cam.Transform.Position = new Vector3(0, 14, -16);
-        cam.Transform.LookAt(new Vector3(0, 0, 2));
+        cam.AddComponent<Camera>().FieldOfView = 45f;
+        cam.Transform.Position = new Vector3(0, 13, -17);
+        cam.Transform.LookAt(new Vector3(0, 1.5f, 4));
 
         var sun = scene.CreateObject("Sun");
         sun.AddComponent<DirectionalLight>();
-        sun.Transform.EulerAngles = new Vector3(50, 30, 0);
+        sun.Transform.EulerAngles = new Vector3(50, 35, 0);
 
-        var ground = scene.CreateObject("Ground");
-        var r = ground.AddComponent<MeshRenderer>();
-        r.Mesh = PrimitiveMeshes.Box(new Vector3(40, 0.2f, 30));
-        r.SharedMaterial.Color = Color.FromHex(0x7FB069);
-        ground.Transform.Position = new Vector3(0, -0.1f, 0);
-
-        var keep = scene.CreateObject("Keep");
-        var kr = keep.AddComponent<MeshRenderer>();
-        kr.Mesh = PrimitiveMeshes.Box(new Vector3(3, 4, 3));
-        kr.SharedMaterial.Color = Color.FromHex(0xE8D8B0);
-        keep.Transform.Position = new Vector3(0, 2, -6);
+        VillageEnvironment.Build(scene);
     }
 }
