@@ -11,5 +11,7 @@ internal static class Commands
     {
         // Used by CI to tell a real picture from a blank frame.
         ["check-image"] = ImageCheck.Run,
+        // Plays the game's sounds through the real device for a few seconds.
+        ["sound-check"] = Audio.SoundCheck.Run,
     };
 }

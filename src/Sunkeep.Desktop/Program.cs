@@ -1,3 +1,4 @@
+using Sunkeep.Desktop.Audio;
 using Sunkeep.Desktop.Options;
 using Sunkeep.Desktop.Platform;
 using Sunkeep.Desktop.Window;
@@ -69,10 +70,14 @@ public static class Program
             Debug = options.Debug,
             SceneName = options.SceneName,
         };
+        // Before the game starts: its audio sources take their voices from the backend. Closed when the run ends.
+        var audio = RaylibAudioBackend.Open(errors);
+        using var audioDevice = audio as IDisposable;
+
         GameSession session;
         try
         {
-            session = GameBootstrap.Start(gameOptions, DesktopPlatform.Create(dataDir, output));
+            session = GameBootstrap.Start(gameOptions, DesktopPlatform.Create(dataDir, output, audio));
         }
         catch (ContentException e)
         {

@@ -25,6 +25,7 @@ public static class OptionsParser
         Commands:
           fill-upgrade-data [--content DIR]   regenerate the per-level tables in the content files
           bench [arguments]                   headless battle benchmark
+          sound-check [--seconds S]           play the game's sounds on the audio device for a few seconds
         """;
 
     public static ParsedCommandLine Parse(IReadOnlyList<string> args)

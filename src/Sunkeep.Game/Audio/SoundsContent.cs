@@ -18,6 +18,19 @@ public static class SoundsContent
         foreach (var (id, clip) in sounds.Clips) registry.Register(id, clip);
     }
 
+    /// <summary>
+    /// Makes every clip, registers the clips and the sound definitions, and reads the sound settings from
+    /// <paramref name="contentDir"/>. Runs before any content that refers to sounds (the unit kinds).
+    /// </summary>
+    public static SoundsConfig LoadWithMadeClips(string contentDir, AssetRegistry registry, out SynthesizedSounds sounds)
+    {
+        sounds = SynthesizedSounds.Create();
+        RegisterClips(sounds, registry);
+        var path = Path.Combine(contentDir, FileName);
+        if (!File.Exists(path)) throw new ContentException(FileName, "$", $"file not found in {contentDir}");
+        return Load(File.ReadAllText(path), registry);
+    }
+
     public static SoundsConfig Load(string text, AssetRegistry registry, string file = FileName)
     {
         var reader = new ContentReader(file, registry);

@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using Code.Game.Sounds;
+using Code.Player.Configs;
+using Code.Player.Data;
+using Sunkeep.Engine;
+using Sunkeep.Engine.Json;
+using Sunkeep.Engine.Storage;
+using Sunkeep.Game.Scenes;
+
+namespace Sunkeep.Desktop.Audio;
+
+/// <summary>
+/// "sound-check [--content DIR] [--seconds S]": opens the audio device and runs the sound manager on the shipped
+/// sounds for a few seconds of real time (both playlists, the pause fade, every effect), then reports. No window.
+/// </summary>
+internal static class SoundCheck
+{
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    {
+        string? contentDir = null;
+        float seconds = 6f;
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (args[i] == "--content" && i + 1 < args.Count) contentDir = args[++i];
+            else if (args[i] == "--seconds" && i + 1 < args.Count && float.TryParse(args[++i], System.Globalization.CultureInfo.InvariantCulture, out var s) && s > 0) seconds = s;
+            else
+            {
+                errors.WriteLine($"sound-check: unexpected argument '{args[i]}' (expected --content DIR, --seconds S)");
+                return 2;
+            }
+        }
+        contentDir = Program.ContentDirectory(contentDir);
+
+        var audio = RaylibAudioBackend.Open(errors);
+        using var device = audio as IDisposable;
+
+        var registry = new AssetRegistry();
+        SoundsConfig config;
+        Code.Game.Sounds.Synthesis.SynthesizedSounds made;
+        try
+        {
+            config = SoundsContent.LoadWithMadeClips(contentDir, registry, out made);
+        }
+        catch (ContentException e)
+        {
+            errors.WriteLine(e.Message);
+            return 2;
+        }
+        output.WriteLine($"Made {made.Clips.Count} clips in {made.BuildTime.TotalMilliseconds:F0} ms; device ready: {audio.IsDeviceReady}.");
+
+        var scene = new Scene("sound-check");
+        scene.GetSystem<AudioSystem>().Backend = audio;
+        var container = new DiContainer(null, scene);
+        scene.BeginLoad();
+        var holder = scene.CreateObject("Project").AddComponent<PlayerDataHolder>();
+        holder.playerDataConfig = new PlayerDataConfig();
+        container.BindInstance<IPreferenceStore>(new MemoryPreferenceStore());
+        container.BindInstance(holder);
+        container.BindInstance(config);
+        var manager = SoundAuthoring.CreateSoundManager(scene);
+        scene.EndLoad(() => container.InjectScene(scene));
+
+        var effects = new List<AudioClipConfig>
+        {
+            config.ButtonClickConfig, config.UpgradeConfig, config.VictoryConfig, config.LoseConfig, config.BaseDamageConfig,
+        };
+        foreach (var (id, _) in made.Clips)
+            if (!id.StartsWith("music_", StringComparison.Ordinal) && registry.TryResolve(typeof(AudioClipConfig), id, out var c))
+                effects.Add((AudioClipConfig)c);
+
+        var watch = Stopwatch.StartNew();
+        double last = 0;
+        int frames = 0, nextEffect = 0;
+        bool switched = false, paused = false, resumed = false;
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            double now = watch.Elapsed.TotalSeconds;
+            float t = (float)(now / seconds);
+            if (!switched && t > 0.35f) { manager.StartBackMusicGame(); switched = true; }
+            if (!paused && t > 0.6f) { scene.Clock.TimeScale = 0; manager.PauseBackMusic(true); paused = true; }
+            if (!resumed && t > 0.8f) { manager.PauseBackMusic(false); scene.Clock.TimeScale = 1; resumed = true; }
+            // Every effect once, spread over the run, several at a time near the end to overlap them.
+            int due = Math.Min(effects.Count, (int)(t * effects.Count * 1.2f) + 1);
+            while (nextEffect < due) manager.PlaySound(effects[nextEffect++]);
+
+            scene.Step((float)(now - last));
+            last = now;
+            frames++;
+            Thread.Sleep(16);
+        }
+        output.WriteLine($"Ran {frames} frames over {watch.Elapsed.TotalSeconds:F1} s; played {nextEffect} effects; " +
+                         $"music now '{manager.CurrentBackMusicPlaying?.AudioClip.Name}', volume {manager.musicAudioSource.Volume:F2}.");
+        return 0;
+    }
+}
