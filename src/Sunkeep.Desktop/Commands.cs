@@ -13,5 +13,15 @@ internal static class Commands
         ["check-image"] = ImageCheck.Run,
         // Plays the game's sounds through the real device for a few seconds.
         ["sound-check"] = Audio.SoundCheck.Run,
+        ["fill-upgrade-data"] = FillUpgradeData,
     };
+
+    // Edits the source content folder (by default ./content, the repository's when run from its root), not the copy next to the program.
+    private static int FillUpgradeData(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    {
+        if (args.Count == 0) return Game.FillUpgradeDataCommand.Run(Path.GetFullPath("content"), output);
+        if (args.Count == 2 && args[0] == "--content") return Game.FillUpgradeDataCommand.Run(Path.GetFullPath(args[1]), output);
+        errors.WriteLine("Usage: Sunkeep fill-upgrade-data [--content DIR]");
+        return 2;
+    }
 }

@@ -1,0 +1,96 @@
+using Code.Game.Units.Enums;
+using Code.Player.Configs;
+using Code.Player.Data;
+
+namespace Sunkeep.Game;
+
+public sealed partial class ContentLoader
+{
+    private void LoadUpgrades(GameContent content)
+    {
+        const string f = UpgradesFile;
+        var config = Read<UpgradesConfig>(f);
+        Check(config.LevelsCount >= 1, f, "$.levelsCount", $"must be at least 1, found {config.LevelsCount}");
+        CheckUpgradeTable(config.Energy, config.LevelsCount, "$.Energy", energy: true);
+        CheckUpgradeTable(config.BaseHealth, config.LevelsCount, "$.BaseHealth", energy: false);
+
+        var seen = new HashSet<UpgradeType>();
+        for (int i = 0; i < config.TypeToIcons.Count; i++)
+        {
+            var entry = config.TypeToIcons[i];
+            string at = $"$.typeToIcons[{i}]";
+            Check(entry != null, f, at, "null entry");
+            Check(seen.Add(entry!.Type), f, at + ".Type", $"a second entry for {entry.Type}");
+            Check(!string.IsNullOrWhiteSpace(entry.UpName), f, at + ".UpName", "the upgrade needs a display name");
+            Check(!RequireAssets || entry.Icon != null, f, at + ".Icon", "the icon is missing");
+        }
+        Check(seen.Contains(UpgradeType.Energy), f, "$.typeToIcons", "no entry for Energy");
+        Check(seen.Contains(UpgradeType.BaseHealth), f, "$.typeToIcons", "no entry for BaseHealth");
+        content.Upgrades = config;
+    }
+
+    private static void CheckUpgradeTable(List<UpgradeStat> table, int levelsCount, string at, bool energy)
+    {
+        const string f = UpgradesFile;
+        Check(table != null, f, at, "the table must be present");
+        Check(table!.Count >= 1, f, at, "the table needs at least one row");
+        Check(table.Count == levelsCount, f, at, $"{table.Count} rows but levelsCount is {levelsCount} (run fill-upgrade-data)");
+        for (int i = 0; i < table.Count; i++)
+        {
+            var row = table[i];
+            string r = $"{at}[{i}]";
+            Check(row != null, f, r, "null row");
+            Check(row!.Price >= 0, f, r + ".Price", $"must not be negative, found {row.Price}");
+            // The energy value is the seconds it takes to make one energy point.
+            if (energy) Check(row.Value > 0, f, r + ".Value", $"must be above 0 (seconds per energy point), found {row.Value}");
+            else Check(row.Value >= 0, f, r + ".Value", $"must not be negative, found {row.Value}");
+        }
+    }
+
+    private void LoadPlayerData(GameContent content)
+    {
+        const string f = PlayerDataFile;
+        var config = Read<PlayerDataConfig>(f);
+        var data = config.PlayerData;
+        const string at = "$.playerData";
+        Check(data != null, f, at, "the default record is missing");
+        Check(data!.UpgradeData != null, f, at + ".UpgradeData", "the list must be present (it may be empty)");
+        Check(data.UnitsUpgradeData != null, f, at + ".UnitsUpgradeData", "the list must be present (it may be empty)");
+        Check(data.UnlockedUnits != null, f, at + ".UnlockedUnits", "the list must be present (it may be empty)");
+        Check(data.Money >= 0, f, at + ".Money", $"must not be negative, found {data.Money}");
+        Check(data.Level >= 0, f, at + ".Level", $"must not be negative, found {data.Level}");
+        Check(data.VillageName != null, f, at + ".VillageName", "the village needs a name (it may be empty)");
+        Check(data.MusicLevel is >= 0 and <= 1, f, at + ".MusicLevel", $"must be between 0 and 1, found {data.MusicLevel}");
+        Check(data.SoundLevel is >= 0 and <= 1, f, at + ".SoundLevel", $"must be between 0 and 1, found {data.SoundLevel}");
+
+        var upgrades = new HashSet<UpgradeType>();
+        for (int i = 0; i < data.UpgradeData!.Count; i++)
+        {
+            var e = data.UpgradeData[i];
+            string p = $"{at}.UpgradeData[{i}]";
+            Check(e != null, f, p, "null entry");
+            Check(upgrades.Add(e!.Type), f, p + ".Type", $"a second entry for {e.Type}");
+            Check(e.CurrentLevel >= 0, f, p + ".CurrentLevel", $"must not be negative, found {e.CurrentLevel}");
+        }
+        var units = new HashSet<UnitType>();
+        for (int i = 0; i < data.UnitsUpgradeData!.Count; i++)
+        {
+            var e = data.UnitsUpgradeData[i];
+            string p = $"{at}.UnitsUpgradeData[{i}]";
+            Check(e != null, f, p, "null entry");
+            Check(content.Units.GetUnitConfig(e!.UnitType) != null, f, p + ".UnitType", $"{e.UnitType} has no unit config");
+            Check(units.Add(e.UnitType), f, p + ".UnitType", $"a second entry for {e.UnitType}");
+            Check(e.CurrentLevel >= 0, f, p + ".CurrentLevel", $"must not be negative, found {e.CurrentLevel}");
+        }
+        var unlocked = new HashSet<UnitType>();
+        for (int i = 0; i < data.UnlockedUnits!.Count; i++)
+        {
+            var kind = data.UnlockedUnits[i];
+            string p = $"{at}.UnlockedUnits[{i}]";
+            Check(!content.Units.IsUnitTypeInvalid(kind) && content.Units.GetUnitConfig(kind) != null, f, p,
+                $"{kind} is not a kind the player can own");
+            Check(unlocked.Add(kind), f, p, $"{kind} is listed twice");
+        }
+        content.PlayerData = config;
+    }
+}

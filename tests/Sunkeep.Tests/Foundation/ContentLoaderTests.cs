@@ -1,0 +1,193 @@
+using Code.Game.Sounds;
+using Code.Game.Sounds.Synthesis;
+using Code.Game.Units.Enums;
+using Code.Player.Data;
+using Sunkeep.Engine.Json;
+using Sunkeep.Game;
+
+namespace Sunkeep.Tests.Foundation;
+
+public class ContentLoaderTests : IDisposable
+{
+    private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "content");
+    private static readonly Lazy<SynthesizedSounds> Sounds = new(SynthesizedSounds.Create);
+    private readonly string _copy = Path.Combine(Path.GetTempPath(), "sunkeep-content-" + Guid.NewGuid().ToString("N"));
+
+    public ContentLoaderTests()
+    {
+        Directory.CreateDirectory(_copy);
+        foreach (var file in ContentLoader.Files) File.Copy(Path.Combine(Shipped, file), Path.Combine(_copy, file));
+    }
+
+    public void Dispose() => Directory.Delete(_copy, recursive: true);
+
+    // The assets the game makes in code that content refers to; template builders add theirs here as they come.
+    private static AssetRegistry GameAssets()
+    {
+        var registry = new AssetRegistry();
+        SoundsContent.RegisterClips(Sounds.Value, registry);
+        return registry;
+    }
+
+    [Fact]
+    public void Every_shipped_content_file_loads_and_its_references_resolve()
+    {
+        var content = ContentLoader.Load(Shipped, GameAssets());
+
+        foreach (var kind in Enum.GetValues<UnitType>())
+        {
+            if (kind == UnitType.None) continue;
+            var config = content.Units.GetUnitConfig(kind);
+            Assert.NotNull(config);
+            Assert.True(config.GetUpgradeData(0) != null, $"{kind} has no level 0 row");
+            if (content.Units.IsUnitTypeInvalid(kind)) continue;
+            // Every fighting kind is heard: its four sounds come from the sound set.
+            Assert.All(new[] { config.AttackAlly, config.AttackEnemy, config.SpawnAlly, config.SpawnEnemy },
+                s => Assert.NotNull(s?.AudioClip));
+            content.PlayerAction.GetUnitRender(kind);
+        }
+        Assert.NotNull(content.Upgrades.GetUpgradeStatsByType(UpgradeType.Energy, 0));
+        Assert.NotNull(content.Upgrades.GetIconByType(UpgradeType.BaseHealth));
+        Assert.NotNull(content.PlayerData.PlayerData.UnlockedUnits);
+        Assert.NotEmpty(content.Sounds.AudioClipsMenu);
+    }
+
+    [Fact]
+    public void Shipped_tables_are_what_fill_upgrade_data_makes_of_their_formulas()
+    {
+        var before = ContentLoader.Files.ToDictionary(f => f, f => File.ReadAllText(Path.Combine(_copy, f)));
+        var output = new StringWriter();
+        Assert.Equal(0, FillUpgradeDataCommand.Run(_copy, output));
+        foreach (var file in ContentLoader.Files)
+            Assert.True(before[file] == File.ReadAllText(Path.Combine(_copy, file)), $"{file} is out of date: run fill-upgrade-data");
+        Assert.Contains("units.json: 9 unit tables", output.ToString());
+    }
+
+    [Fact]
+    public void Fill_upgrade_data_regenerates_stats_keeps_typed_prices_and_every_other_member()
+    {
+        Edit("units.json", "\"healthFormula\": { \"Base\": 10, \"Mod\": 1.1 }", "\"healthFormula\": { \"Base\": 1, \"Mod\": 1.1 }");
+        Edit("units.json", "\"Price\": 140, \"MaxHealth\": 11.0", "\"Price\": 777, \"MaxHealth\": 99.0");
+        Edit("upgrades.json", "\"levelsCount\": 10", "\"levelsCount\": 12");
+        Assert.Equal(0, FillUpgradeDataCommand.Run(_copy, new StringWriter()));
+
+        var units = (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(_copy, "units.json")));
+        var regular = (JsonObject)((JsonArray)units["unitConfigs"])[1];
+        var rows = (JsonArray)regular["upgradesList"];
+        Assert.Equal("{\"Price\":777,\"MaxHealth\":1.11,\"AttackRate\":1.02,\"AttackRange\":1.5,\"Damage\":2.21}", rows[1].ToJson());
+        Assert.Equal(new[] { "unitName", "icon", "unitType", "prefab" }, regular.Members.Take(4).Select(m => m.Key));
+        Assert.Equal("Regular_attack_ally", ((JsonString)regular["attackAlly"]).Value);
+
+        var upgrades = (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(_copy, "upgrades.json")));
+        var energy = (JsonArray)upgrades["Energy"];
+        Assert.Equal(12, energy.Count);
+        Assert.Equal("{\"Name\":\"Energy 11\",\"Price\":0,\"Value\":0.58}", energy[11].ToJson());
+        ContentLoader.Load(_copy, GameAssets());
+    }
+
+    [Fact]
+    public void Fill_upgrade_data_reports_a_faulty_file_and_leaves_it_alone()
+    {
+        Edit("units.json", "\"levelsCount\": 10", "\"levelsCount\": \"ten\"");
+        string before = File.ReadAllText(Path.Combine(_copy, "units.json"));
+        var output = new StringWriter();
+        Assert.Equal(2, FillUpgradeDataCommand.Run(_copy, output));
+        Assert.Equal("units.json: $.unitConfigs[1].levelsCount: expected an integer, found \"ten\"", output.ToString().Trim());
+        Assert.Equal(before, File.ReadAllText(Path.Combine(_copy, "units.json")));
+    }
+
+    [Theory]
+    [InlineData("units.json", "\"moveSpeed\": 4.5", "\"moveSpeed\": \"fast\"",
+        "units.json: $.unitConfigs[1].moveSpeed: expected a number, found \"fast\"")]
+    [InlineData("units.json", "\"moveSpeed\": 4.5", "\"moveSped\": 4.5",
+        "units.json: $.unitConfigs[1].moveSped: unknown member \"moveSped\" (UnitConfig has no such field)")]
+    [InlineData("units.json", "\"spawnAlly\": \"Regular_spawn_ally\"", "\"spawnAlly\": \"Regular_spawn\"",
+        "units.json: $.unitConfigs[1].spawnAlly: unknown AudioClipConfig \"Regular_spawn\"")]
+    [InlineData("units.json", "\"prefab\": null", "\"prefab\": \"unit.keep\"",
+        "units.json: $.unitConfigs[0].prefab: unknown GameObject \"unit.keep\"")]
+    [InlineData("units.json", "\"unitType\": \"HealerRovadiv\"", "\"unitType\": \"RunnerRovadiv\"",
+        "units.json: $.unitConfigs[7].unitType: a second config for RunnerRovadiv (the first is $.unitConfigs[6])")]
+    [InlineData("units.json", "\"unitType\": \"HealerRovadiv\"", "\"unitType\": \"Healer\"",
+        "units.json: $.unitConfigs[7].unitType: unknown UnitType \"Healer\" (expected one of None, Regular, PlayerBase, BaseRovadiv, RangeRovadiv, WizardRovadiv, BigRovadiv, RunnerRovadiv, HealerRovadiv, PaladinRovadiv)")]
+    [InlineData("units.json", "\"levelsCount\": 10", "\"levelsCount\": 11",
+        "units.json: $.unitConfigs[1].upgradesList: 10 rows but levelsCount is 11 (run fill-upgrade-data)")]
+    [InlineData("units.json", "\"levelsCount\": 1,", "\"levelsCount\": 0,",
+        "units.json: $.unitConfigs[0].levelsCount: must be at least 1, found 0")]
+    [InlineData("units.json", "\"Price\": 140, \"MaxHealth\": 11.0, \"AttackRate\": 1.02", "\"Price\": 140, \"MaxHealth\": 11.0, \"AttackRate\": 0",
+        "units.json: $.unitConfigs[1].upgradesList[1].AttackRate: must be above 0 (an attack lasts 1 / AttackRate), found 0")]
+    [InlineData("units.json", "\"abilityTickRate\": 0.5", "\"abilityTickRate\": 0",
+        "units.json: $.unitConfigs[7].abilities[0].abilityTickRate: must be above 0, found 0")]
+    [InlineData("units.json", "\"AbilityType\": \"ActiveHeal\"", "\"AbilityType\": \"None\"",
+        "units.json: $.unitConfigs[7].abilities[0].AbilityType: must be ActiveHeal or PassiveHeal, found None")]
+    [InlineData("units.json", "\"spawnAnimDuration\": 0.35", "\"spawnAnimDuration\": 0",
+        "units.json: $.unitConfigs[1].spawnAnimDuration: UpSizeBounce needs a duration above 0")]
+    [InlineData("units.json", "\"unitType\": \"PaladinRovadiv\"", "\"unitType\": \"None\"",
+        "units.json: $.unitConfigs[8].unitType: None is not a unit kind")]
+    [InlineData("player_action.json", "    { \"UnitType\": \"Regular\", \"RenderTexture\": null },\n", "",
+        "player_action.json: $.unitsToRender: no entry for Regular")]
+    [InlineData("player_action.json", "\"UnitType\": \"BigRovadiv\"", "\"UnitType\": \"Regular\"",
+        "player_action.json: $.unitsToRender[4].UnitType: a second picture for Regular")]
+    [InlineData("upgrades.json", "\"Type\": \"Energy\"", "\"Type\": \"Defense\"",
+        "upgrades.json: $.typeToIcons: no entry for Energy")]
+    [InlineData("upgrades.json", "\"levelsCount\": 10", "\"levelsCount\": 9",
+        "upgrades.json: $.Energy: 10 rows but levelsCount is 9 (run fill-upgrade-data)")]
+    [InlineData("upgrades.json", "\"Price\": 150, \"Value\": 1.2", "\"Price\": 150, \"Value\": 0",
+        "upgrades.json: $.Energy[0].Value: must be above 0 (seconds per energy point), found 0")]
+    [InlineData("player_data.json", "    \"UpgradeData\": [],\n", "",
+        "player_data.json: $.playerData.UpgradeData: the list must be present (it may be empty)")]
+    [InlineData("player_data.json", "\"UnlockedUnits\": []", "\"UnlockedUnits\": [\"PlayerBase\"]",
+        "player_data.json: $.playerData.UnlockedUnits[0]: PlayerBase is not a kind the player can own")]
+    [InlineData("player_data.json", "\"UnitsUpgradeData\": []", "\"UnitsUpgradeData\": [{ \"UnitType\": 2, \"CurrentLevel\": -1 }]",
+        "player_data.json: $.playerData.UnitsUpgradeData[0].CurrentLevel: must not be negative, found -1")]
+    [InlineData("player_data.json", "\"MusicLevel\": 1.0", "\"MusicLevel\": 1.5",
+        "player_data.json: $.playerData.MusicLevel: must be between 0 and 1, found 1.5")]
+    [InlineData("player_data.json", "\"Money\": 0,", "\"Money\": 0",
+        "player_data.json: line 6, column 5: expected ',' or '}', found '\"'")]
+    public void The_first_fault_is_one_line_naming_file_and_path(string file, string find, string replace, string message)
+    {
+        Edit(file, find, replace);
+        var e = Assert.Throws<ContentException>(() => ContentLoader.Load(_copy, GameAssets()));
+        Assert.Equal(message, e.Message);
+    }
+
+    [Fact]
+    public void A_kind_offered_to_the_player_without_a_config_is_a_fault()
+    {
+        var root = (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(_copy, "units.json")));
+        var configs = (JsonArray)root["unitConfigs"];
+        var kept = new JsonArray(configs.Items.Where(c => ((JsonString)((JsonObject)c)["unitType"]).Value != "PaladinRovadiv"));
+        root["unitConfigs"] = kept;
+        File.WriteAllText(Path.Combine(_copy, "units.json"), root.ToJson(indented: true));
+
+        var e = Assert.Throws<ContentException>(() => ContentLoader.Load(_copy, GameAssets()));
+        Assert.Equal("units.json: $.unitConfigs: no config for PaladinRovadiv (every kind not in invalidUnitTypes needs one, and so does PlayerBase)", e.Message);
+
+        // Declared invalid, the kind needs no config (but then no picture entry either is fine).
+        Edit("units.json", "\"invalidUnitTypes\": [\"None\", \"PlayerBase\"]", "\"invalidUnitTypes\": [\"None\", \"PlayerBase\", \"PaladinRovadiv\"]");
+        Assert.Null(ContentLoader.Load(_copy, GameAssets()).Units.GetUnitConfig(UnitType.PaladinRovadiv));
+    }
+
+    [Fact]
+    public void A_missing_file_is_named()
+    {
+        File.Delete(Path.Combine(_copy, "upgrades.json"));
+        var e = Assert.Throws<ContentException>(() => ContentLoader.Load(_copy, GameAssets()));
+        Assert.Equal($"upgrades.json: $: file not found in {_copy}", e.Message);
+    }
+
+    [Fact]
+    public void Requiring_assets_asks_for_the_templates()
+    {
+        var e = Assert.Throws<ContentException>(() => ContentLoader.Load(_copy, GameAssets(), requireAssets: true));
+        Assert.Equal("units.json: $.unitConfigs[0].prefab: every unit kind needs an ally template", e.Message);
+    }
+
+    private void Edit(string file, string find, string replace)
+    {
+        string path = Path.Combine(_copy, file);
+        string text = File.ReadAllText(path);
+        int at = text.IndexOf(find, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"\"{find}\" not in {file}");
+        File.WriteAllText(path, text[..at] + replace + text[(at + find.Length)..]);
+    }
+}
