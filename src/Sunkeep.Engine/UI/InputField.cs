@@ -53,6 +53,13 @@ public sealed class InputField : Selectable
 
     public override void OnSelect(PointerEventData eventData) => BeginEdit();
 
+    // A press on the field edits it even when it stayed selected after Enter.
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        base.OnPointerDown(eventData);
+        ActivateInputField();
+    }
+
     public override void OnDeselect(PointerEventData eventData) => EndEdit();
 
     /// <summary>Starts editing (and selects the field, so a press elsewhere ends the edit).</summary>

@@ -154,7 +154,8 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (content == null || !IsActiveAndEnabled) return;
-        if (!ViewRect.ScreenPointToLocalPoint(eventData.position, out _pointerStart)) return;
+        // Measured from the press, so the content stays under the finger once the drag threshold is passed.
+        if (!ViewRect.ScreenPointToLocalPoint(eventData.pressPosition, out _pointerStart)) return;
         _contentStart = ViewPosition();
         _dragging = true;
     }
