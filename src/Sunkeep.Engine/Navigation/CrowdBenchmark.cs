@@ -12,7 +12,8 @@ public static class CrowdBenchmark
 {
     public readonly record struct Result(int Units, int Frames, double MillisecondsPerFrame, long BytesAllocatedPerFrame, int Contacts);
 
-    public static Result Run(int units = 1000, int frames = 300, int warmupFrames = 120)
+    /// <summary>Runs the crowd headless at 60 frames per second; with <paramref name="queries"/> every unit also asks for its neighbours each frame.</summary>
+    public static Result Run(int units = 1000, int frames = 300, int warmupFrames = 120, bool queries = true)
     {
         var scene = new Scene("Bench");
         var nav = scene.GetSystem<NavigationSystem>();
@@ -40,7 +41,9 @@ public static class CrowdBenchmark
                 c.radius = 3f;
                 aura.AddComponent<AuraCounter>();
             }
-            go.AddComponent<BenchBrain>().Init(world, new Vector3(ally ? 30 : -30, 0, (i % 20) - 10));
+            var brain = go.AddComponent<BenchBrain>();
+            brain.Queries = queries;
+            brain.Init(world, new Vector3(ally ? 30 : -30, 0, (i % 20) - 10));
         }
 
         for (int f = 0; f < warmupFrames; f++) scene.Step(1f / 60f);
@@ -59,6 +62,7 @@ public static class CrowdBenchmark
         private NavMeshAgent _agent = null!;
         private Vector3 _goal;
         public int Seen;
+        public bool Queries;
 
         public void Init(PhysicsWorld world, Vector3 goal)
         {
@@ -70,10 +74,13 @@ public static class CrowdBenchmark
 
         protected internal override void Update()
         {
-            Seen = _world.OverlapSphere(Transform.Position, 2f, _buffer);
+            if (Queries) Seen = _world.OverlapSphere(Transform.Position, 2f, _buffer);
             // Walk to the far side and back, so the armies keep crossing.
-            if (_agent.remainingDistance < 0.5f) _agent.SetDestination(new Vector3(-_goal.X, 0, _goal.Z));
-            if (_agent.remainingDistance < 0.5f) _goal = -_goal;
+            if (_agent.remainingDistance < 0.5f)
+            {
+                _goal = new Vector3(-_goal.X, 0, _goal.Z);
+                _agent.SetDestination(_goal);
+            }
         }
     }
 

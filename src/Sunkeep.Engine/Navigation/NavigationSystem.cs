@@ -135,6 +135,7 @@ public sealed class NavigationSystem : SceneSystem
             float r = _agents[i].radius;
             _grid.Insert(i, new Vector3(p.X - r, 0, p.Y - r), new Vector3(p.X + r, 0, p.Y + r));
         }
+        _grid.Finish();
 
         for (int i = 0; i < n; i++)
         {

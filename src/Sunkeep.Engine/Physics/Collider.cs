@@ -10,8 +10,7 @@ namespace Sunkeep.Engine;
 public abstract class Collider : Component
 {
     [SerializeField] private Vector3 _center;
-
-    public bool isTrigger;
+    [SerializeField] private bool _isTrigger;
 
     private PhysicsWorld? _world;
     internal int Id;           // given by the world on first use; 0 = none yet
@@ -20,6 +19,13 @@ public abstract class Collider : Component
     internal List<Collider>? IgnoredPartners;
 
     internal override bool WantsFrameCalls => false;
+
+    /// <summary>A trigger reports contacts instead of being solid (nothing here is solid: only triggers report).</summary>
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set { _isTrigger = value; ShapeChanged(); }
+    }
 
     /// <summary>Offset of the shape in the object's local space.</summary>
     public Vector3 center

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Sunkeep.Engine;
@@ -16,6 +17,18 @@ public sealed partial class PhysicsWorld
     private readonly List<long> _stale = new();
     private int _stepStamp;
 
+    /// <summary>
+    /// Whether two triggers report contacts with each other (as in the usual engines). Switching it off saves work
+    /// when only trigger-against-solid contacts matter, as with auras and projectiles against units.
+    /// </summary>
+    public bool TriggersMeetTriggers
+    {
+        get => _triggersMeetTriggers;
+        set { _triggersMeetTriggers = value; }
+    }
+
+    private bool _triggersMeetTriggers = true;
+
     /// <summary>Number of trigger contacts currently reported as entered.</summary>
     public int ContactCount => _contacts.Count;
 
@@ -28,23 +41,24 @@ public sealed partial class PhysicsWorld
         int n = _colliders.Count;
         for (int i = 0; i < n; i++)
         {
-            var a = _colliders[i];
-            if (!a.isTrigger) continue;
+            if (!_slotTriggers[i]) continue;
+            var ba = _slotBodies[i];
             _grid.Query(_shapes[i].Min, _shapes[i].Max, _candidates);
             for (int k = 0; k < _candidates.Count; k++)
             {
                 int j = _candidates[k];
                 if (j == i) continue;
-                var b = _colliders[j];
-                if (b.isTrigger && j < i) continue; // a trigger pair is examined once, from its lower slot
-                var ba = _slotBodies[i];
+                bool otherIsTrigger = _slotTriggers[j];
+                if (otherIsTrigger && (j < i || !TriggersMeetTriggers)) continue; // a trigger pair is examined once, from its lower slot
                 var bb = _slotBodies[j];
                 if ((ba == null && bb == null) || ba == bb) continue;
                 if (!WorldShape.Overlap(_shapes[i], _shapes[j])) continue;
+                var a = _colliders[i];
+                var b = _colliders[j];
                 long key = PairKey(a, b);
                 if (_ignored.Count > 0 && _ignored.Contains(key)) continue;
                 ref var existing = ref CollectionsMarshal.GetValueRefOrNullRef(_contacts, key);
-                if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref existing)) existing.Stamp = stamp;
+                if (!Unsafe.IsNullRef(ref existing)) existing.Stamp = stamp;
                 else _pendingEnter.Add(new Contact { A = a, B = b, Stamp = stamp });
             }
         }

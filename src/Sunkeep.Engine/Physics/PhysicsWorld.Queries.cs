@@ -24,10 +24,10 @@ public sealed partial class PhysicsWorld
         for (int k = 0; k < _candidates.Count && count < results.Length; k++)
         {
             int j = _candidates[k];
-            var c = _colliders[j];
-            if (!includeTriggers && c.isTrigger) continue;
-            if (!InMask(c, layerMask)) continue;
+            if (!includeTriggers && _slotTriggers[j]) continue;
             if (!WorldShape.Overlap(query, _shapes[j])) continue;
+            var c = _colliders[j];
+            if (layerMask != ~0 && !InMask(c, layerMask)) continue;
             results[count++] = c;
         }
         return count;
@@ -47,8 +47,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (!includeTriggers && c.isTrigger) continue;
-            if (!InMask(c, layerMask)) continue;
+            if (!includeTriggers && _slotTriggers[i]) continue;
+            if (layerMask != ~0 && !InMask(c, layerMask)) continue;
             if (!_shapes[i].Raycast(origin, dir, best, out float d, out var normal)) continue;
             if (found && d >= best) continue;
             found = true;

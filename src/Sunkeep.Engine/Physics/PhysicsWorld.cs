@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     private readonly List<Rigidbody> _bodies = new();
     private WorldShape[] _shapes = new WorldShape[256];
     private Rigidbody?[] _slotBodies = new Rigidbody?[256];
+    private bool[] _slotTriggers = new bool[256];
     private readonly SpatialGrid _grid = new();
     private readonly List<int> _candidates = new();
     private int _nextId;
@@ -152,6 +153,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             int size = Math.Max(n, _shapes.Length * 2);
             _shapes = new WorldShape[size];
             _slotBodies = new Rigidbody?[size];
+            _slotTriggers = new bool[size];
         }
         _grid.Begin(n);
         for (int i = 0; i < n; i++)
@@ -159,8 +161,10 @@ public sealed partial class PhysicsWorld : SceneSystem
             var c = _colliders[i];
             _shapes[i] = c.ComputeWorldShape();
             _slotBodies[i] = c.attachedRigidbody;
+            _slotTriggers[i] = c.isTrigger;
             _grid.Insert(i, _shapes[i].Min, _shapes[i].Max);
         }
+        _grid.Finish();
     }
 
     // ---------- fixed step ----------

@@ -137,4 +137,25 @@ public class QueryTests
         Assert.False(world.Raycast(Vector3.Zero, Vector3.UnitZ, 3.9f, out _));
         Assert.False(world.Raycast(Vector3.Zero, -Vector3.UnitZ, 100f, out _));
     }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(140f, -140f)]
+    [InlineData(-90f, 60f)]
+    public void A_ground_wider_than_the_grid_cells_is_found_everywhere_over_it(float x, float z)
+    {
+        var scene = new Scene();
+        var world = scene.GetSystem<PhysicsWorld>();
+        for (int i = 0; i < 50; i++) Sphere(scene, "u" + i, new Vector3(i * 3 - 75, 0.5f, 40));
+        var ground = scene.CreateObject("ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().size = new Vector3(300, 1, 300);
+        var buffer = new Collider[8];
+
+        int n = world.OverlapSphere(new Vector3(x, 0, z), 0.1f, buffer);
+        Assert.Contains(buffer.Take(n), c => c.Name == "ground");
+        Assert.True(world.Raycast(new Vector3(x, 10, z + 20), new Vector3(0, -10, -20), 100f, out var hit));
+        Assert.Equal("ground", hit.collider.Name);
+        Assert.Equal(new Vector3(x, 0, z), hit.point, new Vec3Comparer(1e-3f));
+    }
 }

@@ -77,6 +77,19 @@ public class TriggerContactTests
         Assert.Equal(new[] { "a enter b", "b enter a" }, log);
     }
 
+    [Fact]
+    public void Trigger_pairs_can_be_switched_off_while_trigger_and_solid_still_meet()
+    {
+        var scene = new Scene();
+        scene.GetSystem<PhysicsWorld>().TriggersMeetTriggers = false;
+        var log = new List<string>();
+        Sphere(scene, "a", Vector3.Zero, 1f, trigger: true, body: true, log: log);
+        Sphere(scene, "b", new Vector3(0.5f, 0, 0), 1f, trigger: true, body: true);
+        Sphere(scene, "unit", new Vector3(-0.5f, 0, 0));
+        scene.Step(Frame);
+        Assert.Equal(new[] { "a enter unit" }, log);
+    }
+
     [Theory]
     [InlineData("disable collider")]
     [InlineData("destroy collider")]
