@@ -63,11 +63,19 @@ internal static class MusicComposer
         var scale = plan.Minor ? MinorScale : MajorScale;
         var melody = WriteMelody(plan, scale, rng, IsBattle(plan.Style) ? BattleRhythms : Rhythms);
 
+        // A bar's accompaniment depends only on its chord: render each chord once and lay copies down.
+        var bars = new Dictionary<int, SynthBuffer>();
+        float tail = 1.5f;
         for (int i = 0; i < Bars; i++)
         {
-            float t0 = i * bar;
             int degree = plan.Progression[i % plan.Progression.Length];
-            Accompany(buffer, plan, scale, degree, t0, beat, rng);
+            if (!bars.TryGetValue(degree, out var part))
+            {
+                part = new SynthBuffer(bar + tail);
+                Accompany(part, plan, scale, degree, 0f, beat);
+                bars[degree] = part;
+            }
+            buffer.Mix(part, i * bar);
         }
 
         foreach (var n in melody)
@@ -107,7 +115,7 @@ internal static class MusicComposer
         return root + oct * 12 + scale[idx];
     }
 
-    private static void Accompany(SynthBuffer b, SongPlan plan, int[] scale, int degree, float t0, float beat, Random rng)
+    private static void Accompany(SynthBuffer b, SongPlan plan, int[] scale, int degree, float t0, float beat)
     {
         int root = plan.RootMidi;
         // Chord tones voiced around the middle of the keyboard, bass an octave under the root.
@@ -167,28 +175,42 @@ internal static class MusicComposer
 
     private static void Drums(SynthBuffer b, SongPlan plan, float beat)
     {
+        // Bars differ only by parity and the closing fill: three renders serve all eight.
+        var variants = new Dictionary<int, SynthBuffer>();
         for (int bar = 0; bar < Bars; bar++)
         {
-            float t0 = bar * beat * 4;
             bool fill = bar == Bars - 1;
-            if (plan.Style == SongStyle.BattleMarch)
+            int key = fill ? 2 : bar % 2;
+            if (!variants.TryGetValue(key, out var part))
             {
-                Instruments.Kick(b, t0, 0.9f);
-                Instruments.Kick(b, t0 + beat * 2, 0.8f);
-                if (bar % 2 == 1) Instruments.Kick(b, t0 + beat * 2.5f, 0.55f);
-                Instruments.Snare(b, t0 + beat, 0.45f);
-                Instruments.Snare(b, t0 + beat * 3, 0.5f);
-                if (fill) { Instruments.Snare(b, t0 + beat * 3.5f, 0.3f); Instruments.Snare(b, t0 + beat * 3.75f, 0.35f); }
-                for (int k = 0; k < 8; k++) Instruments.Hat(b, t0 + k * beat / 2f, k % 2 == 0 ? 0.12f : 0.07f);
+                part = new SynthBuffer(beat * 4 + 0.5f);
+                DrumBar(part, plan, beat, bar, fill);
+                variants[key] = part;
             }
-            else
-            {
-                for (int k = 0; k < 4; k++) Instruments.Kick(b, t0 + k * beat, k == 0 ? 0.9f : 0.7f);
-                Instruments.Snare(b, t0 + beat, 0.45f);
-                Instruments.Snare(b, t0 + beat * 3, 0.5f);
-                if (fill) for (int k = 12; k < 16; k++) Instruments.Snare(b, t0 + k * beat / 4f, 0.2f + k * 0.015f);
-                for (int k = 0; k < 16; k++) Instruments.Hat(b, t0 + k * beat / 4f, k % 4 == 2 ? 0.1f : 0.045f, open: k == 14);
-            }
+            b.Mix(part, bar * beat * 4);
+        }
+    }
+
+    private static void DrumBar(SynthBuffer b, SongPlan plan, float beat, int bar, bool fill)
+    {
+        const float t0 = 0f;
+        if (plan.Style == SongStyle.BattleMarch)
+        {
+            Instruments.Kick(b, t0, 0.9f);
+            Instruments.Kick(b, t0 + beat * 2, 0.8f);
+            if (bar % 2 == 1) Instruments.Kick(b, t0 + beat * 2.5f, 0.55f);
+            Instruments.Snare(b, t0 + beat, 0.45f);
+            Instruments.Snare(b, t0 + beat * 3, 0.5f);
+            if (fill) { Instruments.Snare(b, t0 + beat * 3.5f, 0.3f); Instruments.Snare(b, t0 + beat * 3.75f, 0.35f); }
+            for (int k = 0; k < 8; k++) Instruments.Hat(b, t0 + k * beat / 2f, k % 2 == 0 ? 0.12f : 0.07f);
+        }
+        else
+        {
+            for (int k = 0; k < 4; k++) Instruments.Kick(b, t0 + k * beat, k == 0 ? 0.9f : 0.7f);
+            Instruments.Snare(b, t0 + beat, 0.45f);
+            Instruments.Snare(b, t0 + beat * 3, 0.5f);
+            if (fill) for (int k = 12; k < 16; k++) Instruments.Snare(b, t0 + k * beat / 4f, 0.2f + k * 0.015f);
+            for (int k = 0; k < 16; k++) Instruments.Hat(b, t0 + k * beat / 4f, k % 4 == 2 ? 0.1f : 0.045f, open: k == 14);
         }
     }
 

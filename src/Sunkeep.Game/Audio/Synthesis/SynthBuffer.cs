@@ -12,6 +12,16 @@ internal sealed class SynthBuffer
 
     public static int Index(float seconds) => (int)(seconds * Synth.SampleRate);
 
+    /// <summary>Adds <paramref name="other"/> starting at <paramref name="atSeconds"/>; what runs past the end is dropped.</summary>
+    public void Mix(SynthBuffer other, float atSeconds)
+    {
+        int s0 = Index(atSeconds);
+        int n = Math.Min(other.Length, Data.Length - s0);
+        var src = other.Data;
+        var dst = Data;
+        for (int i = 0; i < n; i++) dst[s0 + i] += src[i];
+    }
+
     /// <summary>Feedback echo: gives a small room around soft instruments.</summary>
     public void Echo(float delaySeconds, float feedback, float mix)
     {
