@@ -2,6 +2,7 @@ using Code.Player.Data;
 using Code.Utils;
 using Sunkeep.Engine;
 using Sunkeep.Engine.Tweening;
+using Sunkeep.Engine.UI;
 
 namespace Code.Game.Sounds;
 
@@ -44,11 +45,16 @@ public class SoundManager : Component
 
     protected override void Start() => StartRoutine(AttachClickSounds());
 
-    /// <summary>Four frames after scene start, when every screen has built its buttons.</summary>
+    /// <summary>
+    /// At the end of the fourth frame after scene start, when the screens have built their buttons, every button of
+    /// the scene (active or not) gets the click sound. Once: buttons made later stay silent.
+    /// </summary>
     private IEnumerator<object?> AttachClickSounds()
     {
         for (int i = 0; i < 4; i++) yield return WaitForEndOfFrame.Instance;
-        // Buttons get their click here once the interface toolkit has them.
+        Action click = ButtonClickSound;
+        foreach (var button in Scene.FindObjectsOfType<Button>(includeInactive: true))
+            button.onClick.AddListener(click);
     }
 
     public void StartBackMusicMenu()

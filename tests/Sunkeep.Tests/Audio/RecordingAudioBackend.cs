@@ -60,4 +60,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     /// <summary>The newest voice made for <paramref name="source"/>.</summary>
     public Voice VoiceOf(AudioSource source) => Voices.Last(v => v.Source == source);
+
+    /// <summary>Every one-shot <paramref name="source"/> played, over all its voices; empty when it never made a sound.</summary>
+    public List<OneShot> OneShotsOf(AudioSource source) => Voices.Where(v => v.Source == source).SelectMany(v => v.OneShots).ToList();
 }

@@ -1,4 +1,5 @@
 using Sunkeep.Engine;
+using Sunkeep.Engine.UI;
 
 namespace Sunkeep.Tests.Audio;
 
@@ -149,5 +150,27 @@ public class SoundManagerTests
         f.Manager.StartBackMusicMenu();
         Assert.StartsWith("m", f.Played[^1]);
         Assert.Equal(0f, f.MusicVolume);
+    }
+
+    [Fact]
+    public void Buttons_present_four_frames_after_scene_start_click_and_later_ones_do_not()
+    {
+        var f = new SoundManagerFixture(soundLevel: 0.5f);
+        var atStart = f.Scene.CreateObject("Start").AddComponent<Button>();
+        var hidden = f.Scene.CreateObject("Hidden").AddComponent<Button>();
+        hidden.GameObject.SetActive(false);
+        f.Scene.Step(SoundManagerFixture.Dt);
+        f.Scene.Step(SoundManagerFixture.Dt);
+        var early = f.Scene.CreateObject("Early").AddComponent<Button>();
+        f.Scene.Step(SoundManagerFixture.Dt);
+        atStart.onClick.Invoke();
+        Assert.Empty(f.Backend.OneShotsOf(f.Manager.soundAudioSource)); // three frames: not yet
+
+        f.Scene.Step(SoundManagerFixture.Dt);
+        var late = f.Scene.CreateObject("Late").AddComponent<Button>();
+        f.Run(1f);
+        foreach (var b in new[] { atStart, hidden, early, late }) b.onClick.Invoke();
+        Assert.Equal(3, f.Effects.OneShots.Count);
+        Assert.All(f.Effects.OneShots, o => Assert.Equal(0.25f, o.EffectiveVolume, 5));
     }
 }
