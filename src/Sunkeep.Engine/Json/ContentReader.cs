@@ -120,7 +120,7 @@ public sealed class ContentReader
 
     private object ReadRecord(JsonNode node, Type type, string path, int depth)
     {
-        if (node is not JsonObject obj) throw Mismatch(path, $"a {type.Name} object", node);
+        if (node is not JsonObject obj) throw Mismatch(path, $"{Article(type.Name)} {type.Name} object", node);
         var record = SerializedFields.NewInstance(type);
         var fields = SerializedFields.Serialized(type);
         foreach (var (name, value) in obj.Members)
@@ -136,7 +136,7 @@ public sealed class ContentReader
     private object? ReadAsset(JsonNode node, Type type, string path)
     {
         if (node is JsonNull) return null;
-        if (node is not JsonString s) throw Mismatch(path, $"a {type.Name} id (a string)", node);
+        if (node is not JsonString s) throw Mismatch(path, $"{Article(type.Name)} {type.Name} id (a string)", node);
         if (s.Value.Length == 0) throw Fault(path, $"empty {type.Name} id (use null for none)");
         if (_assets == null) return null;
         return _assets.TryResolve(type, s.Value, out var asset) ? asset : throw Fault(path, $"unknown {type.Name} \"{s.Value}\"");
@@ -155,7 +155,7 @@ public sealed class ContentReader
             var value = Enum.ToObject(type, l);
             return Enum.IsDefined(type, value) ? value : throw Fault(path, $"{l} is not a {type.Name} value");
         }
-        throw Mismatch(path, $"a {type.Name} name or number", node);
+        throw Mismatch(path, $"{Article(type.Name)} {type.Name} name or number", node);
     }
 
     private Color ReadHexColor(string text, string path)
@@ -178,6 +178,8 @@ public sealed class ContentReader
         for (int i = 0; i < n; i++) v[i] = (float)ReadValue(arr[i], typeof(float), $"{path}[{i}]", 0)!;
         return n == 2 ? new Vector2(v[0], v[1]) : n == 3 ? new Vector3(v[0], v[1], v[2]) : new Vector4(v[0], v[1], v[2], v[3]);
     }
+
+    private static string Article(string word) => word.Length > 0 && "AEIO".Contains(word[0]) ? "an" : "a";
 
     private ContentException Mismatch(string path, string expected, JsonNode found) =>
         Fault(path, $"expected {expected}, found {found.Describe()}");

@@ -42,7 +42,11 @@ public abstract class JsonNode
 
 public sealed class JsonObject : JsonNode
 {
+    private const int IndexedFrom = 16;
     private readonly List<KeyValuePair<string, JsonNode>> _members = new();
+
+    // Name look-ups scan small objects; big ones (a catalogue of clips, hostile text) get an index.
+    private Dictionary<string, int>? _index;
 
     public override JsonKind Kind => JsonKind.Object;
     public int Count => _members.Count;
@@ -57,7 +61,7 @@ public sealed class JsonObject : JsonNode
             ArgumentNullException.ThrowIfNull(value);
             int i = IndexOf(name);
             if (i >= 0) _members[i] = new(name, value);
-            else _members.Add(new(name, value));
+            else Append(name, value);
         }
     }
 
@@ -66,7 +70,13 @@ public sealed class JsonObject : JsonNode
     {
         ArgumentNullException.ThrowIfNull(value);
         if (IndexOf(name) >= 0) throw new ArgumentException($"Duplicate member \"{name}\"", nameof(name));
+        Append(name, value);
+    }
+
+    private void Append(string name, JsonNode value)
+    {
         _members.Add(new(name, value));
+        _index?.Add(name, _members.Count - 1);
     }
 
     public bool TryGetValue(string name, out JsonNode value)
@@ -80,6 +90,12 @@ public sealed class JsonObject : JsonNode
 
     public int IndexOf(string name)
     {
+        if (_index == null && _members.Count >= IndexedFrom)
+        {
+            _index = new Dictionary<string, int>(_members.Count, StringComparer.Ordinal);
+            for (int i = 0; i < _members.Count; i++) _index[_members[i].Key] = i;
+        }
+        if (_index != null) return _index.TryGetValue(name, out int at) ? at : -1;
         for (int i = 0; i < _members.Count; i++)
             if (string.Equals(_members[i].Key, name, StringComparison.Ordinal)) return i;
         return -1;
@@ -90,6 +106,7 @@ public sealed class JsonObject : JsonNode
         int i = IndexOf(name);
         if (i < 0) return false;
         _members.RemoveAt(i);
+        _index = null;
         return true;
     }
 }

@@ -4,7 +4,6 @@ using Sunkeep.Engine.Json;
 namespace Code.Game.Sounds;
 
 /// <summary>One sound: a clip and its own loudness factor. Content refers to it by id.</summary>
-[Serializable]
 [ContentAsset]
 public class AudioClipConfig
 {

@@ -4,7 +4,6 @@ using Sunkeep.Engine;
 namespace Code.Player.Configs;
 
 /// <summary>Enemy spawn pacing and the live pictures of the unit kinds.</summary>
-[Serializable]
 public class PlayerActionConfig
 {
     [SerializeField] private float unitsSpawnInterval = 0.05f;

@@ -4,7 +4,6 @@ using Sunkeep.Engine;
 namespace Code.Player.Configs;
 
 /// <summary>The catalogue of unit kinds, and the kinds never offered to the player.</summary>
-[Serializable]
 public class UnitsConfig
 {
     [SerializeField] private List<UnitConfig> unitConfigs = new();

@@ -102,7 +102,7 @@ public class ContentReaderTests
     [InlineData("{\"items\":[{\"tint\":\"red\"}]}", "units.json: $.items[0].tint: expected a colour \"#RRGGBB\", \"#RRGGBBAA\" or an object with R, G, B, A, found \"red\"")]
     [InlineData("{\"items\":[{\"offset\":[1,2]}]}", "units.json: $.items[0].offset: expected 3 numbers, found 2")]
     [InlineData("{\"items\":null}", "units.json: $.items: expected an array, found null")]
-    [InlineData("{\"items\":[null]}", "units.json: $.items[0]: expected a Item object, found null")]
+    [InlineData("{\"items\":[null]}", "units.json: $.items[0]: expected an Item object, found null")]
     [InlineData("{\"title\":[\"a\"]}", "units.json: $.title: expected a string, found an array")]
     [InlineData("[]", "units.json: $: expected a Catalogue object, found an array")]
     [InlineData("{\"items\":[{\"moveSpeed\":1e999}]}", "units.json: $.items[0].moveSpeed: 1e999 is out of the float range")]

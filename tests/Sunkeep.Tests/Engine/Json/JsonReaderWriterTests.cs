@@ -33,6 +33,21 @@ public class JsonReaderWriterTests
         Assert.Equal("{\"a\":1,\"b\":\"two\",\"c\":3,\"d\":true}", obj.ToJson());
     }
 
+    [Fact]
+    public void Big_objects_find_members_after_edits()
+    {
+        var obj = new JsonObject();
+        for (int i = 0; i < 40; i++) obj.Add("m" + i, JsonNumber.Of(i));
+        Assert.Equal(30, obj.IndexOf("m30"));
+        Assert.True(obj.Remove("m3"));
+        Assert.Equal(29, obj.IndexOf("m30"));
+        obj["new"] = JsonBool.True;
+        Assert.Equal(39, obj.IndexOf("new"));
+        Assert.Throws<ArgumentException>(() => obj.Add("m30", JsonNull.Instance));
+        var text = "{" + string.Join(",", Enumerable.Range(0, 30).Select(i => $"\"k{i}\":{i}")) + ",\"k7\":0}";
+        Assert.Contains("duplicate member \"k7\"", Assert.Throws<JsonFormatException>(() => JsonNode.Parse(text)).Message);
+    }
+
     [Theory]
     [InlineData("", 1, 1)]
     [InlineData("{\"a\":1,}", 1, 8)]
