@@ -1,12 +1,11 @@
 using Code.Game.Units.Enums;
 using Code.Player.Configs;
-using Sunkeep.Engine.Json;
 
 namespace Sunkeep.Tests.Foundation;
 
 public class UnitConfigTests
 {
-    private static T Read<T>(string json) => ContentReader.Read<T>("test.json", json, assets: null);
+    private static T Read<T>(string json) => TestContent.Read<T>(json);
 
     private static UnitConfig WithFormulas(int levels, float b, float mod, string rows = "") => Read<UnitConfig>($$"""
         { "levelsCount": {{levels}},
@@ -104,6 +103,18 @@ public class UnitConfigTests
     public void AbilityRadius_reads_twice_the_stored_value()
     {
         Assert.Equal(5f, Read<AbilitySettings>("{ \"abilityRadius\": 2.5 }").AbilityRadius);
+    }
+
+    [Fact]
+    public void Templates_and_sounds_are_given_by_id()
+    {
+        var template = Sunkeep.Engine.GameObject.CreateTemplate("archer");
+        var sound = TestContent.Read<Code.Game.Sounds.AudioClipConfig>("{ \"volumeScale\": 0.5 }");
+        var config = TestContent.Read<UnitConfig>("""{ "prefab": "unit.archer", "attackAlly": "sfx.bow" }""",
+            ("unit.archer", template), ("sfx.bow", sound));
+        Assert.Same(template, config.Prefab);
+        Assert.Equal(0.5f, config.AttackAlly.VolumeScale);
+        Assert.Null(config.AttackEnemy);
     }
 
     [Fact]
