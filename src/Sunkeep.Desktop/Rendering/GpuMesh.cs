@@ -7,4 +7,7 @@ internal sealed class GpuMesh
     public int Version;
     public bool HasTranslucentVertices;
     public int LastUsedFrame;
+
+    /// <summary>Centre and half-size of the mesh's bounding box, in its own space.</summary>
+    public System.Numerics.Vector3 LocalCenter, LocalExtents;
 }

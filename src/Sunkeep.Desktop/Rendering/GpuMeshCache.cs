@@ -91,6 +91,15 @@ internal sealed class GpuMeshCache : IDisposable
         dst.Mesh = mesh;
         dst.Version = src.Version;
         dst.HasTranslucentVertices = translucent;
+        var min = pos[0];
+        var max = pos[0];
+        foreach (var v in pos)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        dst.LocalCenter = (min + max) / 2;
+        dst.LocalExtents = (max - min) / 2;
         return true;
     }
 

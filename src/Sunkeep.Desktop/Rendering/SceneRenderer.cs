@@ -44,6 +44,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly EngineMesh _backdrop;
     private readonly EngineMesh _particleMesh = BuildParticleMesh();
     private readonly Batch _particles = new();
+    private readonly Batch _shadows = new();
+    private readonly EngineMesh _shadowMesh = BuildShadowMesh();
+    private Vector3 _lastCameraPos;
+    private Vector2 _shadowShift;
 
     private EngineCamera? _mainCamera, _firstCamera;
     private DirectionalLight? _light;
@@ -51,6 +55,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Colour of the wide ground under everything, fading into the haze at the horizon.</summary>
     public EngineColor BackdropGroundColor = EngineColor.FromHex(0x6F9A5C);
     public float HazeStart = 70f, HazeEnd = 300f;
+
+    /// <summary>Soft contact shadows under shadow-casting meshes that stand on the ground (y = 0).</summary>
+    public float ShadowStrength = 0.4f;
+    public float MaxShadowLift = 0.35f, MaxShadowRadius = 6f;
 
     public int LastInstances { get; private set; }
     public int LastDrawCalls { get; private set; }
@@ -96,6 +104,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         var camPos = camera.Transform.Position;
+        _lastCameraPos = camPos;
         float aspect = width / (float)height;
         var viewProj = ViewMath.ViewProjection(camera, aspect);
         AddBackdrop(camPos);
@@ -112,6 +121,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (b.Count == 0) continue;
             Raylib.DrawMeshInstanced(b.Gpu.Mesh, _material, b.Instances, b.Count);
             LastInstances += b.Count;
+            LastDrawCalls++;
+        }
+
+        if (_shadows.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            Raylib.DrawMeshInstanced(_shadows.Gpu.Mesh, _material, _shadows.Instances, _shadows.Count);
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
             LastDrawCalls++;
         }
 
@@ -154,7 +173,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var lc = _light?.Color ?? new EngineColor(1f, 0.96f, 0.88f);
         float k = _light?.Intensity ?? 1f;
         var amb = _light?.Ambient ?? new EngineColor(0.42f, 0.45f, 0.52f);
-        SetVec3(_locLightDir, Vector3.Normalize(dir));
+        dir = Vector3.Normalize(dir);
+        SetVec3(_locLightDir, dir);
+        _shadowShift = new Vector2(dir.X, dir.Z);
         SetVec3(_locLightColor, new Vector3(lc.R * k, lc.G * k, lc.B * k));
         SetVec3(_locAmbient, new Vector3(amb.R, amb.G, amb.B));
         SetVec3(_locHaze, new Vector3(haze.R, haze.G, haze.B));
@@ -212,14 +233,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (mesh == null) return;
         var m = r.ActiveMaterial;
         if (m.Color.A <= 0.001f && m.Overlay.A <= 0.001f) return;
-        AddInstance(mesh, world, m.Color, m.Overlay, m.Unlit ? InstancePacking.FlagUnlit : 0);
+        var gpu = AddInstance(mesh, world, m.Color, m.Overlay, m.Unlit ? InstancePacking.FlagUnlit : 0);
+        if (gpu != null && r.CastShadows && !m.Unlit) AddShadow(gpu, world, m.Color.A);
     }
 
     /// <summary>Queues one instance of a mesh for this frame.</summary>
-    internal void AddInstance(EngineMesh mesh, in Matrix4x4 world, EngineColor tint, EngineColor overlay, int flags)
+    internal GpuMesh? AddInstance(EngineMesh mesh, in Matrix4x4 world, EngineColor tint, EngineColor overlay, int flags)
     {
         var gpu = _meshes.Get(mesh);
-        if (gpu == null) return;
+        if (gpu == null) return null;
         var packed = Matrix4x4.Transpose(InstancePacking.Pack(world, tint, overlay, flags));
         if (tint.A < 0.999f || gpu.HasTranslucentVertices)
         {
@@ -228,7 +250,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             tr.Gpu = gpu;
             tr.Packed = packed;
             tr.Distance = 0f;
-            return;
+            return gpu;
         }
         if (!_batchByMesh.TryGetValue(mesh.Id, out var batch))
         {
@@ -242,6 +264,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (batch.Count == batch.Instances.Length) Array.Resize(ref batch.Instances, batch.Instances.Length * 2);
         batch.Instances[batch.Count++] = packed;
+        return gpu;
+    }
+
+    private void AddShadow(GpuMesh gpu, in Matrix4x4 world, float alpha)
+    {
+        if (!ContactShadow.Footprint(gpu.LocalCenter, gpu.LocalExtents, world, MaxShadowLift, MaxShadowRadius, out var c, out float ex, out float ez, out float top))
+            return;
+
+        var gpuDisc = _meshes.Get(_shadowMesh);
+        if (gpuDisc == null) return;
+        _shadows.Gpu = gpuDisc;
+        // Lie the unit disc flat, wider than the footprint and nudged away from the sun. The lift grows with
+        // distance so the depth buffer still tells it from the ground far away.
+        float sx = ex * 1.5f + 0.12f, sz = ez * 1.5f + 0.12f;
+        var shift = _shadowShift * (MathF.Min(top, 3f) * 0.2f);
+        float lift = 0.03f + 0.0015f * Vector3.Distance(c, _lastCameraPos);
+        var flat = new Matrix4x4(
+            sx, 0, 0, 0,
+            0, 0, -sz, 0,
+            0, 1, 0, 0,
+            c.X + shift.X, lift, c.Z + shift.Y, 1);
+        if (_shadows.Count == _shadows.Instances.Length) Array.Resize(ref _shadows.Instances, _shadows.Instances.Length * 2);
+        var shade = new EngineColor(0.04f, 0.07f, 0.12f, ShadowStrength * Math.Clamp(alpha, 0f, 1f));
+        _shadows.Instances[_shadows.Count++] = Matrix4x4.Transpose(InstancePacking.Pack(flat, shade, EngineColor.Clear, InstancePacking.FlagUnlit));
     }
 
     private void ResetBatches()
@@ -250,6 +296,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _activeBatches.Clear();
         _translucentCount = 0;
         _particles.Count = 0;
+        _shadows.Count = 0;
     }
 
     // ---------- particles ----------
@@ -288,6 +335,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     Matrix4x4.Transpose(InstancePacking.Pack(world, p.Color, EngineColor.Clear, InstancePacking.FlagUnlit));
             }
         }
+    }
+
+    /// <summary>A unit disc, dark in the middle, fading out over its outer half.</summary>
+    private static EngineMesh BuildShadowMesh()
+    {
+        const int rim = 16;
+        var verts = new Vector3[1 + rim * 2];
+        var colors = new EngineColor[verts.Length];
+        var normals = new Vector3[verts.Length];
+        colors[0] = EngineColor.White;
+        for (int i = 0; i < rim; i++)
+        {
+            float a = i * MathF.Tau / rim;
+            var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
+            verts[1 + i] = dir * 0.55f;
+            colors[1 + i] = EngineColor.White.WithAlpha(0.85f);
+            verts[1 + rim + i] = dir;
+            colors[1 + rim + i] = EngineColor.White.WithAlpha(0f);
+        }
+        for (int i = 0; i < normals.Length; i++) normals[i] = Vector3.UnitZ;
+        var indices = new List<int>();
+        for (int i = 0; i < rim; i++)
+        {
+            int j = (i + 1) % rim;
+            indices.AddRange([0, 1 + i, 1 + j]);
+            indices.AddRange([1 + i, 1 + rim + i, 1 + rim + j]);
+            indices.AddRange([1 + i, 1 + rim + j, 1 + j]);
+        }
+        return new EngineMesh { Name = "Contact shadow", Vertices = verts, Normals = normals, Colors = colors, Indices = indices.ToArray() };
     }
 
     /// <summary>A disc, opaque at the centre and clear at the rim: a soft round particle without a texture.</summary>
