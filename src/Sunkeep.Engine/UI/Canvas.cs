@@ -62,6 +62,9 @@ public sealed class Canvas : Component
         rectTransform.Place();
     }
 
+    // Lays the tree out before the other components' scene-start steps read positions from it.
+    protected internal override void Start() => UiSystem.LayoutTree(rectTransform);
+
     protected internal override void OnDisable() => GameObject.Scene?.FindSystem<UiSystem>()?.RemoveCanvas(this);
 
     /// <summary>Puts a screen root where the screen is: pivot at its place on screen, scaled by the current factor.</summary>

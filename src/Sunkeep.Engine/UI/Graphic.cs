@@ -22,6 +22,9 @@ public abstract class Graphic : Component
 
     public RectTransform rectTransform => _rt is { IsDestroyed: false } ? _rt : _rt = RectTransform.Of(GameObject);
 
+    // Hit testing walks rect transforms, so a graphic always has one.
+    protected internal override void Awake() => _ = rectTransform;
+
     /// <summary>Colour multiplied in by a control's transition (button states); white when none.</summary>
     public Color tintColor => _tint;
 

@@ -179,8 +179,9 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>
-    /// Re-applies the anchors against the parent's current rectangle. A first placement (new element, fresh copy)
-    /// keeps the anchored position; after a change of parent the transform's placement is kept instead.
+    /// Re-applies the anchors against the parent's current rectangle. A first placement (new element, fresh copy, or a
+    /// root that got an element parent, such as a canvas whose rect transform appears after its children) keeps the
+    /// anchored position; a move from one element parent to another keeps the transform's placement instead.
     /// </summary>
     internal void Place()
     {
@@ -195,7 +196,7 @@ public sealed class RectTransform : Component
             return;
         }
         var r = parent.ChildAnchorRef(_anchorMin, _anchorMax, _pivot);
-        if (_placed && _placedParent != parent)
+        if (_placed && _placedParent != null && _placedParent != parent)
             _anchorRef = r;
         else if (r != _anchorRef)
         {

@@ -108,6 +108,21 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         }
     }
 
+    /// <summary>
+    /// Scrolls so that <paramref name="item"/> (inside the content) is centred in the viewport, as far as the ends allow.
+    /// </summary>
+    public void CenterOn(RectTransform item)
+    {
+        if (content == null) return;
+        var view = ViewRect;
+        var b = ContentBounds();
+        float excess = b.Width - view.rect.Width;
+        if (excess <= 0) { horizontalNormalizedPosition = 0; return; }
+        var itemCenter = view.Transform.InverseTransformPoint(item.WorldCenter);
+        float fromContentLeft = itemCenter.X - b.XMin;
+        horizontalNormalizedPosition = (fromContentLeft - view.rect.Width * 0.5f) / excess;
+    }
+
     /// <summary>Moves the content by a distance in viewport units, then keeps it in bounds when clamped.</summary>
     private void MoveContent(Vector2 viewDelta)
     {

@@ -100,7 +100,7 @@ public sealed class UiSystem : SceneSystem
         for (int i = 0; i < _ordered.Count; i++) LayoutTree(_ordered[i].Canvas.rectTransform);
     }
 
-    private static void LayoutTree(RectTransform rt)
+    internal static void LayoutTree(RectTransform rt)
     {
         rt.Place();
         var go = rt.GameObject;

@@ -73,6 +73,37 @@ public class LayoutTests
         Assert.Equal(20 + 400 + 15 + 30, row.rect.Width, 3);
     }
 
+    private sealed class CopyPositionAtStart : Component
+    {
+        public Transform Target = null!;
+        protected internal override void Start() => Transform.Position = Target.Position;
+    }
+
+    [Fact]
+    public void Scene_start_steps_already_see_laid_out_positions()
+    {
+        var scene = new Scene();
+        scene.BeginLoad();
+        var canvas = scene.CreateObject("Canvas").AddComponent<Canvas>();
+        var row = scene.CreateObject("row", canvas.Transform).AddComponent<RectTransform>();
+        row.Set(new(0, 1), new(0, 1), Vector2.Zero, new(600, 100), new(0, 1));
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.childForceExpandWidth = false;
+        layout.spacing = 20;
+        for (int i = 0; i < 3; i++)
+            scene.CreateObject("item" + i, row.Transform).AddComponent<RectTransform>().sizeDelta = new(100, 100);
+        var marker = scene.CreateObject("marker", canvas.Transform).AddComponent<RectTransform>();
+        marker.GameObject.AddComponent<CopyPositionAtStart>().Target = row.Transform.GetChild(2);
+        scene.EndLoad();
+        scene.ScreenSize = new Vector2(960, 540); // the window's real size arrives after the scene was built
+        scene.Step(1 / 60f);
+
+        var item = row.Transform.GetChild(2).GameObject.GetComponent<RectTransform>()!;
+        Assert.Equal(item.ScreenRect.Center.X, marker.ScreenRect.Center.X, 2);
+        Assert.Equal(item.ScreenRect.Center.Y, marker.ScreenRect.Center.Y, 2);
+        Assert.Equal(240 * 0.5f + 50 * 0.5f, item.ScreenRect.Center.X, 2);
+    }
+
     [Fact]
     public void Colour_and_alpha_tweens_reach_their_ends_and_keep_the_other_channels()
     {

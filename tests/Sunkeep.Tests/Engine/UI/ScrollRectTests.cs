@@ -85,4 +85,15 @@ public class ScrollRectTests
         Assert.True(img.TryGetClipRect(out var clip));
         Assert.Equal(new Rect(50, 50, 300, 100), RectTransformTests.Round(clip));
     }
+
+    [Theory]
+    [InlineData(0, 0f)]          // the first item cannot be centred: the row stays at its left end
+    [InlineData(2, 0.5f)]        // item 2's centre (500) minus half the view (150), over the 700 excess
+    [InlineData(4, 1f)]
+    public void Centering_on_an_item_scrolls_as_far_as_the_ends_allow(int index, float expected)
+    {
+        var s = new Setup();
+        s.Scroll.CenterOn(s.Buttons[index].GetComponent<Image>()!.rectTransform);
+        Assert.Equal(expected, s.Scroll.horizontalNormalizedPosition, 3);
+    }
 }

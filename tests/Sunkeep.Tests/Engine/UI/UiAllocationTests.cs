@@ -1,0 +1,36 @@
+using System.Numerics;
+using Sunkeep.Engine;
+using Sunkeep.Engine.UI;
+
+namespace Sunkeep.Tests.Engine.UI;
+
+public class UiAllocationTests
+{
+    [Fact]
+    public void Frames_with_pointer_movement_layout_and_drawing_do_not_allocate()
+    {
+        var f = new UiFixture();
+        var row = f.At("row", 0, 0, 400, 100);
+        row.GameObject.AddComponent<HorizontalLayoutGroup>().spacing = 5;
+        for (int i = 0; i < 6; i++) f.ButtonAt("b" + i, 0, 0, 50, 50, row.Transform);
+        f.ImageAt("slider", 0, 200, 200, 20).GameObject.AddComponent<Slider>();
+        var group = f.At("group", 0, 0, 400, 300).GameObject.AddComponent<CanvasGroup>();
+        f.ImageAt("in group", 10, 150, 50, 50, group.Transform);
+
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                f.Scene.Input.SetPointer(new Vector2(i * 7 % 400, i * 3 % 300), i % 10 < 5);
+                f.Scene.Step(1 / 60f);
+                f.Ui.PrepareDraw();
+            }
+        }
+
+        Frames(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+    }
+}
