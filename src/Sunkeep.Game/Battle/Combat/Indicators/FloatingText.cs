@@ -1,0 +1,34 @@
+using System.Globalization;
+using System.Numerics;
+using Sunkeep.Engine;
+using Sunkeep.Engine.Tweening;
+using Sunkeep.Engine.UI;
+
+namespace Code.Game.Units.UI.UnitsHealth;
+
+/// <summary>One damage or heal number that rises, fades and removes itself.</summary>
+public sealed class FloatingText : Component
+{
+    public float fadeDuration = 0.5f;
+    public float fadeDelay = 0.5f;
+    public float moveDuration = 1f;
+    public Color damageColor = new(1, 0, 0, 1);
+    public Color healColor = new(0, 1, 0, 1);
+
+    private Text _txt = null!;
+
+    protected override void Awake() =>
+        _txt = GameObject.GetComponentInChildren<Text>(includeInactive: true)
+            ?? throw new InvalidOperationException($"Floating text '{Name}' has no label");
+
+    public void Init(float damage, bool isDamage)
+    {
+        _txt.color = isDamage ? damageColor : healColor;
+        _txt.text = string.Format(CultureInfo.CurrentCulture, "{0}{1:F1}", isDamage ? "-" : "+", damage);
+        var label = _txt.Transform;
+        label.TweenPosition(label.Position + new Vector3(0, 1.5f, 0), moveDuration).SetEase(Ease.OutQuad);
+        Tweens.ToAlpha(Scene, () => _txt.color, c => _txt.color = c, 0f, fadeDuration, GameObject)
+            .SetDelay(fadeDelay)
+            .OnComplete(() => Scene.Destroy(GameObject));
+    }
+}

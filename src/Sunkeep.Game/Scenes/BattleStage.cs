@@ -1,0 +1,59 @@
+using System.Numerics;
+using Code.Game.Units.UI.MoneyDrop;
+using Code.Game.Units.UnitsManagement;
+using Code.Game.Units.UnitsManagement.Spawn;
+using Code.Player.Configs;
+using Sunkeep.Engine;
+using Sunkeep.Engine.UI;
+using Sunkeep.Game.Templates;
+
+namespace Sunkeep.Game.Scenes;
+
+/// <summary>
+/// The battle's shared objects as authored: the units registry with its count label, the spawner with its three
+/// points, and the dropped-money holder with its label. Build it inside the scene's load; it binds what it made.
+/// </summary>
+public sealed class BattleStage
+{
+    public UnitsHolder UnitsHolder { get; private init; } = null!;
+    public UnitsSpawner UnitsSpawner { get; private init; } = null!;
+    public DroppedMoneyHolder DroppedMoneyHolder { get; private init; } = null!;
+
+    public static BattleStage Build(Scene scene, DiContainer container, UnitsConfig unitsConfig, BattlePoints points, bool debugControls)
+    {
+        var battle = scene.CreateObject("Battle");
+
+        var holder = scene.CreateObject("UnitsHolder", battle.Transform).AddComponent<UnitsHolder>();
+        holder.countPlace = Label(scene, "UnitsCount", battle.Transform);
+
+        var spawnerObject = scene.CreateObject("UnitsSpawner", battle.Transform);
+        var spawner = spawnerObject.AddComponent<UnitsSpawner>();
+        spawner.allySpawnPoint = Point(scene, "AllySpawnPoint", spawnerObject.Transform, points.Ally);
+        spawner.enemySpawnPoint = Point(scene, "EnemySpawnPoint", spawnerObject.Transform, points.Enemy);
+        spawner.playerBasePoint = Point(scene, "PlayerBasePoint", spawnerObject.Transform, points.PlayerBase);
+        spawner.debugControls = debugControls;
+
+        var money = scene.CreateObject("DroppedMoneyHolder", battle.Transform).AddComponent<DroppedMoneyHolder>();
+        money.moneyPlace = Label(scene, "DroppedMoney", money.Transform);
+        money.moneyDropTextPrefab = IndicatorTemplates.MoneyLabel();
+
+        container.BindInstance(holder);
+        container.BindInstance(spawner);
+        container.BindInstance(money);
+        container.BindInstance(unitsConfig);
+        return new BattleStage { UnitsHolder = holder, UnitsSpawner = spawner, DroppedMoneyHolder = money };
+    }
+
+    private static Transform Point(Scene scene, string name, Transform parent, Vector3 position)
+    {
+        var point = scene.CreateObject(name, parent);
+        point.Transform.Position = position;
+        return point.Transform;
+    }
+
+    private static Text Label(Scene scene, string name, Transform parent) =>
+        scene.CreateObject(name, parent).AddComponent<Text>();
+}
+
+/// <summary>Where allies, enemies and the player's base enter the battlefield.</summary>
+public readonly record struct BattlePoints(Vector3 Ally, Vector3 Enemy, Vector3 PlayerBase);

@@ -1,0 +1,130 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using Code.Game.Sounds;
+using Code.Game.Units;
+using Code.Game.Units.Enums;
+using Code.Game.Units.UnitsManagement.Spawn.Enums;
+using Code.Player.Configs;
+using Code.Player.Data;
+using Sunkeep.Engine;
+using Sunkeep.Engine.Json;
+using Sunkeep.Engine.Storage;
+using Sunkeep.Game.Scenes;
+using Sunkeep.Game.Templates;
+
+namespace Sunkeep.Tests.Battle;
+
+/// <summary>
+/// A battlefield with the real registry, spawner, money holder, player data and unit templates, on a manual clock.
+/// Allies enter at x = -5, enemies at x = +5.
+/// </summary>
+public sealed class BattleTestScene
+{
+    public const float FrameTime = 1f / 60f;
+
+    public Scene Scene { get; } = new("battle-test");
+    public DiContainer Container { get; }
+    public BattleStage Stage { get; }
+    public PlayerDataHolder PlayerData { get; }
+    public UnitsConfig UnitsConfig { get; }
+
+    public BattleTestScene(params UnitConfig[] configs)
+    {
+        Container = new DiContainer(null, Scene);
+        UnitsConfig = TestUnits.Catalogue(configs);
+        Scene.BeginLoad();
+        var project = Scene.CreateObject("Project");
+        PlayerData = project.AddComponent<PlayerDataHolder>();
+        PlayerData.playerDataConfig = new PlayerDataConfig();
+        Container.BindInstance<IPreferenceStore>(new MemoryPreferenceStore());
+        Container.BindInstance(PlayerData);
+        Container.BindInstance(Sounds());
+        var sound = Scene.CreateObject("SoundManager");
+        var manager = sound.AddComponent<SoundManager>();
+        manager.musicAudioSource = Scene.CreateObject("Music", sound.Transform).AddComponent<AudioSource>();
+        manager.soundAudioSource = Scene.CreateObject("Sounds", sound.Transform).AddComponent<AudioSource>();
+        Container.BindInstance(manager);
+        Stage = BattleStage.Build(Scene, Container, UnitsConfig,
+            new BattlePoints(new Vector3(-5, 0, 0), new Vector3(5, 0, 0), new Vector3(-8, 0, 0)), debugControls: true);
+        Scene.EndLoad(() => Container.InjectScene(Scene));
+    }
+
+    private static SoundsConfig Sounds()
+    {
+        var assets = new AssetRegistry();
+        assets.Register("tone", new AudioClip("tone", new short[100], 100));
+        return SoundsContent.Load("""
+            {
+              "clips": { "tone": { "audioClip": "tone", "volumeScale": 1 } },
+              "sounds": {
+                "audioClipsMenu": ["tone"], "audioClipsGame": ["tone"], "soundFadeTime": 1,
+                "buttonClickConfig": "tone", "upgradeConfig": "tone", "victoryConfig": "tone",
+                "loseConfig": "tone", "baseDamageConfig": "tone"
+              }
+            }
+            """, assets);
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Scene.Step(FrameTime);
+    }
+
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+
+    /// <summary>Steps until <paramref name="condition"/> holds; fails after <paramref name="maxSeconds"/>.</summary>
+    public void StepUntil(Func<bool> condition, float maxSeconds = 10f)
+    {
+        int limit = (int)(maxSeconds / FrameTime);
+        for (int i = 0; i < limit; i++)
+        {
+            if (condition()) return;
+            Step();
+        }
+        Assert.Fail($"Condition not met within {maxSeconds} s");
+    }
+
+    public UnitBase SpawnAlly(UnitType type)
+    {
+        int before = Stage.UnitsHolder.AllyUnits.Count;
+        Stage.UnitsSpawner.SpawnAllyUnit(type);
+        return Stage.UnitsHolder.AllyUnits[before];
+    }
+
+    public UnitBase SpawnEnemy(UnitType type, int level = 0)
+    {
+        int before = Stage.UnitsHolder.EnemyUnits.Count;
+        Stage.UnitsSpawner.SpawnEnemyUnit(type, level);
+        return Stage.UnitsHolder.EnemyUnits[before];
+    }
+}
+
+/// <summary>Unit kinds for tests, read like content and made with the real melee templates.</summary>
+public static class TestUnits
+{
+    public static UnitConfig Melee(UnitType type, float health = 10, float damage = 1, float rate = 1, float range = 1.5f,
+        int moneyDrop = 1, UnitSpawnType spawn = UnitSpawnType.None, float speed = 5)
+    {
+        var shape = MeleeUnitKinds.ShapeOf(type) ?? MeleeUnitKinds.Regular;
+        var assets = new AssetRegistry();
+        var damageText = IndicatorTemplates.FloatingNumber();
+        assets.Register("ally", UnitTemplates.Melee(shape, true, spawn, damageText));
+        assets.Register("enemy", UnitTemplates.Melee(shape, false, spawn, damageText));
+        string json = string.Create(CultureInfo.InvariantCulture, $$"""
+            { "unitType": "{{type}}", "prefab": "ally", "prefabEnemy": "enemy", "moveSpeed": {{speed}},
+              "moneyDrop": {{moneyDrop}}, "spawnType": "{{spawn}}", "spawnAnimDuration": 0.5,
+              "upgradesList": [ { "MaxHealth": {{health}}, "Damage": {{damage}}, "AttackRate": {{rate}}, "AttackRange": {{range}} } ] }
+            """);
+        return ContentReader.Read<UnitConfig>("test-units.json", json, assets);
+    }
+
+    // The catalogue holds its kinds inline in content; tests hand it kinds made above.
+    public static UnitsConfig Catalogue(UnitConfig[] configs)
+    {
+        var catalogue = new UnitsConfig();
+        var field = typeof(UnitsConfig).GetField("unitConfigs", BindingFlags.Instance | BindingFlags.NonPublic)!;
+        field.SetValue(catalogue, configs.ToList());
+        return catalogue;
+    }
+}
