@@ -104,20 +104,25 @@ public sealed class BattleTestScene
 public static class TestUnits
 {
     public static UnitConfig Melee(UnitType type, float health = 10, float damage = 1, float rate = 1, float range = 1.5f,
-        int moneyDrop = 1, UnitSpawnType spawn = UnitSpawnType.None, float speed = 5)
+        int moneyDrop = 1, UnitSpawnType spawn = UnitSpawnType.None, float speed = 5, string extra = "", string? rows = null)
     {
         var shape = MeleeUnitKinds.ShapeOf(type) ?? MeleeUnitKinds.Regular;
         var assets = new AssetRegistry();
         var damageText = IndicatorTemplates.FloatingNumber();
         assets.Register("ally", UnitTemplates.Melee(shape, true, spawn, damageText));
         assets.Register("enemy", UnitTemplates.Melee(shape, false, spawn, damageText));
+        rows ??= Row(health, damage, rate, range);
         string json = string.Create(CultureInfo.InvariantCulture, $$"""
             { "unitType": "{{type}}", "prefab": "ally", "prefabEnemy": "enemy", "moveSpeed": {{speed}},
               "moneyDrop": {{moneyDrop}}, "spawnType": "{{spawn}}", "spawnAnimDuration": 0.5,
-              "upgradesList": [ { "MaxHealth": {{health}}, "Damage": {{damage}}, "AttackRate": {{rate}}, "AttackRange": {{range}} } ] }
+              "upgradesList": [ {{rows}} ] {{extra}} }
             """);
         return ContentReader.Read<UnitConfig>("test-units.json", json, assets);
     }
+
+    public static string Row(float health, float damage = 1, float rate = 1, float range = 1.5f) =>
+        string.Create(CultureInfo.InvariantCulture,
+            $$"""{ "MaxHealth": {{health}}, "Damage": {{damage}}, "AttackRate": {{rate}}, "AttackRange": {{range}} }""");
 
     // The catalogue holds its kinds inline in content; tests hand it kinds made above.
     public static UnitsConfig Catalogue(UnitConfig[] configs)

@@ -11,6 +11,6 @@ public sealed class AFKIdleUnitState : UnitStateBase
     public override void OnEnter()
     {
         _unitBase.StopMoving();
-        _unitBase.Animator.SetTrigger(AnimationNames.Idle);
+        Trigger(AnimationNames.Idle);
     }
 }

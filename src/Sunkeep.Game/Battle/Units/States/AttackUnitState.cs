@@ -12,6 +12,6 @@ public sealed class AttackUnitState : UnitStateBase
     {
         _unitBase.StopMoving();
         _unitBase.Animator.SetFloat(AnimationNames.AttackSpeed, _unitBase.AttackAnimationSpeed);
-        _unitBase.Animator.SetTrigger(AnimationNames.Attack);
+        Trigger(AnimationNames.Attack);
     }
 }

@@ -19,7 +19,7 @@ public sealed class DeadUnitState : UnitStateBase
     public override void OnEnter()
     {
         _unitBase.StopMoving();
-        _unitBase.Animator.SetTrigger(AnimationNames.Die);
+        Trigger(AnimationNames.Die);
         unitsHolder.RemoveUnit(_unitBase);
         if (!_unitBase.IsAlly)
         {

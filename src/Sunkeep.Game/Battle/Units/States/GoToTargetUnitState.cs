@@ -10,7 +10,7 @@ public sealed class GoToTargetUnitState : UnitStateBase
     public override void OnEnter()
     {
         _unitBase.GoToTarget();
-        _unitBase.Animator.SetTrigger(AnimationNames.Move);
+        Trigger(AnimationNames.Move);
     }
 
     public override void Loop()

@@ -10,7 +10,7 @@ public sealed class IdleUnitState : UnitStateBase
     public override void OnEnter()
     {
         _unitBase.StopMoving();
-        _unitBase.Animator.SetTrigger(AnimationNames.Idle);
+        Trigger(AnimationNames.Idle);
     }
 
     public override void Loop()

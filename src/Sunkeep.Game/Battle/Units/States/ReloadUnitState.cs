@@ -13,7 +13,7 @@ public sealed class ReloadUnitState : UnitStateBase
         _unitBase.StopMoving();
         var config = _unitBase.UnitConfig;
         if (config.ReloadDurationIdleAnimEdge < _unitBase.ReloadDuration)
-            _unitBase.Animator.SetTrigger(AnimationNames.Idle);
+            Trigger(AnimationNames.Idle);
         // Not stopped on exit: a wait outlives its state and makes its request when it ends.
         StartRoutine(ReloadWait(config.UseFixedReloadTime ? config.FixedReloadTime : _unitBase.ReloadDuration));
     }

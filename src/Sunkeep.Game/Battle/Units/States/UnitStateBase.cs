@@ -1,3 +1,4 @@
+using Code.Game.Units.Animations;
 using Code.Game.Units.StateMachine.Enums;
 using Code.StateMachine;
 using Sunkeep.Engine;
@@ -15,6 +16,20 @@ public abstract class UnitStateBase : Component, IState<UnitStateType>
         ?? throw new InvalidOperationException($"'{Name}' has a unit state but no unit");
 
     public virtual void OnEnter() { }
+
+    /// <summary>
+    /// Sets the animator trigger of this state after clearing the others: two requests in one frame (the ready step's
+    /// Idle, then the first Attack) must leave the animator in the state that is current, not in the stale one.
+    /// </summary>
+    protected void Trigger(string trigger)
+    {
+        var animator = _unitBase.Animator;
+        animator.ResetTrigger(AnimationNames.Idle);
+        animator.ResetTrigger(AnimationNames.Move);
+        animator.ResetTrigger(AnimationNames.Attack);
+        animator.ResetTrigger(AnimationNames.Die);
+        animator.SetTrigger(trigger);
+    }
     public virtual void OnExit() { }
     public virtual void Loop() { }
 }
