@@ -87,7 +87,7 @@ internal static class MusicComposer
             switch (plan.Style)
             {
                 case SongStyle.VillageMeadow: Instruments.Flute(buffer, t, d, midi, vel * 0.8f); break;
-                case SongStyle.VillageHearth: Instruments.Bell(buffer, t, d, midi + 12, vel * 0.7f); break;
+                case SongStyle.VillageHearth: Instruments.Bell(buffer, t, d, midi, vel * 0.7f); break;
                 case SongStyle.BattleMarch: Instruments.Brass(buffer, t, d, midi, vel * 0.6f); break;
                 default: Instruments.SoftSquare(buffer, t, d, midi, vel * 0.5f); break;
             }
@@ -130,7 +130,7 @@ internal static class MusicComposer
                 foreach (var n in (ReadOnlySpan<int>)[c1, c3, c5]) Instruments.Pad(b, t0, bar, n, 0.09f);
                 ReadOnlySpan<int> arp = [c1, c3, c5, c1 + 12, c5 + 12, c1 + 12, c5, c3];
                 for (int k = 0; k < 8; k++)
-                    Instruments.Pluck(b, t0 + k * beat / 2f, Synth.MidiToHz(arp[k] + 12), 0.22f, 1.2f, 0.45f, (uint)(k + 1 + degree * 13));
+                    Instruments.Pluck(b, t0 + k * beat / 2f, Synth.MidiToHz(arp[k]), 0.22f, 1.2f, 0.45f, (uint)(k + 1 + degree * 13));
                 Instruments.Bass(b, t0, beat * 1.8f, bass, 0.35f);
                 Instruments.Bass(b, t0 + beat * 2, beat * 1.8f, bass + 7 <= c1 ? bass + 7 : bass, 0.28f);
                 break;
