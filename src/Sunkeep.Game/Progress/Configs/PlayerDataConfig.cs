@@ -2,8 +2,7 @@ using Code.Player.Data;
 
 namespace Code.Player.Configs;
 
-/// <summary>The record a first run starts from (content/player_data.json).</summary>
-[Serializable]
+/// <summary>The record a first run starts from (content/player_data.json); a shared configuration asset.</summary>
 public class PlayerDataConfig
 {
     public PlayerData playerData = new()
