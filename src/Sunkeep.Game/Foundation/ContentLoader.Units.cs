@@ -1,7 +1,9 @@
 using Code.Game.Units.Abilities.Enums;
 using Code.Game.Units.Enums;
 using Code.Game.Units.UnitsManagement.Spawn.Enums;
+using System.Reflection;
 using Code.Player.Configs;
+using Sunkeep.Engine;
 
 namespace Sunkeep.Game;
 
@@ -89,11 +91,53 @@ public sealed partial class ContentLoader
         Check(!animated || c.SpawnAnimDuration > 0, f, at + ".spawnAnimDuration",
             $"{c.SpawnType} needs a duration above 0");
 
+        CheckTemplateNeeds(c, c.Prefab, at);
+        CheckTemplateNeeds(c, c.PrefabEnemy, at);
+
         if (!RequireAssets) return;
         Check(c.Prefab != null, f, at + ".prefab", "every unit kind needs an ally template");
         Check(c.UnitType == UnitType.PlayerBase || c.PrefabEnemy != null, f, at + ".prefabEnemy", "every unit kind but the base needs an enemy template");
         bool particles = c.SpawnType is UnitSpawnType.Particles or UnitSpawnType.UpSizeBounceAndParticles;
         Check(!particles || c.SpawnEffect != null, f, at + ".spawnEffect", $"{c.SpawnType} needs a spawn effect");
+    }
+
+    /// <summary>
+    /// What a template's unit kind needs from the config: a ranged unit (it has a projectileSpawnPoint) throws the
+    /// kind's projectile, a healer starts the kind's ActiveHeal ability. Either missing fails at the first attack.
+    /// </summary>
+    private static void CheckTemplateNeeds(UnitConfig c, GameObject? template, string at)
+    {
+        if (template == null) return;
+        foreach (var component in template.GetComponentsInChildren<Component>(includeInactive: true))
+        {
+            var type = component.GetType();
+            Check(c.UnitProjectile != null || !DeclaresField(type, "projectileSpawnPoint"), UnitsFile, at + ".unitProjectile",
+                $"the template \"{template.Name}\" throws projectiles ({type.Name}) but the kind has no projectile");
+            Check(!IsNamed(type, "HealerUnit") || HasAbility(c, AbilityType.ActiveHeal), UnitsFile, at + ".abilities",
+                $"the template \"{template.Name}\" heals ({type.Name}) but the kind has no ActiveHeal ability");
+        }
+    }
+
+    private static bool DeclaresField(Type type, string name)
+    {
+        for (var t = type; t != null; t = t.BaseType)
+            if (t.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly) != null)
+                return true;
+        return false;
+    }
+
+    private static bool IsNamed(Type type, string name)
+    {
+        for (var t = type; t != null; t = t.BaseType)
+            if (t.Name == name) return true;
+        return false;
+    }
+
+    private static bool HasAbility(UnitConfig c, AbilityType type)
+    {
+        foreach (var a in c.Abilities)
+            if (a.AbilityType == type) return true;
+        return false;
     }
 
     private static void NotNegative(float value, string path) =>

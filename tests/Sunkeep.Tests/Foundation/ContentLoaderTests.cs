@@ -2,6 +2,8 @@ using Code.Game.Sounds;
 using Code.Game.Sounds.Synthesis;
 using Code.Game.Units.Enums;
 using Code.Player.Data;
+using Code.Game.Units.UnitProjectiles;
+using Sunkeep.Engine;
 using Sunkeep.Engine.Json;
 using Sunkeep.Game;
 
@@ -180,6 +182,46 @@ public class ContentLoaderTests : IDisposable
     {
         var e = Assert.Throws<ContentException>(() => ContentLoader.Load(_copy, GameAssets(), requireAssets: true));
         Assert.Equal("units.json: $.unitConfigs[0].prefab: every unit kind needs an ally template", e.Message);
+    }
+
+    public sealed class ThrowerUnit : Component
+    {
+        public Transform projectileSpawnPoint = null!;
+    }
+
+    public sealed class HealerUnit : Component;
+
+    public sealed class Bolt : BaseUnitProjectile;
+
+    [Fact]
+    public void A_template_that_throws_or_heals_needs_a_projectile_or_a_heal_ability()
+    {
+        // Loading registers the sounds, so each load gets its own registry.
+        AssetRegistry Registry()
+        {
+            var registry = GameAssets();
+            var thrower = GameObject.CreateTemplate("wizard");
+            GameObject.CreateTemplate("hands", thrower.Transform).AddComponent<ThrowerUnit>();
+            registry.Register("unit.wizard", thrower);
+            var healer = GameObject.CreateTemplate("paladin");
+            healer.AddComponent<HealerUnit>();
+            registry.Register("unit.paladin", healer);
+            var bolt = GameObject.CreateTemplate("bolt");
+            bolt.AddComponent<Bolt>();
+            registry.Register("projectile.bolt", bolt);
+            return registry;
+        }
+
+        Edit("units.json", "\"unitType\": \"WizardRovadiv\",\n      \"prefab\": null", "\"unitType\": \"WizardRovadiv\",\n      \"prefab\": \"unit.wizard\"");
+        var e = Assert.Throws<ContentException>(() => ContentLoader.Load(_copy, Registry()));
+        Assert.Equal("units.json: $.unitConfigs[4].unitProjectile: the template \"wizard\" throws projectiles (ThrowerUnit) but the kind has no projectile", e.Message);
+
+        Edit("units.json", "\"prefab\": \"unit.wizard\"", "\"prefab\": \"unit.wizard\", \"unitProjectile\": \"projectile.bolt\"");
+        Assert.IsType<Bolt>(ContentLoader.Load(_copy, Registry()).Units.GetUnitConfig(UnitType.WizardRovadiv)!.UnitProjectile);
+
+        Edit("units.json", "\"unitType\": \"PaladinRovadiv\",\n      \"prefab\": null,\n      \"prefabEnemy\": null", "\"unitType\": \"PaladinRovadiv\",\n      \"prefab\": null,\n      \"prefabEnemy\": \"unit.paladin\"");
+        e = Assert.Throws<ContentException>(() => ContentLoader.Load(_copy, Registry()));
+        Assert.Equal("units.json: $.unitConfigs[8].abilities: the template \"paladin\" heals (HealerUnit) but the kind has no ActiveHeal ability", e.Message);
     }
 
     private void Edit(string file, string find, string replace)
