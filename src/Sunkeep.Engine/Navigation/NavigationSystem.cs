@@ -17,6 +17,7 @@ public sealed class NavigationSystem : SceneSystem
     private Vector2[] _push = new Vector2[64];
     private Vector2[] _moveDir = new Vector2[64];
     private bool[] _walking = new bool[64];
+    private Vector2[] _goal = new Vector2[64];
     private int _nextId;
 
     /// <summary>Corner of the field with the smallest x and z (Vector2.Y is world z).</summary>
@@ -93,6 +94,7 @@ public sealed class NavigationSystem : SceneSystem
             if (!float.IsFinite(pos.X) || !float.IsFinite(pos.Y)) pos = Clamp(new Vector2(float.NaN), 0f);
             var v = a.Steer(pos, dt, out bool walking);
             _walking[i] = walking;
+            _goal[i] = a.hasPath ? new Vector2(a.destination.X, a.destination.Z) : new Vector2(float.NaN);
             float vl = v.Length();
             _moveDir[i] = vl > 1e-6f ? v / vl : Vector2.Zero;
             _positions[i] = pos + v * dt;
@@ -123,8 +125,8 @@ public sealed class NavigationSystem : SceneSystem
         }
     }
 
-    // Pushes every overlapping pair apart along the line between them. Agents that stand still yield less than
-    // walkers, so a unit at work is not shoved off its spot by those passing by.
+    // Pushes every overlapping pair apart along the line between them. Walkers give way to agents that stand still,
+    // so a unit at work is not shoved off its spot by those passing by or chasing it.
     private void Separate(int n, float dt, float maxRadius)
     {
         _grid.CellSize = maxRadius * 2f;
@@ -157,11 +159,13 @@ public sealed class NavigationSystem : SceneSystem
                 // Direction from i to j; agents on one spot part along a direction fixed by their ids.
                 Vector2 dir = dist > 1e-5f ? d / dist : PairDirection(ai.Id, aj.Id);
                 float overlap = reach - dist;
-                float wi = _walking[i] ? 1f : 0.25f;
-                float wj = _walking[j] ? 1f : 0.25f;
-                float share = overlap / (wi + wj);
-                _push[i] += Away(dir, _moveDir[i], _walking[i]) * (share * wi);
-                _push[j] += Away(-dir, _moveDir[j], _walking[j]) * (share * wj);
+                // A standing agent is not shoved by a walker (the walker yields all of it); two alike split evenly.
+                float si, sj;
+                if (_walking[i] == _walking[j]) si = sj = overlap * 0.5f;
+                else if (_walking[i]) { si = overlap; sj = 0f; }
+                else { si = 0f; sj = overlap; }
+                if (si > 0f) _push[i] += Away(dir, _moveDir[i], _walking[i] && !OnGoal(j, i, reach)) * si;
+                if (sj > 0f) _push[j] += Away(-dir, _moveDir[j], _walking[j] && !OnGoal(i, j, reach)) * sj;
             }
         }
 
@@ -184,6 +188,10 @@ public sealed class NavigationSystem : SceneSystem
         return Vector2.Normalize(-towardsOther + right * 0.5f);
     }
 
+    // The other agent stands on the walker's goal (the foe it chases): the walker waits against it rather than circling it.
+    private bool OnGoal(int other, int walker, float reach) =>
+        Vector2.DistanceSquared(_positions[other], _goal[walker]) <= reach * reach;
+
     private static Vector2 PairDirection(int idA, int idB)
     {
         int lo = Math.Min(idA, idB), hi = Math.Max(idA, idB);
@@ -204,5 +212,6 @@ public sealed class NavigationSystem : SceneSystem
         _push = new Vector2[size];
         _moveDir = new Vector2[size];
         _walking = new bool[size];
+        _goal = new Vector2[size];
     }
 }

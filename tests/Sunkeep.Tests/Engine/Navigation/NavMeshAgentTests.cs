@@ -179,6 +179,24 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void A_walker_chasing_a_standing_agent_stays_in_front_of_it_without_shoving_it_away()
+    {
+        var scene = new Scene();
+        var target = Agent(scene, new Vector3(0, 0, 5), name: "target");
+        var walker = Agent(scene, Vector3.Zero, name: "walker");
+        for (int i = 0; i < 200; i++)
+        {
+            walker.SetDestination(target.Transform.Position); // as a unit chasing its foe does every frame
+            scene.Step(Frame);
+        }
+        var w = walker.Transform.Position;
+        var t = target.Transform.Position;
+        Assert.True(MathF.Abs(w.X - t.X) < 0.1f, $"walker went round to {w}");
+        Assert.InRange(Vector3.Distance(w, t), 0.8f, 1.05f);
+        Assert.True(Vector3.Distance(t, new Vector3(0, 0, 5)) < 0.5f, $"target shoved to {t}");
+    }
+
+    [Fact]
     public void Agents_never_leave_the_field()
     {
         var scene = new Scene();
