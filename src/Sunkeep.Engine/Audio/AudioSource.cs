@@ -69,10 +69,15 @@ public sealed class AudioSource : Component
 
     internal override bool WantsFrameCalls => false;
 
-    protected internal override void Awake()
+    protected internal override void Awake() => System();
+
+    // A parent's creation step may play this source before the source's own creation step has run.
+    private AudioSystem System()
     {
+        if (_system != null) return _system;
         _system = Scene.GetSystem<AudioSystem>();
         _system.Register(this);
+        return _system;
     }
 
     /// <summary>Starts the clip from its beginning; without a clip it does nothing.</summary>
@@ -129,8 +134,7 @@ public sealed class AudioSource : Component
     private IAudioVoice Voice()
     {
         if (_voice != null) return _voice;
-        _system ??= Scene.GetSystem<AudioSystem>();
-        _voice = _system.Backend.CreateVoice(this);
+        _voice = System().Backend.CreateVoice(this);
         _voice.SetVolume(_volume);
         _voice.SetLoop(_loop);
         return _voice;

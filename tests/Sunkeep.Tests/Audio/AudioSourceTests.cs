@@ -88,4 +88,25 @@ public class AudioSourceTests
         scene.Step(0.1f);
         Assert.Equal(0.1f, source.Time, 4);
     }
+
+    private sealed class PlaysChildOnCreation : Component
+    {
+        public AudioSource source = null!;
+        protected internal override void Awake() => source.Play();
+    }
+
+    [Fact]
+    public void Source_played_by_its_parent_before_its_own_creation_step_still_keeps_time()
+    {
+        var scene = new Scene();
+        scene.BeginLoad();
+        var parent = scene.CreateObject("Manager");
+        var player = parent.AddComponent<PlaysChildOnCreation>();
+        player.source = scene.CreateObject("Music", parent.Transform).AddComponent<AudioSource>();
+        player.source.Clip = Clip("song", 2f);
+        scene.EndLoad();
+        scene.Step(0.25f);
+        Assert.True(player.source.IsPlaying);
+        Assert.Equal(0.25f, player.source.Time, 4);
+    }
 }
