@@ -49,16 +49,22 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     internal void Forget(RaylibVoice voice) => _voices.Remove(voice);
 
-    /// <summary>A free alias of <paramref name="clip"/>, or null when the clip cannot be played.</summary>
-    internal Slot? Acquire(AudioClip clip)
+    public void Preload(AudioClip clip)
     {
-        if (_disposed) return null;
+        if (!_disposed) SoundsOf(clip);
+    }
+
+    /// <summary>A free alias of <paramref name="clip"/>, or null when the clip cannot be played.</summary>
+    internal Slot? Acquire(AudioClip clip) => _disposed ? null : SoundsOf(clip).Acquire();
+
+    private ClipSounds SoundsOf(AudioClip clip)
+    {
         if (!_sounds.TryGetValue(clip.Id, out var sounds))
         {
             sounds = ClipSounds.Load(clip);
             _sounds[clip.Id] = sounds;
         }
-        return sounds.Acquire();
+        return sounds;
     }
 
     public void Dispose()

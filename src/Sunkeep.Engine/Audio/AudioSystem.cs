@@ -27,6 +27,12 @@ public sealed class AudioSystem : SceneSystem
 
     public IReadOnlyList<AudioSource> Sources => _sources;
 
+    /// <summary>Lets the backend prepare a clip ahead of its first play (long music clips take a while to convert).</summary>
+    public void Preload(AudioClip? clip)
+    {
+        if (clip != null) _backend.Preload(clip);
+    }
+
     internal void Register(AudioSource source)
     {
         if (!_sources.Contains(source)) _sources.Add(source);

@@ -14,6 +14,9 @@ public interface IAudioBackend
 
     /// <summary>Every frame, in the scene's late update.</summary>
     void Update();
+
+    /// <summary>A hint that <paramref name="clip"/> will be played: a device that converts clips can do it now rather than mid-game.</summary>
+    void Preload(AudioClip clip) { }
 }
 
 /// <summary>

@@ -37,6 +37,10 @@ public class SoundManager : Component
     {
         _volumeGetter = SoundVolumeGetter;
         _volumeSetter = SoundVolumeSetter;
+        // Music clips are long: let the device convert them now, not when a battle starts.
+        var audio = Scene.GetSystem<AudioSystem>();
+        foreach (var c in soundsConfig.AudioClipsMenu) audio.Preload(c?.AudioClip);
+        foreach (var c in soundsConfig.AudioClipsGame) audio.Preload(c?.AudioClip);
         _currentBackMusic = soundsConfig.AudioClipsMenu;
         musicAudioSource.Volume = Data.MusicLevel;
         soundAudioSource.Volume = Data.SoundLevel;
