@@ -18,7 +18,7 @@ public sealed class SaveCrashTests : IDisposable
     }
 
     [Fact]
-    public void Killing_the_game_while_it_saves_always_leaves_a_readable_record()
+    public async Task Killing_the_game_while_it_saves_always_leaves_a_readable_record()
     {
         var random = new Random(20261229);
         int lastMoney = 0;
@@ -26,11 +26,19 @@ public sealed class SaveCrashTests : IDisposable
         {
             using (var child = StartChild())
             {
-                // Wait until it is saving, then kill it somewhere inside its save loop.
-                Assert.Equal("saving", child.StandardOutput.ReadLine());
-                Thread.Sleep(random.Next(0, 25));
-                child.Kill();
-                child.WaitForExit();
+                try
+                {
+                    // Wait until it is saving, then kill it somewhere inside its save loop.
+                    // (The time limit only guards against a child that hangs at start-up.)
+                    var first = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+                    Assert.Equal("saving", first);
+                    await Task.Delay(random.Next(0, 25));
+                }
+                finally
+                {
+                    child.Kill();
+                    child.WaitForExit();
+                }
             }
 
             var log = new StringWriter();
