@@ -33,6 +33,17 @@ public static class UiTestDriver
     public static void ClickElement(this Scene scene, Component element, float dt = DefaultFrame) =>
         scene.ClickAt(ScreenCenter(RectTransform.Of(element.GameObject)), dt);
 
+    /// <summary>Clicks where a world point appears through the event camera (a building); false when it is off screen.</summary>
+    public static bool ClickWorldPoint(this Scene scene, Vector3 worldPoint, float dt = DefaultFrame)
+    {
+        var cam = scene.GetSystem<UiSystem>().EventCamera;
+        if (cam == null) return false;
+        var p = cam.WorldToScreenPoint(worldPoint, scene.ScreenSize);
+        if (p.Z <= 0 || p.X < 0 || p.Y < 0 || p.X > scene.ScreenSize.X || p.Y > scene.ScreenSize.Y) return false;
+        scene.ClickAt(new Vector2(p.X, p.Y), dt);
+        return true;
+    }
+
     /// <summary>Moves the pointer there and presses it (one frame); pair with <see cref="PointerUp"/>.</summary>
     public static void PointerDown(this Scene scene, Vector2 screenPoint, float dt = DefaultFrame)
     {
