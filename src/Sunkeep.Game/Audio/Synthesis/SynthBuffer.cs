@@ -94,21 +94,47 @@ internal sealed class SynthBuffer
     /// Normalises to <paramref name="peak"/>, rounds the first and last milliseconds off (no clicks at the seams)
     /// and converts to 16-bit samples.
     /// </summary>
-    public AudioClip ToClip(string name, float peak = 0.85f, float edgeFadeSeconds = 0.01f)
+    public AudioClip ToClip(string name, float peak = 0.85f, float edgeFadeSeconds = 0.01f) => Convert(name, PeakGain(peak), edgeFadeSeconds);
+
+    /// <summary>
+    /// Like <see cref="ToClip"/> but sets the average loudness (RMS) instead of the peak, so tracks with drums and
+    /// without sound equally loud; the few peaks that would then pass 0.8 are rounded off softly.
+    /// </summary>
+    public AudioClip ToClipAtLoudness(string name, float rms, float edgeFadeSeconds = 0.01f)
     {
-        var data = Data;
+        double sum = 0;
+        foreach (var v in Data) sum += (double)v * v;
+        float current = (float)Math.Sqrt(sum / Math.Max(1, Data.Length));
+        return Convert(name, current > 1e-6f ? rms / current : 0f, edgeFadeSeconds);
+    }
+
+    private float PeakGain(float peak)
+    {
         float max = 0;
-        for (int i = 0; i < data.Length; i++)
+        foreach (var v in Data)
         {
-            float a = MathF.Abs(data[i]);
+            float a = MathF.Abs(v);
             if (a > max) max = a;
         }
-        float gain = max > 1e-6f ? peak / max : 0f;
+        return max > 1e-6f ? peak / max : 0f;
+    }
+
+    private static float SoftLimit(float v)
+    {
+        const float knee = 0.8f, room = 0.19f;
+        float a = MathF.Abs(v);
+        if (a <= knee) return v;
+        return MathF.Sign(v) * (knee + room * MathF.Tanh((a - knee) / room));
+    }
+
+    private AudioClip Convert(string name, float gain, float edgeFadeSeconds)
+    {
+        var data = Data;
         int fade = Math.Min(data.Length / 2, Index(edgeFadeSeconds));
         var samples = new short[data.Length];
         for (int i = 0; i < data.Length; i++)
         {
-            float v = data[i] * gain;
+            float v = SoftLimit(data[i] * gain);
             if (i < fade) v *= i / (float)fade;
             int fromEnd = data.Length - 1 - i;
             if (fromEnd < fade) v *= fromEnd / (float)fade;

@@ -41,11 +41,22 @@ public sealed class SynthesizedSounds
         var watch = Stopwatch.StartNew();
         var jobs = Jobs();
         var clips = new AudioClip[jobs.Count];
-        Parallel.For(0, jobs.Count, i => clips[i] = jobs[i].Make().ToClip(jobs[i].Id, jobs[i].Peak, jobs[i].Id.StartsWith("music_", StringComparison.Ordinal) ? 0.01f : 0.002f));
+        Parallel.For(0, jobs.Count, i =>
+        {
+            var job = jobs[i];
+            var buffer = job.Make();
+            // Tracks are matched by loudness, effects by peak (they are short and mostly attack).
+            clips[i] = job.Id.StartsWith("music_", StringComparison.Ordinal)
+                ? buffer.ToClipAtLoudness(job.Id, MusicLoudness)
+                : buffer.ToClip(job.Id, job.Peak, 0.002f);
+        });
         var byId = new Dictionary<string, AudioClip>(jobs.Count, StringComparer.Ordinal);
         foreach (var c in clips) byId.Add(c.Name, c);
         return new SynthesizedSounds(byId, watch.Elapsed);
     }
+
+    /// <summary>RMS of every music track.</summary>
+    private const float MusicLoudness = 0.14f;
 
     private readonly record struct Job(string Id, Func<SynthBuffer> Make, float Peak);
 
