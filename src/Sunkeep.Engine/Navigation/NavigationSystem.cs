@@ -143,7 +143,6 @@ public sealed class NavigationSystem : SceneSystem
         {
             var ai = _agents[i];
             float ri = MathF.Max(ai.radius, 0f);
-            if (ri <= 0f) continue;
             var pi = _positions[i];
             _grid.Query(new Vector3(pi.X - ri - maxRadius, 0, pi.Y - ri - maxRadius), new Vector3(pi.X + ri + maxRadius, 0, pi.Y + ri + maxRadius), _neighbours);
             for (int k = 0; k < _neighbours.Count; k++)
@@ -169,9 +168,10 @@ public sealed class NavigationSystem : SceneSystem
             }
         }
 
-        float limit = SeparationSpeed * dt;
         for (int i = 0; i < n; i++)
         {
+            // A walker may be pushed back as fast as it walks, so a quick one cannot tunnel through a standing line.
+            float limit = (SeparationSpeed + (_walking[i] ? MathF.Max(_agents[i].speed, 0f) : 0f)) * dt;
             float len = _push[i].Length();
             if (len > limit) _push[i] *= limit / len;
         }

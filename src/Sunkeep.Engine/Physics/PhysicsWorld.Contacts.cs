@@ -21,13 +21,7 @@ public sealed partial class PhysicsWorld
     /// Whether two triggers report contacts with each other (as in the usual engines). Switching it off saves work
     /// when only trigger-against-solid contacts matter, as with auras and projectiles against units.
     /// </summary>
-    public bool TriggersMeetTriggers
-    {
-        get => _triggersMeetTriggers;
-        set { _triggersMeetTriggers = value; }
-    }
-
-    private bool _triggersMeetTriggers = true;
+    public bool TriggersMeetTriggers { get; set; } = true;
 
     /// <summary>Number of trigger contacts currently reported as entered.</summary>
     public int ContactCount => _contacts.Count;

@@ -196,6 +196,26 @@ public class NavMeshAgentTests
         Assert.True(Vector3.Distance(t, new Vector3(0, 0, 5)) < 0.5f, $"target shoved to {t}");
     }
 
+    [Theory]
+    [InlineData(5f)]
+    [InlineData(10f)]
+    [InlineData(15f)] // faster walkers can squeeze between two touching agents: one push pass per frame
+    public void A_walker_does_not_pass_through_a_standing_line(float speed)
+    {
+        var scene = new Scene();
+        var line = new List<NavMeshAgent>();
+        for (int i = -10; i <= 10; i++) line.Add(Agent(scene, new Vector3(i, 0, 5), name: "line" + i));
+        var walker = Agent(scene, Vector3.Zero, speed: speed, name: "walker");
+        walker.SetDestination(new Vector3(0.3f, 0, 10));
+        for (int f = 0; f < 60; f++)
+        {
+            scene.Step(Frame);
+            foreach (var a in line)
+                Assert.True(Vector3.Distance(a.Transform.Position, walker.Transform.Position) > 0.6f, $"frame {f}: walker inside the line at {walker.Transform.Position}");
+        }
+        Assert.True(walker.Transform.Position.Z < 5f);
+    }
+
     [Fact]
     public void Agents_never_leave_the_field()
     {
