@@ -8,10 +8,12 @@ public abstract class MonoStorageObject<TData> : Component, IStorageObject<TData
     where TData : class, new()
 {
     public TData defaultData = new();
+
+    /// <summary>The live record; unset until it is loaded.</summary>
+    public virtual TData Data { get; set; } = null!;
+
     private Action<TData>? _afterLoading;
     private Func<TData>? _beforeSaving;
-
-    public virtual TData Data { get; set; } = null!;
 
     public abstract string PrefKey { get; }
 

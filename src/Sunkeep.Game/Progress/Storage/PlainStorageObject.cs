@@ -12,12 +12,13 @@ public abstract class PlainStorageObject<TSelf, TData> : IStorageObject<TData>
     where TData : class, new()
 {
     private readonly IPreferenceStore _store;
-    private Action<TData>? _afterLoading;
-    private Func<TData>? _beforeSaving;
-    private readonly TData _defaultData;
 
     /// <summary>The live record; unset until <see cref="Load"/>. Callers change it in place.</summary>
     public virtual TData Data { get; set; } = null!;
+
+    private Action<TData>? _afterLoading;
+    private Func<TData>? _beforeSaving;
+    private readonly TData _defaultData;
 
     public abstract string PrefKey { get; }
 
@@ -52,11 +53,11 @@ public abstract class PlainStorageObject<TSelf, TData> : IStorageObject<TData>
         if (beforeSaving != null) _beforeSaving = beforeSaving;
     }
 
-    // A JSON round trip, so play never touches the default record.
     void IStorageObject<TData>.LoadDefaults() => LoadDefaults();
     void IStorageObject<TData>.AfterLoading() => AfterLoading();
     void IStorageObject<TData>.BeforeSaving() => BeforeSaving();
 
+    // A JSON round trip, so play never touches the default record.
     private void LoadDefaults() => Data = JsonRecordCodec.Copy(_defaultData);
 
     private void AfterLoading() => _afterLoading?.Invoke(Data);
