@@ -20,10 +20,11 @@ internal sealed class SoundManagerFixture
     public SoundsConfig Config { get; }
     public AssetRegistry Registry { get; } = new();
 
-    public SoundManagerFixture(int menuClips = 2, float musicLevel = 1f, float soundLevel = 1f, float musicScale = 1f, float effectScale = 1f)
+    public SoundManagerFixture(int menuClips = 2, float musicLevel = 1f, float soundLevel = 1f, float musicScale = 1f, float effectScale = 1f,
+        float clipSeconds = ClipSeconds)
     {
         foreach (var id in new[] { "m1", "m2", "g1", "g2", "fx" })
-            Registry.Register(id, new AudioClip(id, new short[(int)(ClipSeconds * 100)], 100));
+            Registry.Register(id, new AudioClip(id, new short[(int)(clipSeconds * 100)], 100));
         var menu = string.Join(", ", new[] { "\"menu1\"", "\"menu2\"" }.Take(menuClips));
         Config = SoundsContent.Load($$"""
             {

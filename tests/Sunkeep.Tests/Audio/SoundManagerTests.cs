@@ -45,6 +45,21 @@ public class SoundManagerTests
     }
 
     [Fact]
+    public void Clip_shorter_than_the_fade_is_faded_out_from_the_next_frame_and_the_playlist_moves_on()
+    {
+        var f = new SoundManagerFixture(clipSeconds: 0.5f);
+        float loudest = 0;
+        for (int i = 0; i < 125; i++) // 2.5 s
+        {
+            f.Scene.Step(SoundManagerFixture.Dt);
+            loudest = MathF.Max(loudest, f.MusicVolume);
+        }
+        // Each clip: one frame of fade-in, then the whole fade-out.
+        Assert.Equal(3, f.Played.Count);
+        Assert.InRange(loudest, 0.01f, 0.1f);
+    }
+
+    [Fact]
     public void Pause_fade_runs_on_real_time_while_the_game_is_stopped_and_resuming_fades_back()
     {
         var f = new SoundManagerFixture(musicLevel: 0.6f);
