@@ -191,4 +191,28 @@ public class PointerRoutingTests
         f.Scene.Drag(new Vector2(140, 120), new Vector2(143, 121));
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void A_button_made_from_a_template_clicks_in_its_copy_and_not_in_the_template()
+    {
+        var scene = new Scene { ScreenSize = new Vector2(1920, 1080) };
+        var canvas = UiFactory.ScreenCanvas(scene, "Canvas", new Vector2(1920, 1080));
+        var templateRoot = GameObject.CreateTemplate("Buy button");
+        RectTransform.Of(templateRoot).sizeDelta = new Vector2(200, 100);
+        var templateButton = UiFactory.Button(templateRoot.Transform, "Back", Vector2.Zero, new Vector2(200, 100), Color.Gray, "Buy");
+        int templateClicks = 0;
+        templateButton.onClick.AddListener(() => templateClicks++);
+
+        var copy = scene.Instantiate(templateRoot, canvas.Transform);
+        var button = copy.GetComponentInChildren<Button>()!;
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        scene.Step(1 / 60f);
+        Assert.Equal(new Vector2(960, 540), button.GetComponent<Image>()!.ScreenRect.Center);
+
+        scene.ClickElement(button);
+        Assert.Equal(1, clicks);
+        Assert.Equal(0, templateClicks);
+        Assert.Equal("Buy", copy.GetComponentInChildren<Text>()!.text);
+    }
 }

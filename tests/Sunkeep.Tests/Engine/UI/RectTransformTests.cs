@@ -145,6 +145,23 @@ public class RectTransformTests
         Assert.True(canvas.rectTransform.ScreenRect.IsEmpty);
     }
 
+    [Fact]
+    public void Moving_an_element_to_another_parent_keeps_it_where_it_was_on_screen()
+    {
+        var f = new UiFixture();
+        var a = f.At("a", 0, 0, 200, 200);
+        var b = f.At("b", 200, 100, 200, 200);
+        var item = f.Element("item", a.Transform, new(1, 1), new(1, 1), new(-30, -30), new(20, 20));
+        var before = item.ScreenRect;
+        item.Transform.SetParent(b.Transform);
+        f.Step();
+        Assert.Equal(Round(before), Round(item.ScreenRect));
+
+        // From then on it is anchored to its new parent.
+        b.anchoredPosition += new Vector2(10, 0);
+        Assert.Equal(before.X + 10, item.ScreenRect.X, 3);
+    }
+
     internal static Rect Round(Rect r) =>
         new(MathF.Round(r.X, 2), MathF.Round(r.Y, 2), MathF.Round(r.Width, 2), MathF.Round(r.Height, 2));
 }
