@@ -17,7 +17,7 @@ public sealed partial class ContentLoader
     public const string PlayerDataFile = "player_data.json";
 
     /// <summary>Every file the loader reads, for tools and tests that copy the folder.</summary>
-    public static readonly IReadOnlyList<string> Files = [Code.Game.Sounds.SoundsContent.FileName, UnitsFile, PlayerActionFile, UpgradesFile, PlayerDataFile];
+    public static readonly IReadOnlyList<string> Files = [Code.Game.Sounds.SoundsContent.FileName, UnitsFile, PlayerActionFile, UpgradesFile, PlayerDataFile, LevelsFile];
 
     private delegate void Step(ContentLoader loader, GameContent content);
 
@@ -28,6 +28,7 @@ public sealed partial class ContentLoader
         (l, c) => l.LoadPlayerAction(c),
         (l, c) => l.LoadUpgrades(c),
         (l, c) => l.LoadPlayerData(c),
+        (l, c) => l.LoadLevels(c),
     };
 
     public ContentLoader(string contentDir, AssetRegistry assets)

@@ -4,7 +4,11 @@ using Sunkeep.Game.Scenes;
 
 namespace Sunkeep.Game;
 
-/// <summary>Start-up: project container and its objects first, then the scene, its container and injection, then creation steps.</summary>
+/// <summary>
+/// Start-up, in this order: analytics activation; content (with the assets made in code); the project container,
+/// its bindings, injection and the project objects' creation steps; then the scene, whose builder binds the scene
+/// container, injects every scene object and only then lets them run their creation steps.
+/// </summary>
 public static class GameBootstrap
 {
     public static GameSession Start(GameOptions options, GamePlatform platform)
@@ -14,11 +18,15 @@ public static class GameBootstrap
 
         AnalyticsActivator.Activate(platform.Analytics, AnalyticsActivator.ReadApiKey(options.ContentDir));
 
+        var content = ContentLoader.Load(options.ContentDir, GameAssets.Create());
+
         var scene = new Scene(options.SceneName);
         scene.GetSystem<AudioSystem>().Backend = platform.Audio;
         var project = new DiContainer(null, scene);
+        ProjectContext.Build(scene, project, content, options, platform);
+
         var sceneContainer = new DiContainer(project, scene);
-        var context = new SceneBuildContext(scene, project, sceneContainer, options, platform);
+        var context = new SceneBuildContext(scene, project, sceneContainer, options, platform, content);
         build(context);
         return new GameSession(scene, project, sceneContainer, options);
     }

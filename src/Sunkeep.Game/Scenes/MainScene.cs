@@ -1,4 +1,5 @@
 using System.Numerics;
+using Code.Installers;
 using Sunkeep.Engine;
 
 namespace Sunkeep.Game.Scenes;
@@ -10,8 +11,15 @@ public static class MainScene
     {
         var scene = ctx.Scene;
         scene.BeginLoad();
+        var installerObject = scene.CreateObject("SceneContext");
+        var installer = installerObject.AddComponent<MainSceneInstaller>();
         Environment(scene);
-        scene.EndLoad(() => ctx.SceneContainer.InjectScene(scene));
+
+        installer.soundManager = SoundAuthoring.CreateSoundManager(scene);
+        installer.unitsConfig = ctx.Content.Units;
+        installer.soundsConfig = ctx.Content.Sounds;
+
+        scene.EndLoad(() => ctx.InstallAndInject(installer));
     }
 
     internal static void Environment(Scene scene)

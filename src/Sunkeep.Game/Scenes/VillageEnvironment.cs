@@ -58,7 +58,7 @@ public static class VillageEnvironment
         for (int iz = 0; iz < nz; iz++)
         {
             float x0 = -width / 2 + ix * tile, z0 = -depth / 2 + iz * tile;
-            float n = Hash(ix, iz);
+            float n = SceneryNoise.Hash(ix, iz);
             var c = Color.Lerp(Grass, GrassDark, 0.15f + 0.5f * n);
             b.Quad(new Vector3(x0, 0, z0), new Vector3(x0, 0, z0 + tile), new Vector3(x0 + tile, 0, z0 + tile), new Vector3(x0 + tile, 0, z0), c);
         }
@@ -137,28 +137,19 @@ public static class VillageEnvironment
         int placed = 0;
         for (int i = 0; placed < 46 && i < 400; i++)
         {
-            float x = (Hash(i, 7) - 0.5f) * 56f;
-            float z = (Hash(i, 13) - 0.5f) * 42f;
+            float x = (SceneryNoise.Hash(i, 7) - 0.5f) * 56f;
+            float z = (SceneryNoise.Hash(i, 13) - 0.5f) * 42f;
             // Keep the square, the paths, the buildings and the camera's view clear.
             if (MathF.Abs(x) < 14 && z > -8 && z < 14) continue;
             if (z < -12 && MathF.Abs(x) < 16) continue;
-            float s = 0.8f + 0.5f * Hash(i, 29);
-            var leaf = Color.Lerp(Leaf, LeafLight, Hash(i, 31));
+            float s = 0.8f + 0.5f * SceneryNoise.Hash(i, 29);
+            var leaf = Color.Lerp(Leaf, LeafLight, SceneryNoise.Hash(i, 31));
             b.Append(trunk, At(x, 0.6f * s, z, 0, new Vector3(s)), Wood);
-            b.Append(crownLow, At(x, 2f * s, z, Hash(i, 3) * 60, new Vector3(s)), leaf);
-            b.Append(crownHigh, At(x, 3.1f * s, z, Hash(i, 5) * 60, new Vector3(s)), leaf);
-            if (Hash(i, 41) > 0.6f) b.Append(rock, At(x + 1.5f, 0.2f, z - 0.8f, Hash(i, 43) * 90), StoneDark);
+            b.Append(crownLow, At(x, 2f * s, z, SceneryNoise.Hash(i, 3) * 60, new Vector3(s)), leaf);
+            b.Append(crownHigh, At(x, 3.1f * s, z, SceneryNoise.Hash(i, 5) * 60, new Vector3(s)), leaf);
+            if (SceneryNoise.Hash(i, 41) > 0.6f) b.Append(rock, At(x + 1.5f, 0.2f, z - 0.8f, SceneryNoise.Hash(i, 43) * 90), StoneDark);
             placed++;
         }
         return b.ToMesh("Trees");
-    }
-
-    /// <summary>Stable pseudo-random 0..1 from two integers, so the village looks the same every run.</summary>
-    private static float Hash(int a, int b)
-    {
-        uint h = (uint)(a * 374761393 + b * 668265263);
-        h = (h ^ (h >> 13)) * 1274126177;
-        h ^= h >> 16;
-        return (h & 0xFFFFFF) / (float)0x1000000;
     }
 }

@@ -23,13 +23,8 @@ public class ContentLoaderTests : IDisposable
 
     public void Dispose() => Directory.Delete(_copy, recursive: true);
 
-    // The assets the game makes in code that content refers to; template builders add theirs here as they come.
-    private static AssetRegistry GameAssets()
-    {
-        var registry = new AssetRegistry();
-        SoundsContent.RegisterClips(Sounds.Value, registry);
-        return registry;
-    }
+    // The assets the game makes in code that content refers to, as the game registers them.
+    private static AssetRegistry GameAssets() => Sunkeep.Game.GameAssets.Create(Sounds.Value);
 
     [Fact]
     public void Every_shipped_content_file_loads_and_its_references_resolve()
@@ -166,6 +161,12 @@ public class ContentLoaderTests : IDisposable
 
         // Declared invalid, the kind needs no config (but then no picture entry either is fine).
         Edit("units.json", "\"invalidUnitTypes\": [\"None\", \"PlayerBase\"]", "\"invalidUnitTypes\": [\"None\", \"PlayerBase\", \"PaladinRovadiv\"]");
+        // ...and no wave may field it any more.
+        var e2 = Assert.Throws<ContentException>(() => ContentLoader.Load(_copy, GameAssets()));
+        Assert.StartsWith("levels.json: $.levels[", e2.Message);
+        Assert.EndsWith(".unitType: PaladinRovadiv cannot be an enemy wave", e2.Message);
+        string levels = Path.Combine(_copy, "levels.json");
+        File.WriteAllText(levels, File.ReadAllText(levels).Replace("\"PaladinRovadiv\"", "\"BigRovadiv\""));
         Assert.Null(ContentLoader.Load(_copy, GameAssets()).Units.GetUnitConfig(UnitType.PaladinRovadiv));
     }
 

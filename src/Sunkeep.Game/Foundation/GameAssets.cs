@@ -1,0 +1,21 @@
+using Code.Game.Sounds;
+using Code.Game.Sounds.Synthesis;
+using Sunkeep.Engine.Json;
+using Sunkeep.Game.Templates;
+
+namespace Sunkeep.Game;
+
+/// <summary>Everything made in code that content refers to by id: sounds, level locations, unit templates.</summary>
+public static class GameAssets
+{
+    public static AssetRegistry Create() => Create(SynthesizedSounds.Create());
+
+    /// <summary>With sounds made earlier (tests make them once and share them).</summary>
+    public static AssetRegistry Create(SynthesizedSounds sounds)
+    {
+        var registry = new AssetRegistry();
+        SoundsContent.RegisterClips(sounds, registry);
+        LevelLocations.Register(registry);
+        return registry;
+    }
+}

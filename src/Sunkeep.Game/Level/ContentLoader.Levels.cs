@@ -1,0 +1,38 @@
+using Code.Game.Leveling.Configs;
+
+namespace Sunkeep.Game;
+
+public sealed partial class ContentLoader
+{
+    public const string LevelsFile = "levels.json";
+
+    // After the unit kinds: every wave names a kind that must be spawnable at the level it asks for.
+    private void LoadLevels(GameContent content)
+    {
+        const string f = LevelsFile;
+        var config = Read<LevelsConfig>(f);
+        Check(config.Levels.Count >= 1, f, "$.levels", "at least one level is needed");
+        for (int i = 0; i < config.Levels.Count; i++)
+        {
+            var level = config.Levels[i];
+            string at = $"$.levels[{i}]";
+            Check(level != null, f, at, "null level");
+            Check(level!.Location != null, f, at + ".location", "the level has no location");
+            Check(level!.WaveConfigs.Count >= 1, f, at + ".waveConfigs", "a level needs at least one wave");
+            for (int w = 0; w < level.WaveConfigs.Count; w++)
+            {
+                var wave = level.WaveConfigs[w];
+                string wat = $"{at}.waveConfigs[{w}]";
+                Check(wave != null, f, wat, "null wave");
+                Check(wave!.WaveTime >= 0 && float.IsFinite(wave.WaveTime), f, wat + ".waveTime", $"must be 0 or more, found {wave.WaveTime}");
+                Check(wave.Count >= 1, f, wat + ".count", $"must be at least 1, found {wave.Count}");
+                Check(!content.Units.IsUnitTypeInvalid(wave.UnitType), f, wat + ".unitType", $"{wave.UnitType} cannot be an enemy wave");
+                var kind = content.Units.GetUnitConfig(wave.UnitType);
+                Check(kind != null, f, wat + ".unitType", $"no unit config for {wave.UnitType}");
+                Check(wave.EnemiesLevel >= 0 && kind!.GetUpgradeData(wave.EnemiesLevel) != null, f, wat + ".enemiesLevel",
+                    $"{wave.UnitType} has no level {wave.EnemiesLevel} in its table");
+            }
+        }
+        content.Levels = config;
+    }
+}

@@ -1,0 +1,66 @@
+using Code.Analytics;
+using Code.Game.Leveling.Configs;
+using Code.Game.Sounds;
+using Code.Installers;
+using Code.Player.Configs;
+using Code.Player.Data;
+using Sunkeep.Engine;
+
+namespace Sunkeep.Tests.Foundation;
+
+public class CompositionTests
+{
+    [Fact]
+    public void Project_instances_are_bound_in_table_order_and_the_scene_falls_back_to_them()
+    {
+        using var game = TestGame.Start();
+        var project = game.Session.ProjectContainer;
+        var scene = game.Session.SceneContainer;
+
+        var installerOrder = project.BindOrder.SkipWhile(t => t != typeof(PlayerDataHolder)).ToArray();
+        Assert.Equal(
+            [typeof(PlayerDataHolder), typeof(AnalyticsManager), typeof(PlayerActionConfig), typeof(LevelsConfig), typeof(UpgradesConfig)],
+            installerOrder);
+        Assert.Equal([typeof(SoundManager), typeof(UnitsConfig), typeof(SoundsConfig)], scene.BindOrder);
+
+        Assert.Same(project.Resolve<PlayerDataHolder>(), scene.Resolve<PlayerDataHolder>());
+        Assert.Same(game.Find<SoundManager>(), scene.Resolve<SoundManager>());
+        Assert.False(project.TryResolve(typeof(SoundManager), out _));
+    }
+
+    private sealed class ReadsProgressOnCreation : Component
+    {
+        [Inject] public PlayerDataHolder playerDataHolder = null!;
+        public string? VillageAtAwake;
+        protected internal override void Awake() => VillageAtAwake = playerDataHolder.PlayerData.VillageName;
+    }
+
+    [Fact]
+    public void Progress_is_loaded_before_any_copy_made_through_the_scene_container_is_created()
+    {
+        using var game = TestGame.Start();
+        var template = GameObject.CreateTemplate("probe");
+        template.AddComponent<ReadsProgressOnCreation>();
+        var probe = game.Session.SceneContainer.InstantiatePrefabForComponent<ReadsProgressOnCreation>(template, null);
+        Assert.Equal(game.Find<PlayerDataHolder>().PlayerData.VillageName, probe.VillageAtAwake);
+        Assert.False(string.IsNullOrEmpty(probe.VillageAtAwake));
+    }
+
+    [Fact]
+    public void Analytics_is_activated_before_the_scene_is_built()
+    {
+        using var game = TestGame.Start();
+        Assert.Single(game.Analytics.Activations);
+        Assert.Equal(60, game.Scene.Clock.TargetFrameRate);
+    }
+
+    [Fact]
+    public void A_first_start_runs_and_quits_without_writing_progress()
+    {
+        using var game = TestGame.Start();
+        game.StepSeconds(2);
+        game.Session.SetFocus(false);
+        game.Session.Quit();
+        Assert.False(game.Prefs.HasKey("PlayerStorageObject"));
+    }
+}
