@@ -10,7 +10,7 @@ namespace Sunkeep.Desktop.Ui;
 internal sealed class FontLibrary : IDisposable
 {
     /// <summary>Glyph size in the atlas; text is drawn scaled from it.</summary>
-    public const int AtlasSize = 48;
+    public const int AtlasSize = 64;
 
     public Font Regular { get; }
     public Font Bold { get; }

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Raylib_cs;
+using Sunkeep.Engine.UI;
+
+namespace Sunkeep.Desktop.Ui;
+
+// Labels: greedy word wrap at the rectangle's width, alignment by the label's anchor, the input caret, and the debug line.
+internal sealed partial class UiRenderer
+{
+    private const float LineHeightFactor = 1.2f;
+
+    private void DrawText(Text label)
+    {
+        string s = label.text ?? "";
+        bool caret = label.caretVisible && (int)(Raylib.GetTime() * 2) % 2 == 0;
+        if (s.Length == 0 && !caret) return;
+        var color = ToRl(label.DrawColor);
+        if (color.A == 0) return;
+        float size = label.ScreenFontSize;
+        if (size < 2f) return;
+        var r = label.ScreenRect;
+
+        LayoutLines(s, size, label.bold, label.wrap ? r.Width : float.PositiveInfinity);
+        float lineHeight = size * LineHeightFactor * (label.lineSpacing > 0 ? label.lineSpacing : 1f);
+        float total = (_lines.Count - 1) * lineHeight + size;
+        float y = r.Y + (r.Height - total) * label.alignment.FromTop();
+        float ax = label.alignment.Horizontal();
+        var span = s.AsSpan();
+        float endX = r.X + r.Width * ax, endY = y;
+        for (int i = 0; i < _lines.Count; i++)
+        {
+            var (start, length, width) = _lines[i];
+            float x = r.X + (r.Width - width) * ax;
+            _text.Draw(span.Slice(start, length), new Vector2(x, y), size, color, label.bold);
+            endX = x + width;
+            endY = y;
+            y += lineHeight;
+        }
+        if (caret)
+        {
+            float cw = MathF.Max(1f, size * 0.07f);
+            Raylib.DrawRectangleRec(new Rectangle(endX + cw, endY + size * 0.1f, cw, size * 0.85f), color);
+        }
+    }
+
+    /// <summary>Splits text into lines no wider than <paramref name="maxWidth"/>, at spaces; a word longer than a line stands alone.</summary>
+    private void LayoutLines(string s, float size, bool bold, float maxWidth)
+    {
+        _lines.Clear();
+        var span = s.AsSpan();
+        int paragraph = 0;
+        while (paragraph <= s.Length)
+        {
+            int nl = s.IndexOf('\n', paragraph);
+            int end = nl < 0 ? s.Length : nl;
+            int lineStart = paragraph;
+            int lastFit = -1; // end of the last word that fitted on the current line
+            int i = paragraph;
+            while (true)
+            {
+                // Next word end.
+                while (i < end && span[i] == ' ') i++;
+                while (i < end && span[i] != ' ') i++;
+                float w = _text.Measure(span[lineStart..i].TrimEnd(' '), size, bold).X;
+                if (w > maxWidth && lastFit > lineStart)
+                {
+                    AddLine(span, lineStart, lastFit, size, bold);
+                    lineStart = lastFit;
+                    while (lineStart < end && span[lineStart] == ' ') lineStart++;
+                    lastFit = -1;
+                    i = lineStart;
+                    continue;
+                }
+                lastFit = i;
+                if (i >= end) break;
+            }
+            AddLine(span, lineStart, end, size, bold);
+            if (nl < 0) break;
+            paragraph = nl + 1;
+        }
+    }
+
+    private void AddLine(ReadOnlySpan<char> s, int start, int end, float size, bool bold)
+    {
+        var line = s[start..end].TrimEnd(' ');
+        _lines.Add((start, line.Length, line.IsEmpty ? 0f : _text.Measure(line, size, bold).X));
+    }
+
+    private void DrawDebugOverlay(int width, int instances, int drawCalls)
+    {
+        // Formatted into a reused buffer: the overlay is drawn every frame.
+        int n = 0;
+        Span<char> line = _line;
+        Append(line, ref n, "FPS ");
+        Append(line, ref n, Raylib.GetFPS());
+        Append(line, ref n, "  ·  ");
+        Append(line, ref n, instances);
+        Append(line, ref n, " meshes in ");
+        Append(line, ref n, drawCalls);
+        Append(line, ref n, " draws");
+        var text = line[..n];
+        const float size = 16f;
+        var m = _text.Measure(text, size);
+        var box = new Rectangle(width - m.X - 20, 8, m.X + 12, m.Y + 6);
+        Raylib.DrawRectangleRounded(box, 0.4f, 6, new Raylib_cs.Color(20, 24, 32, 150));
+        _text.Draw(text, new Vector2(box.X + 6, box.Y + 3), size, new Raylib_cs.Color(235, 240, 245, 255));
+    }
+
+    private static void Append(Span<char> dst, ref int n, ReadOnlySpan<char> s)
+    {
+        int k = Math.Min(s.Length, dst.Length - n);
+        s[..k].CopyTo(dst[n..]);
+        n += k;
+    }
+
+    private static void Append(Span<char> dst, ref int n, int value)
+    {
+        if (value.TryFormat(dst[n..], out int written)) n += written;
+    }
+}
