@@ -8,6 +8,9 @@ namespace Sunkeep.Desktop.Ui;
 internal sealed partial class UiRenderer
 {
     private const float LineHeightFactor = 1.2f;
+    private float _measureSize;
+    private bool _measureBold;
+    private readonly TextLayout.Measure _measure;
 
     private void DrawText(Text label)
     {
@@ -43,47 +46,11 @@ internal sealed partial class UiRenderer
         }
     }
 
-    /// <summary>Splits text into lines no wider than <paramref name="maxWidth"/>, at spaces; a word longer than a line stands alone.</summary>
     private void LayoutLines(string s, float size, bool bold, float maxWidth)
     {
-        _lines.Clear();
-        var span = s.AsSpan();
-        int paragraph = 0;
-        while (paragraph <= s.Length)
-        {
-            int nl = s.IndexOf('\n', paragraph);
-            int end = nl < 0 ? s.Length : nl;
-            int lineStart = paragraph;
-            int lastFit = -1; // end of the last word that fitted on the current line
-            int i = paragraph;
-            while (true)
-            {
-                // Next word end.
-                while (i < end && span[i] == ' ') i++;
-                while (i < end && span[i] != ' ') i++;
-                float w = _text.Measure(span[lineStart..i].TrimEnd(' '), size, bold).X;
-                if (w > maxWidth && lastFit > lineStart)
-                {
-                    AddLine(span, lineStart, lastFit, size, bold);
-                    lineStart = lastFit;
-                    while (lineStart < end && span[lineStart] == ' ') lineStart++;
-                    lastFit = -1;
-                    i = lineStart;
-                    continue;
-                }
-                lastFit = i;
-                if (i >= end) break;
-            }
-            AddLine(span, lineStart, end, size, bold);
-            if (nl < 0) break;
-            paragraph = nl + 1;
-        }
-    }
-
-    private void AddLine(ReadOnlySpan<char> s, int start, int end, float size, bool bold)
-    {
-        var line = s[start..end].TrimEnd(' ');
-        _lines.Add((start, line.Length, line.IsEmpty ? 0f : _text.Measure(line, size, bold).X));
+        _measureSize = size;
+        _measureBold = bold;
+        TextLayout.Lines(s, maxWidth, _measure, _lines);
     }
 
     private void DrawDebugOverlay(int width, int instances, int drawCalls)

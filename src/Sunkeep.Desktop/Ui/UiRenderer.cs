@@ -34,6 +34,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
     {
         _fonts = FontLibrary.Load();
         _text = new TextDrawer(_fonts);
+        _measure = text => _text.Measure(text, _measureSize, _measureBold).X;
     }
 
     /// <summary>Every frame, after the 3D scene.</summary>
