@@ -1,4 +1,5 @@
 using Sunkeep.Engine;
+using Sunkeep.Engine.UI;
 using Sunkeep.Engine.Analytics;
 using Sunkeep.Engine.Storage;
 using Sunkeep.Game;
@@ -74,6 +75,13 @@ public sealed class TestGame : IDisposable
     }
 
     public void Hold(Key key, bool down) => Input.SetKey(key, down);
+
+    /// <summary>Clicks through real hit testing: the pointer goes down and up over the element's centre.</summary>
+    public void Click(Component element) => Scene.ClickElement(element, FrameTime);
+
+    public void Click(RectTransform element) => Scene.ClickElement(element, FrameTime);
+
+    public void TypeText(string text) => Scene.TypeText(text, FrameTime);
 
     public T Find<T>() where T : class =>
         Scene.FindObjectOfType<T>(includeInactive: true) ?? throw new InvalidOperationException($"No {typeof(T).Name} in the scene");
