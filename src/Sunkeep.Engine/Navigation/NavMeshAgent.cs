@@ -114,7 +114,12 @@ public sealed class NavMeshAgent : Component
         if (p != Transform.Position) Transform.Position = p;
     }
 
-    protected internal override void OnDisable() => _system?.RemoveAgent(this);
+    protected internal override void OnDisable()
+    {
+        _system?.RemoveAgent(this);
+        _velocity = Vector3.Zero;
+        _velocityOverride = false;
+    }
 
     internal static float GroundDistance(Vector3 a, Vector3 b)
     {

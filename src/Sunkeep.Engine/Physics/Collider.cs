@@ -34,8 +34,20 @@ public abstract class Collider : Component
         set { _center = value; ShapeChanged(); }
     }
 
-    /// <summary>The body this collider moves with: on its own object or the nearest parent.</summary>
-    public Rigidbody? attachedRigidbody => GameObject.GetComponentInParent<Rigidbody>();
+    /// <summary>The body this collider moves with: the nearest enabled one on its own object or a parent.</summary>
+    public Rigidbody? attachedRigidbody
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                var list = t.GameObject.ComponentList;
+                for (int i = 0; i < list.Count; i++)
+                    if (list[i] is Rigidbody rb && !rb.Destroyed && rb.Enabled) return rb;
+            }
+            return null;
+        }
+    }
 
     internal bool IsRegistered => Slot >= 0;
 

@@ -118,12 +118,16 @@ public class NavMeshAgentTests
     {
         var scene = new Scene();
         var a = Agent(scene, Vector3.Zero);
-        var other = Agent(scene, Vector3.Zero, name: "other");
         a.SetDestination(new Vector3(10, 0, 0));
+        Run(scene, 1);
         a.Enabled = false;
+        Assert.Equal(Vector3.Zero, a.velocity);
+        var stop = a.Transform.Position;
+        var other = Agent(scene, stop, name: "other"); // on the very same spot
         Run(scene, 50);
-        Assert.Equal(Vector3.Zero, a.Transform.Position);
-        Assert.Equal(Vector3.Zero, other.Transform.Position); // and pushes nobody
+        Assert.Equal(stop, a.Transform.Position);
+        Assert.Equal(stop, other.Transform.Position); // a disabled agent pushes nobody
+        Assert.Equal(new Vector3(10, 0, 0), a.destination);
 
         a.Enabled = true;
         Run(scene, 50);

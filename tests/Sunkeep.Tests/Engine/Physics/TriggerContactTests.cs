@@ -45,6 +45,7 @@ public class TriggerContactTests
     [InlineData("no body")]
     [InlineData("shared body")]
     [InlineData("neither is a trigger")]
+    [InlineData("disabled body")]
     public void Pairs_outside_the_contact_rule_stay_silent(string setup)
     {
         var scene = new Scene();
@@ -58,6 +59,12 @@ public class TriggerContactTests
             child.AddComponent<TriggerLog>().Log = log;
         }
         else Sphere(scene, "unit", Vector3.Zero, log: log);
+        if (setup == "disabled body")
+        {
+            var rb = zone.AddComponent<Rigidbody>();
+            rb.isKinematic = true;
+            rb.Enabled = false;
+        }
 
         scene.Step(Frame);
         scene.Step(Frame);
