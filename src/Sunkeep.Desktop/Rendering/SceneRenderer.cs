@@ -50,6 +50,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Vector2 _shadowShift;
 
     private EngineCamera? _mainCamera, _firstCamera;
+    private readonly List<EngineCamera> _targetCameras = new();
+    private readonly RenderTargets _targets = new();
     private DirectionalLight? _light;
 
     /// <summary>Colour of the wide ground under everything, fading into the haze at the horizon.</summary>
@@ -80,40 +82,80 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _backdrop = BuildBackdrop();
     }
 
-    /// <summary>The camera the frame is drawn from: the object tagged "MainCamera", else the first camera found.</summary>
+    /// <summary>The camera the frame is drawn from: the object tagged "MainCamera", else the first camera found (cameras that draw into a texture do not count).</summary>
     public EngineCamera? ActiveCamera => _mainCamera ?? _firstCamera;
 
-    /// <summary>Every frame, between BeginDrawing and the UI.</summary>
-    public void Draw(Scene scene, int width, int height)
+    /// <summary>
+    /// Every frame, before BeginDrawing: walks the scene once and draws the cameras that render into textures
+    /// (raylib switches framebuffers, which must not happen inside the screen's drawing).
+    /// </summary>
+    public void BeginFrame(Scene scene)
     {
         Collect(scene);
+        LastInstances = 0;
+        LastDrawCalls = 0;
+        var main = ActiveCamera;
+        if (main != null)
+        {
+            _lastCameraPos = main.Transform.Position;
+            CollectParticles(scene, main.Transform);
+        }
+        for (int i = 0; i < _targetCameras.Count; i++)
+        {
+            var cam = _targetCameras[i];
+            var target = _targets.Get(cam.TargetTexture!);
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(ToRl(cam.BackgroundColor));
+            DrawView(cam, target.Texture.Width, target.Texture.Height, cam.BackgroundColor, backdrop: false);
+            Raylib.EndTextureMode();
+        }
+    }
+
+    /// <summary>Every frame, between BeginDrawing and the UI: the main camera's view over a sky.</summary>
+    public void DrawMain(int width, int height)
+    {
         var camera = ActiveCamera;
         var sky = camera?.BackgroundColor ?? new EngineColor(0.55f, 0.75f, 0.92f);
         var horizon = EngineColor.Lerp(sky, EngineColor.White, 0.38f);
         var zenith = EngineColor.Lerp(sky, new EngineColor(0.18f, 0.36f, 0.66f), 0.35f);
         Raylib.ClearBackground(ToRl(horizon));
         Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(zenith), ToRl(horizon));
+        if (camera != null && width > 0 && height > 0) DrawView(camera, width, height, horizon, backdrop: true);
+    }
 
-        LastInstances = 0;
-        LastDrawCalls = 0;
-        if (camera == null || width <= 0 || height <= 0)
-        {
-            ResetBatches();
-            _meshes.EndFrame();
-            return;
-        }
+    /// <summary>Every frame, after the last view: forgets this frame's instances.</summary>
+    public void EndFrame()
+    {
+        ResetBatches();
+        _meshes.EndFrame();
+        _targets.EndFrame();
+    }
 
+    /// <summary>The texture a camera renders into, for raw images that show it (null before its first frame).</summary>
+    public Texture2D? TargetTexture(RenderTexture rt) => _targets.Find(rt);
+
+    private void DrawView(EngineCamera camera, int width, int height, EngineColor haze, bool backdrop)
+    {
         var camPos = camera.Transform.Position;
-        _lastCameraPos = camPos;
         float aspect = width / (float)height;
         var viewProj = ViewMath.ViewProjection(camera, aspect);
-        AddBackdrop(camPos);
-        CollectParticles(scene, camera.Transform);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        SetUniforms(viewProj, camPos, horizon);
+        SetUniforms(viewProj, camPos, haze);
+
+        if (backdrop)
+        {
+            var gpu = _meshes.Get(_backdrop);
+            if (gpu != null)
+            {
+                var ground = Matrix4x4.Transpose(InstancePacking.Pack(
+                    Matrix4x4.CreateTranslation(camPos.X, -0.35f, camPos.Z), BackdropGroundColor, EngineColor.Clear, 0));
+                Raylib.DrawMeshInstanced(gpu.Mesh, _material, &ground, 1);
+                LastDrawCalls++;
+            }
+        }
 
         for (int i = 0; i < _activeBatches.Count; i++)
         {
@@ -136,6 +178,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         if (_translucentCount > 0)
         {
+            for (int i = 0; i < _translucentCount; i++)
+            {
+                ref var t = ref _translucent[i];
+                t.Distance = Vector3.DistanceSquared(new Vector3(t.Packed.M14, t.Packed.M24, t.Packed.M34), camPos);
+            }
             Array.Sort(_translucent, 0, _translucentCount, FarthestFirst.Instance);
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _translucentCount; i++)
@@ -162,8 +209,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
-        ResetBatches();
-        _meshes.EndFrame();
     }
 
     private void SetUniforms(Matrix4x4 viewProj, Vector3 camPos, EngineColor haze)
@@ -192,6 +237,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _mainCamera = null;
         _firstCamera = null;
+        _targetCameras.Clear();
         _light = null;
         var roots = scene.RootObjects;
         for (int i = 0; i < roots.Count; i++)
@@ -214,8 +260,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     AddRenderer(r, world);
                     break;
                 case EngineCamera cam:
-                    if (_mainCamera == null && go.CompareTag("MainCamera")) _mainCamera = cam;
-                    _firstCamera ??= cam;
+                    if (cam.TargetTexture != null) _targetCameras.Add(cam);
+                    else
+                    {
+                        if (_mainCamera == null && go.CompareTag("MainCamera")) _mainCamera = cam;
+                        _firstCamera ??= cam;
+                    }
                     break;
                 case DirectionalLight light:
                     _light ??= light;
@@ -395,18 +445,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---------- backdrop ----------
 
-    private void AddBackdrop(Vector3 camPos)
-    {
-        // The camera is known only after the walk: sort distances are taken here.
-        for (int i = 0; i < _translucentCount; i++)
-        {
-            var p = new Vector3(_translucent[i].Packed.M14, _translucent[i].Packed.M24, _translucent[i].Packed.M34);
-            _translucent[i].Distance = Vector3.DistanceSquared(p, camPos);
-        }
-        var world = Matrix4x4.CreateTranslation(camPos.X, -0.35f, camPos.Z);
-        AddInstance(_backdrop, world, BackdropGroundColor, EngineColor.Clear, 0);
-    }
-
     private static EngineMesh BuildBackdrop()
     {
         // A wide disc of rings so the haze has vertices to work with near the camera as well as at the horizon.
@@ -438,6 +476,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _targets.Dispose();
         _material.Shader = default;
         Raylib.UnloadShader(_shader);
     }

@@ -43,7 +43,7 @@ internal static class GameWindow
             Raylib.SetTargetFPS(options.Stats ? 0 : targetFps);
 
             using var renderer = new SceneRenderer();
-            using var ui = new UiRenderer { ShowDebugOverlay = options.Debug };
+            using var ui = new UiRenderer { ShowDebugOverlay = options.Debug, RenderTargets = renderer.TargetTexture };
             var stats = options.Stats ? new FrameStats() : null;
             int? frameLimit = options.FrameLimit;
             bool focused = true;
@@ -71,13 +71,15 @@ internal static class GameWindow
                     Raylib.SetTargetFPS(targetFps);
                 }
 
+                renderer.BeginFrame(scene);
                 Raylib.BeginDrawing();
-                renderer.Draw(scene, w, h);
+                renderer.DrawMain(w, h);
                 ui.Draw(scene, w, h, renderer.LastInstances, renderer.LastDrawCalls);
                 frame++;
                 bool last = frameLimit.HasValue && frame >= frameLimit.Value;
                 if (last && screenshotPath != null && !ScreenCapture.Save(screenshotPath, errors)) exitCode = 1;
                 Raylib.EndDrawing();
+                renderer.EndFrame();
                 stats?.Mark();
                 if (last) break;
             }

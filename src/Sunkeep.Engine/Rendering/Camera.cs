@@ -10,6 +10,9 @@ public sealed class Camera : Component
     public float FarClip = 500f;
     public Color BackgroundColor = new(0.55f, 0.75f, 0.92f);
 
+    /// <summary>When set, the camera draws into this texture (a live preview) instead of the screen, and is never the main camera.</summary>
+    public RenderTexture? TargetTexture;
+
     internal override bool WantsFrameCalls => false;
 
     public Matrix4x4 ViewMatrix
