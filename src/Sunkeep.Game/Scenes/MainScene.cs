@@ -14,6 +14,7 @@ public static class MainScene
         var installerObject = scene.CreateObject("SceneContext");
         var installer = installerObject.AddComponent<MainSceneInstaller>();
         Environment(scene);
+        VillageHud.Build(scene);
 
         installer.soundManager = SoundAuthoring.CreateSoundManager(scene);
         installer.unitsConfig = ctx.Content.Units;

@@ -1,0 +1,47 @@
+using Code.Player.Data;
+using Code.UI;
+using Sunkeep.Engine;
+using Sunkeep.Engine.UI;
+
+namespace Sunkeep.Tests.Scenes;
+
+public class VillageHudTests
+{
+    [Fact]
+    public void Money_counter_follows_the_holder_with_suffixes()
+    {
+        using var game = TestGame.Start();
+        game.Step();
+        var label = game.Find<MonyeView>().text;
+        Assert.Equal("0", label.text);
+        game.Find<PlayerDataHolder>().AddMoney(1999);
+        Assert.Equal("1k", label.text);
+    }
+
+    [Fact]
+    public void Renaming_through_the_sign_keeps_the_typed_name()
+    {
+        using var game = TestGame.Start();
+        game.Step(2);
+        var sign = game.Find<VillageName>();
+        game.Click(sign.button);
+        for (int i = 0; i < 12; i++) game.Press(Key.Backspace);
+        game.TypeText("Ashford");
+        game.Press(Key.Enter);
+
+        Assert.Equal("Ashford", game.Find<PlayerDataHolder>().PlayerData.VillageName);
+        Assert.Equal("Ashford", sign.inputField.text);
+    }
+
+    [Fact]
+    public void Pointer_over_the_panels_does_not_fall_through_to_the_village()
+    {
+        using var game = TestGame.Start();
+        game.Step(2);
+        var ui = game.Scene.GetSystem<UiSystem>();
+        var money = game.Find<MonyeView>().GetComponent<RectTransform>()!;
+        var hit = ui.Raycast(money.ScreenRect.Center, out bool worldHit);
+        Assert.False(worldHit);
+        Assert.True(hit!.Transform.IsChildOf(money.Transform));
+    }
+}
