@@ -76,7 +76,7 @@ public abstract class Graphic : Component
         return any;
     }
 
-    /// <summary>Hit test of the pointer at a screen pixel (the clip of masks is applied by the caller).</summary>
-    public virtual bool HitTest(System.Numerics.Vector2 screenPoint) =>
+    /// <summary>Whether the pointer at a screen pixel is on this graphic (ignores what covers it and masks).</summary>
+    public bool HitTest(System.Numerics.Vector2 screenPoint) =>
         raycastTarget && rectTransform.ContainsScreenPoint(screenPoint);
 }

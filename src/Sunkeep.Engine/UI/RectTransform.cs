@@ -22,13 +22,28 @@ public sealed class RectTransform : Component
     [SerializeField] private Vector2 _anchorRef;
     private bool _placed;
     private RectTransform? _placedParent;
+    private Transform? _parentTransform;
+    private RectTransform? _parentRect;
 
     internal override bool WantsFrameCalls => false;
 
     /// <summary>The rect transform of an object, added when it has none.</summary>
     public static RectTransform Of(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
 
-    public RectTransform? parentRect => Transform.Parent?.GameObject.GetComponent<RectTransform>();
+    public RectTransform? parentRect
+    {
+        get
+        {
+            // Asked many times a frame; re-checked whenever the parent changed, or while there is none to find.
+            var p = Transform.Parent;
+            if (p != _parentTransform || _parentRect == null || _parentRect.IsDestroyed)
+            {
+                _parentTransform = p;
+                _parentRect = p?.GameObject.GetComponent<RectTransform>();
+            }
+            return _parentRect;
+        }
+    }
 
     public Vector2 anchorMin
     {
@@ -140,19 +155,14 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>The canvas on the top-most element above (or on) this one, if any.</summary>
     public Canvas? rootCanvas
     {
         get
         {
-            Canvas? found = null;
-            for (var t = Transform; t != null; t = t.Parent)
-            {
-                var rt = t.GameObject.GetComponent<RectTransform>();
-                if (rt == null) break;
-                var c = t.GameObject.GetComponent<Canvas>();
-                if (c != null) found = c;
-            }
-            return found;
+            var top = this;
+            for (var p = parentRect; p != null; p = p.parentRect) top = p;
+            return top.GameObject.GetComponent<Canvas>();
         }
     }
 
