@@ -89,6 +89,10 @@ public static class UnitModelMeshes
                 b.Append(PrimitiveMeshes.Box(new Vector3(0.05f, 0.05f, 0.8f)), AtV(hand + new Vector3(0, 0, 0.35f)), p.Wood);
                 b.Append(PrimitiveMeshes.Box(new Vector3(0.34f, 0.2f, 0.2f)), AtV(hand + new Vector3(0, 0, 0.75f)), p.Metal);
                 break;
+            case Weapon.Spear:
+                b.Append(PrimitiveMeshes.Box(new Vector3(0.045f, 0.045f, 1.5f)), AtV(hand + new Vector3(0, 0, 0.35f)), p.Wood);
+                b.Append(PrimitiveMeshes.Frustum(0.07f, 0f, 0.28f, 4, false, false), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(hand + new Vector3(0, 0, 1.22f)), p.Metal);
+                break;
             case Weapon.Axe:
                 b.Append(PrimitiveMeshes.Box(new Vector3(0.05f, 0.05f, 0.75f)), AtV(hand + new Vector3(0, 0, 0.35f)), p.Wood);
                 b.Append(PrimitiveMeshes.Box(new Vector3(0.04f, 0.32f, 0.2f)), AtV(hand + new Vector3(0, -0.1f, 0.62f)), p.Metal);

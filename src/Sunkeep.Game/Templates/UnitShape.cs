@@ -1,7 +1,7 @@
 namespace Sunkeep.Game.Templates;
 
 /// <summary>What a melee kind carries and how it is built; one per kind, so silhouettes differ at a glance.</summary>
-public enum Weapon { Sword, Club, Daggers, Hammer, Axe }
+public enum Weapon { Sword, Club, Daggers, Hammer, Axe, Spear }
 
 public enum Headgear { Helmet, Horns, Hood, GreatHelm, Bare }
 

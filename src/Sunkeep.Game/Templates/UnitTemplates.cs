@@ -7,7 +7,10 @@ using Code.Game.Units.StateMachine.Enums;
 using Code.Game.Units.StateMachine.UnitStatesImpls;
 using Code.Game.Units.UI.UnitsHealth;
 using Code.Game.Units.UnitsManagement.Spawn.Enums;
+using Code.Game.Units.Enums;
+using Code.Player.Configs;
 using Sunkeep.Engine;
+using Sunkeep.Engine.Json;
 
 namespace Sunkeep.Game.Templates;
 
@@ -61,6 +64,37 @@ public static class UnitTemplates
         events.targetAnimator = animator;
         _ = bar;
         return root;
+    }
+
+    /// <summary>Content id of a kind's template: "Regular_ally", "Regular_enemy".</summary>
+    public static string TemplateId(UnitType type, bool ally) => type + (ally ? "_ally" : "_enemy");
+
+    /// <summary>Registers the ally and enemy templates of every melee kind, so the kinds' content can name them.</summary>
+    public static void Register(AssetRegistry assets)
+    {
+        var damageText = IndicatorTemplates.FloatingNumber();
+        foreach (var type in MeleeUnitKinds.Kinds)
+        {
+            var shape = MeleeUnitKinds.ShapeOf(type)!;
+            assets.Register(TemplateId(type, true), Melee(shape, true, UnitSpawnType.UpSizeBounce, damageText));
+            assets.Register(TemplateId(type, false), Melee(shape, false, UnitSpawnType.UpSizeBounce, damageText));
+        }
+    }
+
+    /// <summary>
+    /// Once the kinds are read: each template's first state follows its kind's spawn animation (see <see cref="Melee"/>).
+    /// </summary>
+    public static void MatchSpawnTypes(UnitsConfig units)
+    {
+        foreach (var config in units.UnitConfigs)
+        {
+            var first = ReadyLater(config.SpawnType) ? UnitStateType.IdleAFK : UnitStateType.Idle;
+            foreach (var template in new[] { config.Prefab, config.PrefabEnemy })
+            {
+                var machine = template?.GetComponent<UnitStateMachine>();
+                if (machine != null) machine.firstState = first;
+            }
+        }
     }
 
     private static bool ReadyLater(UnitSpawnType spawnType) =>

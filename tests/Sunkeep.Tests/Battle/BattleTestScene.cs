@@ -29,10 +29,12 @@ public sealed class BattleTestScene
     public PlayerDataHolder PlayerData { get; }
     public UnitsConfig UnitsConfig { get; }
 
-    public BattleTestScene(params UnitConfig[] configs)
+    public BattleTestScene(params UnitConfig[] configs) : this(TestUnits.Catalogue(configs)) { }
+
+    public BattleTestScene(UnitsConfig units)
     {
         Container = new DiContainer(null, Scene);
-        UnitsConfig = TestUnits.Catalogue(configs);
+        UnitsConfig = units;
         Scene.BeginLoad();
         var project = Scene.CreateObject("Project");
         PlayerData = project.AddComponent<PlayerDataHolder>();
