@@ -22,9 +22,11 @@ public sealed class BattleStage
     public static BattleStage Build(Scene scene, DiContainer container, UnitsConfig unitsConfig, BattlePoints points, bool debugControls)
     {
         var battle = scene.CreateObject("Battle");
+        var canvas = scene.CreateObject("BattleInterface", battle.Transform).AddComponent<Canvas>();
+        canvas.referenceResolution = new Vector2(1280, 720);
 
         var holder = scene.CreateObject("UnitsHolder", battle.Transform).AddComponent<UnitsHolder>();
-        holder.countPlace = Label(scene, "UnitsCount", battle.Transform);
+        holder.countPlace = Label(scene, "UnitsCount", canvas.Transform, new Vector2(0, 1), new Vector2(20, -20), new Vector2(260, 90), 18, TextAnchor.UpperLeft);
 
         var spawnerObject = scene.CreateObject("UnitsSpawner", battle.Transform);
         var spawner = spawnerObject.AddComponent<UnitsSpawner>();
@@ -34,7 +36,8 @@ public sealed class BattleStage
         spawner.debugControls = debugControls;
 
         var money = scene.CreateObject("DroppedMoneyHolder", battle.Transform).AddComponent<DroppedMoneyHolder>();
-        money.moneyPlace = Label(scene, "DroppedMoney", money.Transform);
+        money.moneyPlace = Label(scene, "DroppedMoney", canvas.Transform, new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(240, 50), 34, TextAnchor.UpperCenter);
+        money.moneyPlace.color = Color.FromHex(0xFFD447);
         money.moneyDropTextPrefab = IndicatorTemplates.MoneyLabel();
 
         container.BindInstance(holder);
@@ -51,8 +54,21 @@ public sealed class BattleStage
         return point.Transform;
     }
 
-    private static Text Label(Scene scene, string name, Transform parent) =>
-        scene.CreateObject(name, parent).AddComponent<Text>();
+    private static Text Label(Scene scene, string name, Transform canvas, Vector2 anchor, Vector2 offset, Vector2 size, int fontSize, TextAnchor alignment)
+    {
+        var go = scene.CreateObject(name, canvas);
+        var rect = go.AddComponent<RectTransform>();
+        rect.anchorMin = rect.anchorMax = rect.pivot = anchor;
+        rect.sizeDelta = size;
+        rect.anchoredPosition = offset;
+        var text = go.AddComponent<Text>();
+        text.fontSize = fontSize;
+        text.bold = true;
+        text.alignment = alignment;
+        text.color = Color.White;
+        text.raycastTarget = false;
+        return text;
+    }
 }
 
 /// <summary>Where allies, enemies and the player's base enter the battlefield.</summary>

@@ -1,23 +1,39 @@
 using System.Numerics;
 using Code.Game.Units.UI.UnitsHealth;
+using Code.UI;
 using Sunkeep.Engine;
 using Sunkeep.Engine.UI;
 
 namespace Sunkeep.Game.Templates;
 
-/// <summary>The bar over a unit's head: a dark frame and a fill in the side's colour, with three spots for numbers.</summary>
+/// <summary>
+/// The bar over a unit's head: a small world-space canvas that faces the camera, a dark frame and a fill in the side's
+/// colour, and three spots above it where the numbers appear.
+/// </summary>
 public static class HealthBars
 {
+    /// <summary>World units per canvas unit: the bar is 110 by 18 canvas units, about a unit wide.</summary>
+    public const float CanvasScale = 0.01f;
+
     public static UnitHealthBar Build(Transform unitRoot, float height, FloatingText damageText, bool ally)
     {
         var barObject = GameObject.CreateTemplate("HealthBar", unitRoot);
         barObject.Transform.LocalPosition = new Vector3(0, height, 0);
+        barObject.Transform.LocalScale = new Vector3(CanvasScale);
         var bar = barObject.AddComponent<UnitHealthBar>();
+        var canvas = barObject.AddComponent<Canvas>();
+        canvas.renderMode = CanvasRenderMode.WorldSpace;
+        canvas.rectTransform.sizeDelta = new Vector2(110, 18);
+        barObject.AddComponent<LookAt>();
 
-        var background = GameObject.CreateTemplate("Background", barObject.Transform).AddComponent<Image>();
+        var background = Element("Background", barObject.Transform, new Vector2(110, 18)).AddComponent<Image>();
         background.color = new Color(0.08f, 0.08f, 0.1f, 0.85f);
-        var fill = GameObject.CreateTemplate("Fill", barObject.Transform).AddComponent<Image>();
+        background.raycastTarget = false;
+        var fill = Element("Fill", barObject.Transform, new Vector2(102, 10)).AddComponent<Image>();
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
         fill.color = ally ? Color.FromHex(0x5BD15B) : Color.FromHex(0xE8483B);
+        fill.raycastTarget = false;
 
         bar.FillImage = fill;
         bar.damageTextPrefab = damageText;
@@ -25,10 +41,17 @@ public static class HealthBars
         for (int i = 0; i < points.Length; i++)
         {
             var p = GameObject.CreateTemplate("DamagePoint" + i, unitRoot);
-            p.Transform.LocalPosition = new Vector3((i - 1) * 0.35f, height + 0.25f + (i % 2) * 0.15f, 0);
+            p.Transform.LocalPosition = new Vector3((i - 1) * 0.3f, height + 0.3f + (i % 2) * 0.2f, 0);
             points[i] = p.Transform;
         }
         bar.spawnPoints = points;
         return bar;
+    }
+
+    internal static GameObject Element(string name, Transform parent, Vector2 size)
+    {
+        var go = GameObject.CreateTemplate(name, parent);
+        go.AddComponent<RectTransform>().sizeDelta = size;
+        return go;
     }
 }

@@ -1,34 +1,55 @@
+using System.Numerics;
 using Code.Game.Units.UI.MoneyDrop;
 using Code.Game.Units.UI.UnitsHealth;
+using Code.UI;
 using Sunkeep.Engine;
 using Sunkeep.Engine.UI;
 
 namespace Sunkeep.Game.Templates;
 
-/// <summary>Templates of the short-lived battle labels: the damage or heal number and the dropped-money label.</summary>
+/// <summary>
+/// Templates of the short-lived battle labels, each a small world-space canvas facing the camera: the damage or heal
+/// number and the dropped-money label.
+/// </summary>
 public static class IndicatorTemplates
 {
     public static FloatingText FloatingNumber()
     {
-        var root = GameObject.CreateTemplate("FloatingText");
+        var root = WorldLabel("FloatingText", new Vector2(120, 40));
         var text = root.AddComponent<FloatingText>();
-        var label = GameObject.CreateTemplate("Label", root.Transform).AddComponent<Text>();
-        label.fontSize = 26;
-        label.bold = true;
-        label.alignment = TextAnchor.MiddleCenter;
+        Label(root.Transform, new Vector2(120, 40), 30, Color.White);
         return text;
     }
 
     public static MoneyDropText MoneyLabel()
     {
-        var root = GameObject.CreateTemplate("MoneyDropText");
+        var root = WorldLabel("MoneyDropText", new Vector2(140, 46));
         var money = root.AddComponent<MoneyDropText>();
         money.canvasGroup = root.AddComponent<CanvasGroup>();
-        var label = GameObject.CreateTemplate("Label", root.Transform).AddComponent<Text>();
-        label.fontSize = 30;
+        Label(root.Transform, new Vector2(140, 46), 36, Color.FromHex(0xFFD447));
+        return money;
+    }
+
+    private static GameObject WorldLabel(string name, Vector2 size)
+    {
+        var root = GameObject.CreateTemplate(name);
+        root.Transform.LocalScale = new Vector3(HealthBars.CanvasScale);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.renderMode = CanvasRenderMode.WorldSpace;
+        canvas.sortingOrder = 10;
+        canvas.rectTransform.sizeDelta = size;
+        root.AddComponent<LookAt>();
+        return root;
+    }
+
+    private static void Label(Transform parent, Vector2 size, int fontSize, Color color)
+    {
+        var label = HealthBars.Element("Label", parent, size).AddComponent<Text>();
+        label.fontSize = fontSize;
         label.bold = true;
         label.alignment = TextAnchor.MiddleCenter;
-        label.color = Color.FromHex(0xFFD447);
-        return money;
+        label.wrap = false;
+        label.color = color;
+        label.raycastTarget = false;
     }
 }
