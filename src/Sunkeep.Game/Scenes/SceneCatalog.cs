@@ -7,5 +7,6 @@ public static class SceneCatalog
         new Dictionary<string, Action<SceneBuildContext>>
         {
             ["main"] = MainScene.Build,
+            ["skirmish"] = SkirmishScene.Build,
         };
 }
