@@ -16,6 +16,7 @@ public static class GameAssets
         var registry = new AssetRegistry();
         SoundsContent.RegisterClips(sounds, registry);
         LevelLocations.Register(registry);
+        UnitTemplates.Register(registry);
         return registry;
     }
 }

@@ -11,15 +11,15 @@ public static class BattlefieldEnvironment
         var cam = scene.CreateObject("Main Camera");
         cam.Tag = "MainCamera";
         cam.AddComponent<Camera>().FieldOfView = 40f;
-        cam.Transform.Position = new Vector3(0, 9.5f, -13.5f);
+        cam.Transform.Position = new Vector3(0, 11f, -16f);
         cam.Transform.LookAt(new Vector3(0, 0.8f, 0.5f));
 
         var sun = scene.CreateObject("Sun");
         sun.AddComponent<DirectionalLight>();
         sun.Transform.EulerAngles = new Vector3(52, 28, 0);
 
-        Mesh("Meadow", scene, PrimitiveMeshes.Box(new Vector3(44, 0.2f, 30)), Color.FromHex(0x79AD5E), new Vector3(0, -0.1f, 0));
-        Mesh("Path", scene, PrimitiveMeshes.Box(new Vector3(34, 0.02f, 7.5f)), Color.FromHex(0xB9A27A), new Vector3(0, 0.005f, 0));
+        Mesh("Meadow", scene, PrimitiveMeshes.Box(new Vector3(90, 0.2f, 70)), Color.FromHex(0x79AD5E), new Vector3(0, -0.1f, 12));
+        Mesh("Path", scene, PrimitiveMeshes.Box(new Vector3(60, 0.02f, 8f)), Color.FromHex(0xB9A27A), new Vector3(0, 0.005f, 0));
 
         var stone = PrimitiveMeshes.Sphere(0.5f, null, new Vector3(1f, 0.55f, 0.8f));
         var tuft = PrimitiveMeshes.Frustum(0.25f, 0f, 0.5f, 4, false, false);

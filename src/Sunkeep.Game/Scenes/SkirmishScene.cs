@@ -1,35 +1,27 @@
 using System.Numerics;
-using Code.Game.Sounds;
-using Code.Game.Sounds.Synthesis;
 using Code.Player.Data;
 using Sunkeep.Engine;
-using Sunkeep.Engine.Json;
 using Sunkeep.Engine.Storage;
-using Sunkeep.Game.Templates;
 
 namespace Sunkeep.Game.Scenes;
 
 /// <summary>
 /// A battlefield alone, for looking at units: a few units of each side fight, and reinforcements keep coming.
-/// Progress is kept in memory only, so a skirmish never touches the player's saved game.
+/// Money won here is kept in memory only, so a skirmish never touches the player's saved game.
 /// </summary>
 public static class SkirmishScene
 {
     public static void Build(SceneBuildContext ctx)
     {
-        var assets = new AssetRegistry();
-        SoundsContent.RegisterClips(SynthesizedSounds.Create(), assets);
-        UnitTemplates.Register(assets);
-        var content = ContentLoader.Load(ctx.Options.ContentDir, assets);
-        UnitTemplates.MatchSpawnTypes(content.Units);
-
+        var content = ctx.Content;
         var scene = ctx.Scene;
         var container = ctx.SceneContainer;
         scene.BeginLoad();
         BattlefieldEnvironment.Build(scene);
 
-        var project = scene.CreateObject("Project");
-        var playerData = project.AddComponent<PlayerDataHolder>();
+        // The scene's own progress, in memory: the units find it before the project's, so money won here is never saved.
+        var progress = scene.CreateObject("SkirmishProgress");
+        var playerData = progress.AddComponent<PlayerDataHolder>();
         playerData.playerDataConfig = content.PlayerData;
         container.BindInstance<IPreferenceStore>(new MemoryPreferenceStore());
         container.BindInstance(playerData);
@@ -42,6 +34,10 @@ public static class SkirmishScene
         director.spawner = stage.UnitsSpawner;
         director.holder = stage.UnitsHolder;
 
-        scene.EndLoad(() => container.InjectScene(scene));
+        scene.EndLoad(() =>
+        {
+            foreach (var root in scene.RootObjects.ToArray())
+                if (root.Name != ProjectContext.ObjectName) container.InjectGameObject(root);
+        });
     }
 }

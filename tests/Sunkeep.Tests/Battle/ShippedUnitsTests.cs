@@ -12,15 +12,12 @@ public class ShippedUnitsTests
 {
     private static readonly Lazy<Code.Player.Configs.UnitsConfig> Units = new(() =>
     {
-        var assets = new AssetRegistry();
-        SoundsContent.RegisterClips(SynthesizedSounds.Create(), assets);
-        UnitTemplates.Register(assets);
-        var content = ContentLoader.Load(TestGame.ContentDir, assets);
+        var content = ContentLoader.Load(TestGame.ContentDir, GameAssets.Create());
         UnitTemplates.MatchSpawnTypes(content.Units);
         return content.Units;
     });
 
-    // The paladin's passive heal arrives with the abilities.
+    // The paladin waits for its passive heal, which arrives with the abilities.
     [Theory]
     [InlineData(UnitType.Regular)]
     [InlineData(UnitType.BaseRovadiv)]
