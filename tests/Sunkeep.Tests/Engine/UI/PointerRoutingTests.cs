@@ -215,4 +215,32 @@ public class PointerRoutingTests
         Assert.Equal(0, templateClicks);
         Assert.Equal("Buy", copy.GetComponentInChildren<Text>()!.text);
     }
+
+    [Fact]
+    public void World_space_elements_are_hit_where_the_camera_sees_them_and_cover_3D_objects()
+    {
+        var scene = new Scene { ScreenSize = new Vector2(800, 600) };
+        var cam = scene.CreateObject("Main Camera");
+        cam.Tag = "MainCamera";
+        cam.AddComponent<Camera>();
+        var building = scene.CreateObject("Building");
+        var buildingLog = building.AddComponent<PointerRecorder>();
+        var ui = scene.GetSystem<UiSystem>();
+        ui.WorldRaycaster = new FakeWorldRaycaster { Target = building };
+
+        var canvas = UiFactory.WorldCanvas(building.Transform, "Overhead", new Vector2(200, 100));
+        canvas.Transform.Position = new Vector3(2, 0, 10);
+        var sign = UiFactory.Image(canvas.Transform, "Sign", Vector2.Zero, new Vector2(200, 100), Color.White);
+        var signLog = sign.GameObject.AddComponent<PointerRecorder>();
+        scene.Step(1 / 60f);
+
+        var centre = sign.ScreenRect.Center;
+        Assert.NotEqual(400f, centre.X, 0);
+        scene.ClickAt(centre);
+        Assert.Contains("click", signLog.Log);
+        Assert.DoesNotContain("click", buildingLog.Log); // the sign takes the click before its parent
+
+        scene.ClickAt(new Vector2(5, 5));
+        Assert.Equal("click", buildingLog.Log[^1]);
+    }
 }
