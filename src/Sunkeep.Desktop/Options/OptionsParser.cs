@@ -19,12 +19,13 @@ public static class OptionsParser
           --debug                 enable the debug keys
           --screenshot FILE       save a PNG of the window after --frames frames (default 30), then exit
           --frames N              run N frames, then exit
-          --stats                 no frame cap; print frame times at exit
+          --stats                 no frame cap; print frame times and allocations at exit
           -h, --help              show this text
 
         Commands:
-          fill-upgrade-data [--content DIR]   regenerate the per-level tables in the content files
-          bench [arguments]                   headless battle benchmark
+          fill-upgrade-data [--content DIR]   regenerate the per-level tables in the content files (default ./content)
+          sound-check [--seconds S]           play the game's sounds on the audio device, without a window
+          check-image FILE                    tell whether a screenshot shows a picture
           sound-check [--seconds S]           play the game's sounds on the audio device for a few seconds
         """;
 
