@@ -43,7 +43,10 @@ public sealed class Routine
         {
             if (_stack.Count == 0) { IsRunning = false; return; }
             var top = _stack.Peek();
-            if (!top.MoveNext())
+            bool more = top.MoveNext();
+            // A step may stop its own routine; Stop has already emptied and disposed the stack.
+            if (!IsRunning) return;
+            if (!more)
             {
                 _stack.Pop().Dispose();
                 continue;

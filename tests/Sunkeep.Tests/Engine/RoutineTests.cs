@@ -144,4 +144,33 @@ public class RoutineTests
         host.GameObject.SetActive(false);
         Assert.Throws<InvalidOperationException>(() => host.StartRoutine(Steps([], (object?)null)));
     }
+    [Theory]
+    [InlineData("handle", false)]
+    [InlineData("handle", true)]
+    [InlineData("stop-all", false)]
+    [InlineData("stop-all", true)]
+    public void Routine_that_stops_itself_and_then_ends_finishes_quietly(string how, bool fromNested)
+    {
+        var (scene, host) = Make();
+        var log = new List<string>();
+        Routine? self = null;
+        IEnumerator<object?> StopSelf()
+        {
+            yield return null;
+            if (how == "handle") self!.Stop();
+            else host.StopAllRoutines();
+            log.Add("stopped");
+        }
+        IEnumerator<object?> Outer()
+        {
+            yield return StopSelf();
+            log.Add("after");
+        }
+        self = host.StartRoutine(fromNested ? Outer() : StopSelf());
+        scene.Step(0.01f);
+        scene.Step(0.01f);
+        Assert.Equal(["stopped"], log);
+        Assert.False(self.IsRunning);
+        Assert.Equal(0, scene.Routines.Count);
+    }
 }
