@@ -358,6 +358,8 @@ public sealed class Scene
         c.Destroyed = true;
         _frameListDirty = true;
         if (c.AwakeCalled) c.OnDestroy();
+        // OnDisable runs while the component is still alive and may start a routine (a fade-out): stop that too.
+        Routines.StopAll(c);
         c.GameObject.ComponentList.Remove(c);
     }
 
@@ -375,6 +377,7 @@ public sealed class Scene
             c.Destroyed = true;
             if (c.AwakeCalled) c.OnDestroy();
         }
+        Routines.StopAllOf(go); // any started from OnDisable above
         go.IsDestroyed = true;
         _frameListDirty = true;
         if (detach)

@@ -173,4 +173,36 @@ public class RoutineTests
         Assert.False(self.IsRunning);
         Assert.Equal(0, scene.Routines.Count);
     }
+
+    [Theory]
+    [InlineData("object")]
+    [InlineData("component")]
+    public void Routine_started_while_being_destroyed_does_not_outlive_its_owner(string what)
+    {
+        var (scene, _) = Make();
+        var late = scene.CreateObject("late").AddComponent<StartsOnDisable>();
+        scene.Step(0.01f);
+        if (what == "object") scene.Destroy(late.GameObject);
+        else scene.Destroy(late);
+        scene.Step(0.01f);
+        int stepsAtDestruction = late.Steps;
+        scene.Step(0.01f);
+        scene.Step(0.01f);
+        Assert.Equal(stepsAtDestruction, late.Steps);
+        Assert.Equal(0, scene.Routines.Count);
+    }
+
+    private sealed class StartsOnDisable : Component
+    {
+        public int Steps;
+        protected internal override void OnDisable() => StartRoutine(Count());
+        private IEnumerator<object?> Count()
+        {
+            while (true)
+            {
+                Steps++;
+                yield return null;
+            }
+        }
+    }
 }
