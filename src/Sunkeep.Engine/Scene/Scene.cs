@@ -214,9 +214,13 @@ public sealed class Scene
     private void Activate(GameObject go)
     {
         if (!go.ActiveInHierarchy || go.IsDestroyed) return;
-        // Index loop: a creation step may add components to its own object.
+        // Index loop: a creation step may add components to its own object. One may also switch the object off:
+        // the rest then wait for its next activation.
         for (int i = 0; i < go.ComponentList.Count; i++)
+        {
+            if (!go.ActiveInHierarchy) return;
             AwakeAndEnable(go.ComponentList[i]);
+        }
         var children = go.Transform.ChildList.ToArray();
         foreach (var child in children)
             if (child.GameObject.ActiveSelf) Activate(child.GameObject);

@@ -216,4 +216,45 @@ public class LifecycleTests
         Assert.Equal(2, scene.FindObjectsOfType<Recorder>(includeInactive: true).Count);
         Assert.Single(hidden.GameObject.GetComponentsInChildren<Recorder>(includeInactive: true), r => r.Id == "child");
     }
+    private sealed class Deactivator : Component
+    {
+        public string When = "";
+        protected internal override void Awake() { if (When == "awake") GameObject.SetActive(false); }
+        protected internal override void OnEnable() { if (When == "enable") GameObject.SetActive(false); }
+    }
+
+    [Theory]
+    [InlineData("awake", false)]
+    [InlineData("enable", false)]
+    [InlineData("enable", true)]
+    public void Object_switched_off_by_its_first_component_leaves_the_others_off(string when, bool secondActivation)
+    {
+        var scene = new Scene();
+        var log = new List<string>();
+        var go = scene.CreateObject("go");
+        go.SetActive(false);
+        var off = go.AddComponent<Deactivator>();
+        var r = go.AddComponent<Recorder>();
+        r.Log = log;
+        r.Id = "b";
+        if (secondActivation)
+        {
+            go.SetActive(true);
+            scene.Step(0.016f);
+            go.SetActive(false);
+            log.Clear();
+        }
+        off.When = when;
+        go.SetActive(true);
+        scene.Step(0.016f);
+        scene.Step(0.016f);
+        Assert.False(go.ActiveSelf);
+        Assert.Empty(log);
+
+        off.When = "";
+        go.SetActive(true);
+        scene.Step(0.016f);
+        Assert.Contains("b:OnEnable", log);
+        Assert.Contains("b:Update", log);
+    }
 }
