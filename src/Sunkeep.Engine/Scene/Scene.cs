@@ -196,16 +196,17 @@ public sealed class Scene
         AwakeAndEnable(c);
     }
 
+    // During a load, switching on waits for the end of the load; switching off a running component cannot wait,
+    // or it would go on getting frames while off.
     internal void OnHierarchyActiveChanged(GameObject go)
     {
-        if (IsLoading) return;
-        if (go.ActiveInHierarchy) Activate(go);
-        else Deactivate(go);
+        if (!go.ActiveInHierarchy) Deactivate(go);
+        else if (!IsLoading) Activate(go);
     }
 
     internal void RefreshEnabledState(Component c)
     {
-        if (IsLoading || c.Destroyed || !c.GameObject.ActiveInHierarchy) return;
+        if ((IsLoading && c.Enabled) || c.Destroyed || !c.GameObject.ActiveInHierarchy) return;
         if (!c.AwakeCalled) return;
         if (c.Enabled && !c.EnabledCallbackState) Enable(c);
         else if (!c.Enabled && c.EnabledCallbackState) Disable(c);

@@ -257,4 +257,23 @@ public class LifecycleTests
         Assert.Contains("b:OnEnable", log);
         Assert.Contains("b:Update", log);
     }
+
+    [Theory]
+    [InlineData("object")]
+    [InlineData("component")]
+    public void Switching_off_a_running_object_during_a_load_takes_effect(string what)
+    {
+        var scene = new Scene();
+        var log = new List<string>();
+        var r = Add(scene, "a", log);
+        scene.Step(0.016f);
+        log.Clear();
+        scene.BeginLoad();
+        if (what == "object") r.GameObject.SetActive(false);
+        else r.Enabled = false;
+        scene.CreateObject("loaded");
+        scene.EndLoad();
+        scene.Step(0.016f);
+        Assert.Equal(["a:OnDisable"], log);
+    }
 }
