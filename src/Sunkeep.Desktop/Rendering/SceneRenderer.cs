@@ -55,8 +55,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private DirectionalLight? _light;
 
     /// <summary>Colour of the wide ground under everything, fading into the haze at the horizon.</summary>
-    public EngineColor BackdropGroundColor = EngineColor.FromHex(0x6F9A5C);
-    public float HazeStart = 70f, HazeEnd = 300f;
+    public EngineColor BackdropGroundColor = EngineColor.FromHex(0x7DAA55);
+    public float HazeStart = 60f, HazeEnd = 280f;
 
     /// <summary>Soft contact shadows under shadow-casting meshes that stand on the ground (y = 0).</summary>
     public float ShadowStrength = 0.4f;
