@@ -14,6 +14,8 @@ internal static class Commands
         // Plays the game's sounds through the real device for a few seconds.
         ["sound-check"] = Audio.SoundCheck.Run,
         ["fill-upgrade-data"] = FillUpgradeData,
+        // Headless simulation of a large battle; prints mean frame time and allocation.
+        ["bench"] = (args, output, errors) => Game.Tools.BattleBenchmark.Run(args, Path.Combine(AppContext.BaseDirectory, "content"), output, errors),
     };
 
     // Edits the source content folder (by default ./content, the repository's when run from its root), not the copy next to the program.
