@@ -56,8 +56,29 @@ public abstract class Component
     protected internal virtual void OnApplicationFocus(bool hasFocus) { }
     protected internal virtual void OnApplicationQuit() { }
 
-    /// <summary>Whether the scene should call Update/FixedUpdate/LateUpdate; checked once when the component is registered.</summary>
-    internal virtual bool WantsFrameCalls => true;
+    /// <summary>
+    /// Whether the scene should call Update/FixedUpdate/LateUpdate; checked once when the component is registered.
+    /// By default: when the concrete type replaces one of them, so components without frame work cost nothing per frame.
+    /// </summary>
+    internal virtual bool WantsFrameCalls => OverridesFrameCalls(GetType());
+
+    private static readonly Dictionary<Type, bool> FrameCallTypes = new();
+
+    private static bool OverridesFrameCalls(Type type)
+    {
+        // Per type, like the template cloner's field cache: a fact about code, not scene state.
+        lock (FrameCallTypes)
+        {
+            if (FrameCallTypes.TryGetValue(type, out bool wants)) return wants;
+            wants = Overrides(type, nameof(FixedUpdate)) || Overrides(type, nameof(Update)) || Overrides(type, nameof(LateUpdate));
+            FrameCallTypes[type] = wants;
+            return wants;
+        }
+    }
+
+    private static bool Overrides(Type type, string method) =>
+        type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic,
+            Type.EmptyTypes)?.DeclaringType != typeof(Component);
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);

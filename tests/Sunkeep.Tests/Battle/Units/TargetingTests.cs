@@ -105,4 +105,29 @@ public class TargetingTests
         battle.StepSeconds(0.4f);                              // the pass has ended
         Assert.Equal(UnitStateType.Move, ally.CurrentState);
     }
+
+    [Theory]
+    // A reload longer than the edge shows the idle animation; a shorter one keeps the attack playing.
+    [InlineData(1f, "Idle")]
+    [InlineData(2f, "Attack")]
+    public void A_reload_switches_to_idle_only_when_it_is_longer_than_the_edge_and_then_attacks_again(float rate, string animation)
+    {
+        var battle = new BattleTestScene(TestUnits.Melee(UnitType.Regular, health: 1000, rate: rate, range: 2f, speed: 0,
+            extra: """, "reloadDurationIdleAnimEdge": 0.6"""));
+        var ally = battle.SpawnAlly(UnitType.Regular);
+        var enemy = battle.SpawnEnemy(UnitType.Regular);
+        Place(ally, 0);
+        Place(enemy, 1.5f);
+        battle.Step(2);
+        Assert.Equal("Attack", ally.Animator.CurrentState!.Name);
+
+        ally.unitStateType = UnitStateType.Reload;
+        ally.ForceSetState();
+        battle.Step(2);
+        Assert.Equal(UnitStateType.Reload, ally.CurrentState);
+        Assert.Equal(animation, ally.Animator.CurrentState!.Name);
+
+        battle.StepSeconds(1f / rate);
+        Assert.Equal(UnitStateType.Attack, ally.CurrentState);
+    }
 }

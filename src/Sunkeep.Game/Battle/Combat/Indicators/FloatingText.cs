@@ -24,7 +24,7 @@ public sealed class FloatingText : Component
     public void Init(float damage, bool isDamage)
     {
         _txt.color = isDamage ? damageColor : healColor;
-        _txt.text = string.Format(CultureInfo.CurrentCulture, "{0}{1:F1}", isDamage ? "-" : "+", damage);
+        _txt.text = string.Create(CultureInfo.CurrentCulture, $"{(isDamage ? "-" : "+")}{damage:F1}");
         var label = _txt.Transform;
         label.TweenPosition(label.Position + new Vector3(0, 1.5f, 0), moveDuration).SetEase(Ease.OutQuad);
         Tweens.ToAlpha(Scene, () => _txt.color, c => _txt.color = c, 0f, fadeDuration, GameObject)

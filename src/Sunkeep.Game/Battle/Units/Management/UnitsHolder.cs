@@ -84,6 +84,6 @@ public sealed class UnitsHolder : Component
     private void RefreshCount()
     {
         int allies = _allyUnits.Count, enemies = _enemyUnits.Count;
-        countPlace.text = string.Format("Units: {0}\n Ally units: {1}\n Enemy units: {2}", allies + enemies, allies, enemies);
+        countPlace.text = $"Units: {allies + enemies}\n Ally units: {allies}\n Enemy units: {enemies}";
     }
 }
