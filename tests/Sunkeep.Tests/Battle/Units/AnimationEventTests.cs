@@ -85,4 +85,28 @@ public class AnimationEventTests
             e => { Assert.Equal("OnAttack", e.StringParameter); Assert.True(e.Time < attack.Length); },
             e => { Assert.Equal("OnAttackEnd", e.StringParameter); Assert.Equal(attack.Length, e.Time); });
     }
+
+    [Theory]
+    [InlineData(2, 2, new[] { 2 })]
+    [InlineData(0, 1, new[] { 0, 1 })]
+    public void The_randomizer_sets_its_parameter_within_both_bounds(int from, int to, int[] allowed)
+    {
+        var scene = new Scene();
+        var go = scene.CreateObject("model");
+        var animator = go.AddComponent<Animator>();
+        var controller = new AnimatorController();
+        controller.AddInt("RandomAnimationId");
+        var state = controller.AddState("Idle", new AnimationClip("Idle", 1f, loop: true));
+        state.AddBehaviour(new AnimationRandomizer("RandomAnimationId", from, to) { random = new Random(3) });
+        animator.runtimeAnimatorController = controller;
+
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 40; i++)
+        {
+            animator.Play("Idle");
+            scene.Step(1f / 60f);
+            seen.Add(animator.GetInteger("RandomAnimationId"));
+        }
+        Assert.Equal(allowed, seen.Order().ToArray());
+    }
 }
