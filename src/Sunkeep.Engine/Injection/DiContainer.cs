@@ -57,6 +57,9 @@ public sealed class DiContainer
         foreach (var m in InjectedMembers(target.GetType()))
         {
             var type = m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
+            // Skipped, a marked property without a setter would be a null found much later.
+            if (m is PropertyInfo { CanWrite: false })
+                throw new InjectionException($"{m.DeclaringType!.Name}.{m.Name} on '{Describe(target)}' is marked [Inject] but has no setter");
             if (!TryResolve(type, out var value))
                 throw new InjectionException($"No binding for {type.Name}, needed by {m.DeclaringType!.Name}.{m.Name} on '{Describe(target)}'");
             if (m is FieldInfo fi) fi.SetValue(target, value);
@@ -105,7 +108,7 @@ public sealed class DiContainer
         throw new InvalidOperationException("The container has no scene to instantiate into");
     }
 
-    private static string Describe(object target) => target is Component c ? c.GameObject.Name : target.GetType().Name;
+    private static string Describe(object target) => target is Component { GameObject: { } go } ? go.Name : target.GetType().Name;
 
     private static MemberInfo[] InjectedMembers(Type type)
     {
@@ -121,7 +124,7 @@ public sealed class DiContainer
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                     if (f.IsDefined(typeof(InjectAttribute))) list.Add(f);
                 foreach (var p in t.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (p.IsDefined(typeof(InjectAttribute)) && p.CanWrite) list.Add(p);
+                    if (p.IsDefined(typeof(InjectAttribute))) list.Add(p);
             }
             var arr = list.ToArray();
             InjectCache[type] = arr;

@@ -87,4 +87,40 @@ public class InjectionTests
         Assert.NotNull(buyer.wallet);
         Assert.Equal(-1, buyer.MoneyAtAwake);
     }
+    private class BaseBuyer : Component
+    {
+        [Inject] private Wallet _wallet = null!;
+        [Inject] public Shop Shop { get; private set; } = null!;
+        public Wallet BaseWallet => _wallet;
+    }
+
+    private sealed class DerivedBuyer : BaseBuyer;
+
+    private sealed class ReadOnlyBuyer : Component
+    {
+        [Inject] public Wallet Wallet { get; } = null!;
+    }
+
+    [Fact]
+    public void Private_base_fields_and_properties_with_private_setters_are_filled()
+    {
+        var container = new DiContainer();
+        var wallet = new Wallet();
+        var shop = new Shop();
+        container.BindInstance(wallet);
+        container.BindInstance(shop);
+        var buyer = new DerivedBuyer();
+        container.Inject(buyer);
+        Assert.Same(wallet, buyer.BaseWallet);
+        Assert.Same(shop, buyer.Shop);
+    }
+
+    [Fact]
+    public void A_marked_property_without_a_setter_is_a_set_up_fault_not_a_silent_null()
+    {
+        var container = new DiContainer();
+        container.BindInstance(new Wallet());
+        var ex = Assert.Throws<InjectionException>(() => container.Inject(new ReadOnlyBuyer()));
+        Assert.Contains("ReadOnlyBuyer.Wallet", ex.Message);
+    }
 }
