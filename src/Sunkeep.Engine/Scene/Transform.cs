@@ -92,9 +92,20 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorldMatrix, out var inv);
-        return Vector3.Transform(world, inv);
+        if (Matrix4x4.Invert(LocalToWorldMatrix, out var inv)) return Vector3.Transform(world, inv);
+        return InverseTransformPointSlow(world);
     }
+
+    // A scale of 0 somewhere up the chain (a view growing in from nothing) has no inverse matrix; undo each level
+    // instead, leaving the flattened axes at 0, so a child placed meanwhile gets a finite place and not NaN.
+    private Vector3 InverseTransformPointSlow(Vector3 world)
+    {
+        var p = (Parent?.InverseTransformPointSlow(world) ?? world) - _localPosition;
+        p = Vector3.Transform(p, Quaternion.Inverse(_localRotation));
+        return new Vector3(DivOrZero(p.X, _localScale.X), DivOrZero(p.Y, _localScale.Y), DivOrZero(p.Z, _localScale.Z));
+    }
+
+    private static float DivOrZero(float a, float b) => b == 0 ? 0 : a / b;
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));

@@ -98,4 +98,39 @@ public class TransformTests
         x.Transform.SetParent(hidden.Transform);
         Assert.False(x.ActiveInHierarchy);
     }
+    [Theory]
+    [InlineData("set-position")]
+    [InlineData("reparent")]
+    [InlineData("instantiate")]
+    public void Placing_under_a_parent_shrunk_to_nothing_leaves_no_NaN_behind(string how)
+    {
+        // A unit's view grows from scale 0 when it spawns; children placed meanwhile must survive the grow.
+        var scene = new Scene();
+        var view = scene.CreateObject("view").Transform;
+        view.Position = new Vector3(1, 0, 0);
+        view.LocalScale = Vector3.Zero;
+        var world = new Vector3(1, 2, 3);
+        Transform child;
+        switch (how)
+        {
+            case "set-position":
+                child = scene.CreateObject("child", view).Transform;
+                child.Position = world;
+                break;
+            case "reparent":
+                child = scene.CreateObject("child").Transform;
+                child.Position = world;
+                child.SetParent(view, true);
+                break;
+            default:
+                var template = GameObject.CreateTemplate("fx");
+                child = scene.Instantiate(template, world, Quaternion.Identity, view).Transform;
+                break;
+        }
+        Assert.True(float.IsFinite(child.LocalPosition.X) && float.IsFinite(child.LocalPosition.Y) && float.IsFinite(child.LocalPosition.Z),
+            $"local position {child.LocalPosition}");
+        Near(new Vector3(1, 0, 0), child.Position);
+        view.LocalScale = Vector3.One;
+        Assert.True(float.IsFinite(child.Position.Length()), $"position {child.Position}");
+    }
 }
