@@ -43,6 +43,9 @@ public static class UnitModelMeshes
         b.Append(PrimitiveMeshes.Frustum(w * 0.55f, w * 0.46f, h, 6, false, true), At(0, h / 2, 0), p.Cloth);
         float headY = h + r * 0.95f;
         b.Append(PrimitiveMeshes.Sphere(r), At(0, headY, 0), p.Skin);
+        // A dark band across the face gives the head a front; the great helm has its visor slit instead.
+        if (s.Headgear != Headgear.GreatHelm)
+            b.Append(PrimitiveMeshes.Box(new Vector3(r * 1.05f, r * 0.22f, 0.05f)), At(0, headY + r * 0.12f, r * 0.86f), p.Dark);
         switch (s.Headgear)
         {
             case Headgear.Helmet:
@@ -109,7 +112,7 @@ public static class UnitModelMeshes
         if (s.Shield)
         {
             // A round shield held in front, facing forward.
-            b.Append(PrimitiveMeshes.Cylinder(0.3f, 0.06f, 6), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(hand + new Vector3(-0.04f, 0.12f, 0.12f)), p.Trim);
+            b.Append(PrimitiveMeshes.Frustum(0.3f, 0.3f, 0.06f, 6, false, true), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(hand + new Vector3(-0.04f, 0.12f, 0.12f)), p.Trim);
         }
         else if (s.Weapon == Weapon.Daggers)
         {
