@@ -25,3 +25,37 @@ public static class ContactShadow
         return radius >= 0.02f && radius <= maxRadius;
     }
 }
+
+/// <summary>
+/// Footprints of sibling meshes that touch, merged into one shadow (the parts of one unit make one soft shadow,
+/// not a stack of dark discs).
+/// </summary>
+public struct ShadowGroup
+{
+    private const float TouchGap = 0.1f;
+
+    public bool Any;
+    public float MinX, MaxX, MinZ, MaxZ, Top, Alpha;
+
+    public readonly Vector3 Center => new((MinX + MaxX) / 2, 0, (MinZ + MaxZ) / 2);
+    public readonly float ExtentX => (MaxX - MinX) / 2;
+    public readonly float ExtentZ => (MaxZ - MinZ) / 2;
+
+    /// <summary>Adds a footprint when it touches the group (or the group is empty); false leaves the group as it was.</summary>
+    public bool TryAdd(Vector3 center, float extentX, float extentZ, float top, float alpha)
+    {
+        float x0 = center.X - extentX, x1 = center.X + extentX, z0 = center.Z - extentZ, z1 = center.Z + extentZ;
+        if (!Any)
+        {
+            Any = true;
+            MinX = x0; MaxX = x1; MinZ = z0; MaxZ = z1; Top = top; Alpha = alpha;
+            return true;
+        }
+        if (x0 > MaxX + TouchGap || x1 < MinX - TouchGap || z0 > MaxZ + TouchGap || z1 < MinZ - TouchGap) return false;
+        MinX = MathF.Min(MinX, x0); MaxX = MathF.Max(MaxX, x1);
+        MinZ = MathF.Min(MinZ, z0); MaxZ = MathF.Max(MaxZ, z1);
+        Top = MathF.Max(Top, top);
+        Alpha = MathF.Max(Alpha, alpha);
+        return true;
+    }
+}

@@ -62,6 +62,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public float ShadowStrength = 0.4f;
     public float MaxShadowLift = 0.35f, MaxShadowRadius = 6f;
 
+    /// <summary>Shadows drawn at most per frame (in scene order): blending a thousand of them costs software GL ~15 ms.</summary>
+    public int MaxShadows = 300;
+
     public int LastInstances { get; private set; }
     public int LastDrawCalls { get; private set; }
 
@@ -241,10 +244,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _light = null;
         var roots = scene.RootObjects;
         for (int i = 0; i < roots.Count; i++)
-            Walk(roots[i], Matrix4x4.Identity);
+        {
+            var group = default(ShadowGroup);
+            Walk(roots[i], Matrix4x4.Identity, ref group);
+            if (group.Any) EmitShadow(group);
+        }
     }
 
-    private void Walk(GameObject go, in Matrix4x4 parentWorld)
+    /// <summary>Renderers on <paramref name="go"/> add their shadow to <paramref name="siblings"/>, the group of its parent's children.</summary>
+    private void Walk(GameObject go, in Matrix4x4 parentWorld, ref ShadowGroup siblings)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
         var t = go.Transform;
@@ -257,7 +265,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             switch (c)
             {
                 case MeshRenderer r:
-                    AddRenderer(r, world);
+                    AddRenderer(r, world, ref siblings);
                     break;
                 case EngineCamera cam:
                     if (cam.TargetTexture != null) _targetCameras.Add(cam);
@@ -273,18 +281,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         var children = t.Children;
+        if (children.Count == 0) return;
+        var group = default(ShadowGroup);
         for (int i = 0; i < children.Count; i++)
-            Walk(children[i].GameObject, world);
+            Walk(children[i].GameObject, world, ref group);
+        if (group.Any) EmitShadow(group);
     }
 
-    private void AddRenderer(MeshRenderer r, in Matrix4x4 world)
+    private void AddRenderer(MeshRenderer r, in Matrix4x4 world, ref ShadowGroup shadows)
     {
         var mesh = r.Mesh;
         if (mesh == null) return;
         var m = r.ActiveMaterial;
         if (m.Color.A <= 0.001f && m.Overlay.A <= 0.001f) return;
         var gpu = AddInstance(mesh, world, m.Color, m.Overlay, m.Unlit ? InstancePacking.FlagUnlit : 0);
-        if (gpu != null && r.CastShadows && !m.Unlit) AddShadow(gpu, world, m.Color.A);
+        if (gpu != null && r.CastShadows && !m.Unlit) AddShadow(gpu, world, m.Color.A, ref shadows);
     }
 
     /// <summary>Queues one instance of a mesh for this frame.</summary>
@@ -317,10 +328,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return gpu;
     }
 
-    private void AddShadow(GpuMesh gpu, in Matrix4x4 world, float alpha)
+    private void AddShadow(GpuMesh gpu, in Matrix4x4 world, float alpha, ref ShadowGroup group)
     {
         if (!ContactShadow.Footprint(gpu.LocalCenter, gpu.LocalExtents, world, MaxShadowLift, MaxShadowRadius, out var c, out float ex, out float ez, out float top))
             return;
+        alpha = Math.Clamp(alpha, 0f, 1f);
+        if (group.TryAdd(c, ex, ez, top, alpha)) return;
+        // Apart from the others: the group so far gets its shadow, this one starts the next.
+        EmitShadow(group);
+        group = default;
+        group.TryAdd(c, ex, ez, top, alpha);
+    }
+
+    private void EmitShadow(in ShadowGroup group)
+    {
+        if (_shadows.Count >= MaxShadows) return;
+        var c = group.Center;
+        float ex = group.ExtentX, ez = group.ExtentZ, top = group.Top, alpha = group.Alpha;
 
         var gpuDisc = _meshes.Get(_shadowMesh);
         if (gpuDisc == null) return;
@@ -390,7 +414,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>A unit disc, dark in the middle, fading out over its outer half.</summary>
     private static EngineMesh BuildShadowMesh()
     {
-        const int rim = 16;
+        const int rim = 10;
         var verts = new Vector3[1 + rim * 2];
         var colors = new EngineColor[verts.Length];
         var normals = new Vector3[verts.Length];

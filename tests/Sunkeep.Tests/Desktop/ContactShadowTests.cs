@@ -38,3 +38,19 @@ public class ContactShadowTests
         Assert.False(ContactShadow.Footprint(Vector3.Zero, UnitBox, spawning, 0.35f, 6f, out _, out _, out _, out _));
     }
 }
+
+public class ShadowGroupTests
+{
+    [Fact]
+    public void Touching_parts_merge_into_one_footprint_and_distant_ones_do_not()
+    {
+        var g = default(ShadowGroup);
+        Assert.True(g.TryAdd(new Vector3(0, 0.5f, 0), 0.25f, 0.25f, 1f, 1f));      // body
+        Assert.True(g.TryAdd(new Vector3(0.35f, 0.3f, 0), 0.08f, 0.08f, 0.6f, 1f)); // arm beside it
+        Assert.False(g.TryAdd(new Vector3(5, 0.5f, 0), 0.25f, 0.25f, 1f, 1f));     // another unit
+        Assert.Equal(-0.25f, g.MinX, 3);
+        Assert.Equal(0.43f, g.MaxX, 3);
+        Assert.Equal(0.25f, g.ExtentZ, 3);
+        Assert.Equal(1f, g.Top);
+    }
+}
