@@ -31,14 +31,16 @@ public class MeleeDuelTests
         battle.StepSeconds(0.5f);
         Assert.Equal(stopped, Distance(ally, enemy), 3);
 
-        // Count the ally's blows over two seconds: AttackRate 2 gives 4 blows, each taking 1 health.
-        int blows = 0;
+        // The ally's blows over three seconds: AttackRate 2 gives one every half second, each taking 1 health.
+        var blows = new List<double>();
         var events = ally.GetComponent<UnitAnimationEvents>()!;
-        events.OnAttackEvent.AddListener(() => blows++);
+        events.OnAttackEvent.AddListener(() => blows.Add(battle.Scene.Clock.Time));
         float healthBefore = enemy.CurrentHealth;
-        battle.StepSeconds(2f);
-        Assert.InRange(blows, 4, 5);
-        Assert.Equal(healthBefore - blows, enemy.CurrentHealth);
+        battle.StepSeconds(3f);
+        Assert.InRange(blows.Count, 5, 6);
+        for (int i = 1; i < blows.Count; i++)
+            Assert.InRange(blows[i] - blows[i - 1], 0.5 - 1e-4, 0.5 + BattleTestScene.FrameTime + 1e-4);
+        Assert.Equal(healthBefore - blows.Count, enemy.CurrentHealth);
     }
 
     [Fact]
