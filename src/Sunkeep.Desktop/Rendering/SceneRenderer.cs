@@ -351,7 +351,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadows.Gpu = gpuDisc;
         // Lie the unit disc flat, wider than the footprint and nudged away from the sun. The lift grows with
         // distance so the depth buffer still tells it from the ground far away.
-        float sx = ex * 1.5f + 0.12f, sz = ez * 1.5f + 0.12f;
+        float sx = ex * 1.3f + 0.08f, sz = ez * 1.3f + 0.08f;
         var shift = _shadowShift * (MathF.Min(top, 3f) * 0.2f);
         float lift = 0.03f + 0.0015f * Vector3.Distance(c, _lastCameraPos);
         var flat = new Matrix4x4(
