@@ -21,7 +21,6 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     public string Folder { get; }
     public string FilePath { get; }
-    private string TempPath => FilePath + ".tmp";
 
     public FilePreferenceStore(string folder, string fileName = DefaultFileName, TextWriter? log = null, Func<DateTime>? utcNow = null)
     {
@@ -85,8 +84,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     private void Load()
     {
-        // A temporary file is a write that never got renamed: the store file beside it is the complete one.
-        if (File.Exists(TempPath)) File.Delete(TempPath);
+        DropLeftoverTemporaryFiles();
         if (!File.Exists(FilePath)) return;
 
         var bytes = File.ReadAllBytes(FilePath);
@@ -98,6 +96,23 @@ public sealed class FilePreferenceStore : IPreferenceStore
         var kept = NewCorruptPath();
         File.Move(FilePath, kept);
         _log.WriteLine($"prefs: {Path.GetFileName(FilePath)} unreadable ({error}); moved to {Path.GetFileName(kept)}, starting empty");
+    }
+
+    /// <summary>
+    /// A temporary file is a write that never got renamed: the store file beside it is the complete one. One that is
+    /// still open belongs to a writer at work (another copy of the game) and is left to it.
+    /// </summary>
+    private void DropLeftoverTemporaryFiles()
+    {
+        foreach (var path in Directory.EnumerateFiles(Folder, Path.GetFileName(FilePath) + "*.tmp"))
+        {
+            try
+            {
+                using var claim = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose);
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
     }
 
     private string NewCorruptPath()
@@ -120,7 +135,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     private static void WriteAtomically(string path, byte[] bytes)
     {
-        var temp = path + ".tmp";
+        // A name of its own: two writers of one store (two copies of the game) never share a temporary file.
+        var temp = $"{path}.{Guid.NewGuid():N}.tmp";
         try
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))

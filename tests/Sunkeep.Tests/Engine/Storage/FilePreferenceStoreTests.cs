@@ -128,4 +128,36 @@ public sealed class FilePreferenceStoreTests : IDisposable
         var copy = new FilePreferenceStore(_dir, Path.GetFileName(kept));
         Assert.Equal("{only in memory", copy.GetString("record"));
     }
+    [Fact]
+    public void Two_stores_on_one_folder_do_not_trip_over_each_others_temporary_files()
+    {
+        // A second copy of the game saves while the first is half-way through writing its own save.
+        var first = Open();
+        first.SetString("a", "first");
+        first.Flush();
+        var second = Open();
+        var inFlight = StorePath + ".tmp";
+        using (var writing = new FileStream(inFlight, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            second.SetString("a", "second");
+            second.Flush();
+            Open();
+            Assert.True(File.Exists(inFlight), "a store opening removed a file another one is writing");
+        }
+
+        Assert.Equal("second", Open().GetString("a"));
+        Assert.Empty(CorruptFiles());
+    }
+
+    [Fact]
+    public void Temporary_files_nobody_is_writing_are_dropped_on_open()
+    {
+        var store = Open();
+        store.SetString("a", "kept");
+        store.Flush();
+        File.WriteAllText(StorePath + ".1234abcd.tmp", "{\"a\":\"cut");
+
+        Assert.Equal("kept", Open().GetString("a"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+    }
 }
