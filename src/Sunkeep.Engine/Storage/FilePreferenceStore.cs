@@ -172,7 +172,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
         error = "";
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            // Editors may save the file with a UTF-8 byte-order mark; the parser does not skip it on its own.
+            var text = bytes.AsMemory();
+            if (text.Span.StartsWith("\uFEFF"u8)) text = text[3..];
+            using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 error = $"expected an object, found {doc.RootElement.ValueKind}";

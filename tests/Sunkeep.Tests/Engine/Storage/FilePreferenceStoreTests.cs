@@ -160,4 +160,15 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal("kept", Open().GetString("a"));
         Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
     }
+    [Fact]
+    public void A_store_file_saved_by_an_editor_with_a_byte_order_mark_still_reads()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(StorePath, "{\"money\": \"120\"}", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+
+        var store = Open();
+
+        Assert.Equal("120", store.GetString("money"));
+        Assert.Empty(CorruptFiles());
+    }
 }
