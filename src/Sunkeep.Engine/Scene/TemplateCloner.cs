@@ -6,8 +6,8 @@ namespace Sunkeep.Engine;
 /// <summary>
 /// Deep copy of an object tree. Copied per component: public fields and [SerializeField] private ones
 /// ([NonSerialized], delegates and events keep the new instance's own values). References to objects,
-/// components or transforms inside the tree point to the copy; anything else (configs, meshes) is shared,
-/// except lists, arrays and [Serializable] plain records, which are copied.
+/// components or transforms inside the tree point to the copy; lists and arrays are copied; anything else
+/// (configs, meshes, plain data records, [Serializable] or not) is shared with the template.
 /// </summary>
 internal static class TemplateCloner
 {
