@@ -5,6 +5,7 @@ internal sealed class GpuMesh
 {
     public Raylib_cs.Mesh Mesh;
     public int Version;
+    public bool Uploaded;
     public bool HasTranslucentVertices;
     public int LastUsedFrame;
 

@@ -17,37 +17,44 @@ internal sealed class GpuMeshCache : IDisposable
 
     public int Count => _meshes.Count;
 
+    /// <summary>The GPU copy of a mesh, uploaded now if it is new or changed; null for a mesh that cannot be drawn (no triangles, bad indices).</summary>
     public GpuMesh? Get(EngineMesh mesh)
     {
         if (_meshes.TryGetValue(mesh.Id, out var gpu))
         {
             if (gpu.Version != mesh.Version)
             {
-                Raylib.UnloadMesh(gpu.Mesh);
-                if (!Upload(mesh, gpu)) { _meshes.Remove(mesh.Id); return null; }
+                if (gpu.Uploaded) Raylib.UnloadMesh(gpu.Mesh);
+                gpu.Uploaded = Upload(mesh, gpu);
+                gpu.Version = mesh.Version;
             }
         }
         else
         {
+            // Unusable meshes are remembered too, so they are not welded again every frame.
             gpu = new GpuMesh();
-            if (!Upload(mesh, gpu)) return null;
+            gpu.Uploaded = Upload(mesh, gpu);
+            gpu.Version = mesh.Version;
             _meshes[mesh.Id] = gpu;
         }
         gpu.LastUsedFrame = _frame;
-        return gpu;
+        return gpu.Uploaded ? gpu : null;
     }
+
+    /// <summary>Ids of the meshes the last <see cref="EndFrame"/> freed (empty most frames).</summary>
+    public IReadOnlyList<int> Evicted => _evict;
 
     /// <summary>Once per frame, after drawing.</summary>
     public void EndFrame()
     {
         _frame++;
-        if (_frame % 120 != 0) return;
         _evict.Clear();
+        if (_frame % 120 != 0) return;
         foreach (var (id, gpu) in _meshes)
             if (_frame - gpu.LastUsedFrame > EvictAfterFrames) _evict.Add(id);
         foreach (var id in _evict)
         {
-            Raylib.UnloadMesh(_meshes[id].Mesh);
+            if (_meshes[id].Uploaded) Raylib.UnloadMesh(_meshes[id].Mesh);
             _meshes.Remove(id);
         }
     }
@@ -105,7 +112,8 @@ internal sealed class GpuMeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var gpu in _meshes.Values) Raylib.UnloadMesh(gpu.Mesh);
+        foreach (var gpu in _meshes.Values)
+            if (gpu.Uploaded) Raylib.UnloadMesh(gpu.Mesh);
         _meshes.Clear();
     }
 }

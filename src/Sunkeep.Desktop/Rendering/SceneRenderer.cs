@@ -131,6 +131,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         ResetBatches();
         _meshes.EndFrame();
+        // Meshes made per object (and gone with it) must not leave their batch behind.
+        var evicted = _meshes.Evicted;
+        for (int i = 0; i < evicted.Count; i++) _batchByMesh.Remove(evicted[i]);
         _targets.EndFrame();
     }
 
