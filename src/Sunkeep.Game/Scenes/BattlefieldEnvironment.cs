@@ -19,7 +19,7 @@ public static class BattlefieldEnvironment
         sun.Transform.EulerAngles = new Vector3(52, 28, 0);
 
         Mesh("Meadow", scene, PrimitiveMeshes.Box(new Vector3(90, 0.2f, 70)), Color.FromHex(0x79AD5E), new Vector3(0, -0.1f, 12));
-        Mesh("Path", scene, PrimitiveMeshes.Box(new Vector3(60, 0.02f, 8f)), Color.FromHex(0xB9A27A), new Vector3(0, 0.005f, 0));
+        Mesh("Path", scene, PrimitiveMeshes.Box(new Vector3(60, 0.02f, 11f)), Color.FromHex(0xB9A27A), new Vector3(0, 0.005f, 0));
 
         var stone = PrimitiveMeshes.Sphere(0.5f, null, new Vector3(1f, 0.55f, 0.8f));
         var tuft = PrimitiveMeshes.Frustum(0.25f, 0f, 0.5f, 4, false, false);
@@ -27,7 +27,7 @@ public static class BattlefieldEnvironment
         for (int i = 0; i < 26; i++)
         {
             float x = rng.NextSingle() * 40 - 20, z = rng.NextSingle() * 26 - 13;
-            if (MathF.Abs(z) < 4.5f) z += z < 0 ? -4.5f : 4.5f;
+            if (MathF.Abs(z) < 6f) z += z < 0 ? -6f : 6f;
             bool isStone = i % 3 == 0;
             var go = Mesh(isStone ? "Stone" : "Tuft", scene, isStone ? stone : tuft,
                 isStone ? Color.FromHex(0x9A9890) : Color.FromHex(0x5C8F45), new Vector3(x, isStone ? 0.1f : 0.25f, z));

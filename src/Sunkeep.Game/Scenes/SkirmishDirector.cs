@@ -54,5 +54,5 @@ public sealed class SkirmishDirector : Component
         spawner.SpawnEnemyUnit(Enemies[i % Enemies.Length], 0);
     }
 
-    private static float Lane(int i) => ((i * 3) % 5 - 2) * 1.4f;
+    private static float Lane(int i) => ((i * 3) % 5 - 2) * 2.2f;
 }

@@ -1,15 +1,14 @@
 using System.Numerics;
 using Code.Game.Units.UI.MoneyDrop;
 using Code.Game.Units.UI.UnitsHealth;
-using Code.UI;
 using Sunkeep.Engine;
 using Sunkeep.Engine.UI;
 
 namespace Sunkeep.Game.Templates;
 
 /// <summary>
-/// Templates of the short-lived battle labels, each a small world-space canvas facing the camera: the damage or heal
-/// number and the dropped-money label.
+/// Templates of the short-lived battle labels, each a small world-space canvas: the damage or heal number and the
+/// dropped-money label. They are made unturned, facing the battlefield camera, and live a second, so they do not turn.
 /// </summary>
 public static class IndicatorTemplates
 {
@@ -38,7 +37,6 @@ public static class IndicatorTemplates
         canvas.renderMode = CanvasRenderMode.WorldSpace;
         canvas.sortingOrder = 10;
         canvas.rectTransform.sizeDelta = size;
-        root.AddComponent<LookAt>();
         return root;
     }
 

@@ -76,19 +76,54 @@ public abstract partial class UnitBase
         foreach (var tween in _colorTweens) tween.Kill();
         _colorTweens.Clear();
 
-        float duration = _unitConfig.DamageColorDuration;
-        foreach (var entry in _renderers)
+        _flashChannels ??= new FlashChannel[_renderers.Count];
+        for (int i = 0; i < _renderers.Count; i++)
         {
-            var material = entry.Renderer.Material;
-            var start = entry.DefaultColors[0];
-            float p = GetColorTransitionProgress(start, targetColor, material.Color);
-            var forward = material.TweenColor(Scene, targetColor, (1 - p) * duration, GameObject);
-            forward.OnComplete(() =>
-            {
-                float back = GetColorTransitionProgress(targetColor, start, material.Color);
-                material.TweenColor(Scene, start, (1 - back) * duration, GameObject);
-            });
-            _colorTweens.Add(forward);
+            var channel = _flashChannels[i] ??= new FlashChannel(this, _renderers[i]);
+            _colorTweens.Add(channel.Forward(targetColor));
+        }
+    }
+
+    private FlashChannel[]? _flashChannels;
+
+    /// <summary>
+    /// One material's flash, with its accessors made once, so a hit costs the two tweens and nothing else.
+    /// The material copy is taken on the first hit, as the renderer hands it out.
+    /// </summary>
+    private sealed class FlashChannel
+    {
+        private readonly UnitBase _unit;
+        private readonly MeshRenderer _renderer;
+        private readonly Color _start;
+        private readonly Func<Color> _get;
+        private readonly Action<Color> _set;
+        private readonly Action _back;
+        private Material? _material;
+        private Color _target;
+
+        public FlashChannel(UnitBase unit, RendererData data)
+        {
+            _unit = unit;
+            _renderer = data.Renderer;
+            _start = data.DefaultColors[0];
+            _get = () => _material!.Color;
+            _set = c => _material!.Color = c;
+            _back = Back;
+        }
+
+        public Tween Forward(Color target)
+        {
+            _material ??= _renderer.Material;
+            _target = target;
+            float p = GetColorTransitionProgress(_start, target, _material.Color);
+            return Tweens.To(_unit.Scene, _get, _set, target, (1 - p) * _unit._unitConfig.DamageColorDuration, _unit.GameObject)
+                .OnComplete(_back);
+        }
+
+        private void Back()
+        {
+            float p = GetColorTransitionProgress(_target, _start, _material!.Color);
+            Tweens.To(_unit.Scene, _get, _set, _start, (1 - p) * _unit._unitConfig.DamageColorDuration, _unit.GameObject);
         }
     }
 
