@@ -22,6 +22,8 @@ internal sealed partial class UiRenderer
         float size = label.ScreenFontSize;
         if (size < 2f) return;
         var r = label.ScreenRect;
+        // A world-space label behind the camera has no rectangle on screen.
+        if (r.IsEmpty && label.rectTransform.IsWorldSpace) return;
 
         LayoutLines(s, size, label.bold, label.wrap ? r.Width : float.PositiveInfinity);
         float lineHeight = size * LineHeightFactor * (label.lineSpacing > 0 ? label.lineSpacing : 1f);

@@ -52,7 +52,8 @@ internal static class GameWindow
             while (!Raylib.WindowShouldClose())
             {
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-                scene.ScreenSize = new Vector2(w, h);
+                // A minimised window reports no height; the scene keeps its last real size.
+                if (w > 0 && h > 0) scene.ScreenSize = new Vector2(w, h);
 
                 bool nowFocused = Raylib.IsWindowFocused();
                 if (nowFocused != focused)

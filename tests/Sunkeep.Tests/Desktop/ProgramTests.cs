@@ -1,0 +1,73 @@
+using Sunkeep.Desktop;
+
+namespace Sunkeep.Tests.Desktop;
+
+// Only paths that end before a window could open: the rest is the CI smoke run's.
+public class ProgramTests
+{
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        int code = Program.Run(args, o, e);
+        return (code, o.ToString(), e.ToString());
+    }
+
+    [Theory]
+    [InlineData("--no-such-option")]
+    [InlineData("--frames", "zero")]
+    [InlineData("no-such-command")]
+    [InlineData("--scene", "no-such-scene")]
+    public void Usage_errors_exit_2_with_the_usage_text_on_stderr(params string[] args)
+    {
+        var (code, output, errors) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.StartsWith("Sunkeep: ", errors);
+        Assert.Contains("Usage: Sunkeep [options]", errors);
+    }
+
+    [Fact]
+    public void Help_goes_to_stdout_and_exits_0()
+    {
+        var (code, output, errors) = Run("--help");
+        Assert.Equal(0, code);
+        Assert.Contains("--screenshot FILE", output);
+        Assert.Equal("", errors);
+    }
+
+    [Fact]
+    public void Check_image_refuses_a_missing_file()
+    {
+        var (code, _, errors) = Run("check-image", Path.Combine(Path.GetTempPath(), "no-such-shot.png"));
+        Assert.Equal(1, code);
+        Assert.Contains("does not exist", errors);
+    }
+
+    [Fact]
+    public void Check_image_tells_a_blank_frame_from_a_picture()
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        string dir = Path.Combine(Path.GetTempPath(), "sunkeep-check-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string blank = Path.Combine(dir, "blank.png"), picture = Path.Combine(dir, "picture.png");
+            var flat = Raylib_cs.Raylib.GenImageColor(320, 180, new Raylib_cs.Color(0, 0, 0, 255));
+            Raylib_cs.Raylib.ExportImage(flat, blank);
+            Raylib_cs.Raylib.UnloadImage(flat);
+            var gradient = Raylib_cs.Raylib.GenImageGradientLinear(320, 180, 45, new Raylib_cs.Color(30, 90, 200, 255), new Raylib_cs.Color(240, 200, 60, 255));
+            Raylib_cs.Raylib.ExportImage(gradient, picture);
+            Raylib_cs.Raylib.UnloadImage(gradient);
+
+            var (blankCode, _, blankErr) = Run("check-image", blank);
+            Assert.Equal(1, blankCode);
+            Assert.Contains("looks blank", blankErr);
+            Assert.Equal(0, Run("check-image", picture).Code);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
