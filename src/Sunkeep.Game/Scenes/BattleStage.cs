@@ -11,7 +11,8 @@ namespace Sunkeep.Game.Scenes;
 
 /// <summary>
 /// The battle's shared objects as authored: the units registry with its count label, the spawner with its three
-/// points, and the dropped-money holder with its label. Build it inside the scene's load; it binds what it made.
+/// points, and the dropped-money holder with its label, on a battle interface canvas. Build it inside the scene's load.
+/// A scene with an installer binds them through it; the small scenes (skirmish, benchmark, tests) call <see cref="Bind"/>.
 /// </summary>
 public sealed class BattleStage
 {
@@ -19,7 +20,7 @@ public sealed class BattleStage
     public UnitsSpawner UnitsSpawner { get; private init; } = null!;
     public DroppedMoneyHolder DroppedMoneyHolder { get; private init; } = null!;
 
-    public static BattleStage Build(Scene scene, DiContainer container, UnitsConfig unitsConfig, BattlePoints points, bool debugControls)
+    public static BattleStage Build(Scene scene, BattlePoints points, bool debugControls)
     {
         var battle = scene.CreateObject("Battle");
         var canvas = scene.CreateObject("BattleInterface", battle.Transform).AddComponent<Canvas>();
@@ -40,11 +41,17 @@ public sealed class BattleStage
         money.moneyPlace.color = Color.FromHex(0xFFD447);
         money.moneyDropTextPrefab = IndicatorTemplates.MoneyLabel();
 
-        container.BindInstance(holder);
-        container.BindInstance(spawner);
-        container.BindInstance(money);
-        container.BindInstance(unitsConfig);
         return new BattleStage { UnitsHolder = holder, UnitsSpawner = spawner, DroppedMoneyHolder = money };
+    }
+
+    /// <summary>Binds the three shared objects and the unit kinds they spawn from.</summary>
+    public BattleStage Bind(DiContainer container, UnitsConfig unitsConfig)
+    {
+        container.BindInstance(UnitsHolder);
+        container.BindInstance(UnitsSpawner);
+        container.BindInstance(DroppedMoneyHolder);
+        container.BindInstance(unitsConfig);
+        return this;
     }
 
     private static Transform Point(Scene scene, string name, Transform parent, Vector3 position)

@@ -80,8 +80,9 @@ public static class BattleBenchmark
         container.BindInstance(progress);
         container.BindInstance(content.Sounds);
         container.BindInstance(SoundAuthoring.CreateSoundManager(scene));
-        var stage = BattleStage.Build(scene, container, content.Units,
-            new BattlePoints(new Vector3(-14, 0, 0), new Vector3(14, 0, 0), new Vector3(-40, 0, 0)), debugControls: false);
+        var stage = BattleStage.Build(scene,
+            new BattlePoints(new Vector3(-14, 0, 0), new Vector3(14, 0, 0), new Vector3(-40, 0, 0)), debugControls: false)
+            .Bind(container, content.Units);
         scene.EndLoad(() => container.InjectScene(scene));
         scene.Step(0f);
 

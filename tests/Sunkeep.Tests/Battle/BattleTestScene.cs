@@ -47,8 +47,9 @@ public sealed class BattleTestScene
         manager.musicAudioSource = Scene.CreateObject("Music", sound.Transform).AddComponent<AudioSource>();
         manager.soundAudioSource = Scene.CreateObject("Sounds", sound.Transform).AddComponent<AudioSource>();
         Container.BindInstance(manager);
-        Stage = BattleStage.Build(Scene, Container, UnitsConfig,
-            new BattlePoints(new Vector3(-5, 0, 0), new Vector3(5, 0, 0), new Vector3(-8, 0, 0)), debugControls: true);
+        Stage = BattleStage.Build(Scene,
+            new BattlePoints(new Vector3(-5, 0, 0), new Vector3(5, 0, 0), new Vector3(-8, 0, 0)), debugControls: true)
+            .Bind(Container, UnitsConfig);
         Scene.EndLoad(() => Container.InjectScene(Scene));
     }
 
