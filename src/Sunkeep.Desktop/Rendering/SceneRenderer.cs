@@ -151,6 +151,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         SetUniforms(viewProj, camPos, haze);
 
+        for (int i = 0; i < _activeBatches.Count; i++)
+        {
+            var b = _activeBatches[i];
+            if (b.Count == 0) continue;
+            Raylib.DrawMeshInstanced(b.Gpu.Mesh, _material, b.Instances, b.Count);
+            LastInstances += b.Count;
+            LastDrawCalls++;
+        }
+
+        // After the opaque meshes, so the depth test spares the pixels they already cover.
         if (backdrop)
         {
             var gpu = _meshes.Get(_backdrop);
@@ -161,15 +171,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.DrawMeshInstanced(gpu.Mesh, _material, &ground, 1);
                 LastDrawCalls++;
             }
-        }
-
-        for (int i = 0; i < _activeBatches.Count; i++)
-        {
-            var b = _activeBatches[i];
-            if (b.Count == 0) continue;
-            Raylib.DrawMeshInstanced(b.Gpu.Mesh, _material, b.Instances, b.Count);
-            LastInstances += b.Count;
-            LastDrawCalls++;
         }
 
         if (_shadows.Count > 0)
