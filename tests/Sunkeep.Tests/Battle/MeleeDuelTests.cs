@@ -76,4 +76,40 @@ public class MeleeDuelTests
         Assert.Equal(moneyBefore + 7, battle.PlayerData.PlayerData.Money);
         Assert.Equal(7, battle.Stage.DroppedMoneyHolder.CurrentMoney);
     }
+
+    [Fact]
+    public void An_ally_death_pays_nothing()
+    {
+        var battle = new BattleTestScene(TestUnits.Melee(UnitType.Regular, health: 5, damage: 10, moneyDrop: 9));
+        var ally = battle.SpawnAlly(UnitType.Regular);
+        var enemy = battle.SpawnEnemy(UnitType.Regular);
+        int money = battle.PlayerData.PlayerData.Money;
+        ally.Transform.Position = Vector3.Zero;
+        enemy.Transform.Position = new Vector3(1, 0, 0);
+        battle.Step();
+        Assert.Same(ally, enemy.TargetUnit);
+
+        ally.Damage(5);
+        Assert.Equal(UnitStateType.Dead, ally.CurrentState);
+        Assert.Equal(money, battle.PlayerData.PlayerData.Money);
+        Assert.Equal(0, battle.Stage.DroppedMoneyHolder.CurrentMoney);
+
+    }
+
+    [Fact]
+    public void A_blow_at_a_target_in_its_dead_state_deals_nothing()
+    {
+        var battle = new BattleTestScene(TestUnits.Melee(UnitType.Regular, health: 5, damage: 1));
+        var ally = battle.SpawnAlly(UnitType.Regular);
+        var enemy = battle.SpawnEnemy(UnitType.Regular);
+        ally.Transform.Position = Vector3.Zero;
+        enemy.Transform.Position = new Vector3(1, 0, 0);
+        battle.Step();
+        Assert.Same(ally, enemy.TargetUnit);
+
+        ally.unitStateType = UnitStateType.Dead;
+        ally.ForceSetState();
+        enemy.Attack();
+        Assert.Equal(5f, ally.CurrentHealth);
+    }
 }

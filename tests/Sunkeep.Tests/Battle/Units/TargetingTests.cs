@@ -130,4 +130,25 @@ public class TargetingTests
         battle.StepSeconds(1f / rate);
         Assert.Equal(UnitStateType.Attack, ally.CurrentState);
     }
+
+    [Fact]
+    public void A_moving_unit_whose_target_dies_takes_the_closest_remaining_foe_at_once()
+    {
+        var battle = new BattleTestScene(TestUnits.Melee(UnitType.Regular, health: 10, range: 1f, speed: 0));
+        var ally = battle.SpawnAlly(UnitType.Regular);
+        var near = battle.SpawnEnemy(UnitType.Regular);
+        var far = battle.SpawnEnemy(UnitType.Regular);
+        Place(ally, 0);
+        Place(near, 4);
+        Place(far, 8);
+        battle.Step();
+        Assert.Same(near, ally.TargetUnit);
+        Assert.Equal(UnitStateType.Move, ally.CurrentState);
+
+        near.Damage(100);
+        Assert.DoesNotContain(near, battle.Stage.UnitsHolder.EnemyUnits);
+        battle.Step();
+        Assert.Same(far, ally.TargetUnit);
+        Assert.Equal(UnitStateType.Move, ally.CurrentState);
+    }
 }
