@@ -11,7 +11,7 @@ namespace Sunkeep.Desktop.Rendering;
 /// Draws the scene's active mesh renderers from its main camera: opaque instances batched per mesh (one instanced
 /// draw each), then translucent ones back to front. Walks the hierarchy every frame without allocating.
 /// </summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private sealed class Batch
     {
@@ -42,10 +42,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Translucent[] _translucent = new Translucent[64];
     private int _translucentCount;
     private readonly EngineMesh _backdrop;
-    private readonly EngineMesh _particleMesh = BuildParticleMesh();
+    private readonly EngineMesh _particleMesh = RendererMeshes.Particle();
     private readonly Batch _particles = new();
     private readonly Batch _shadows = new();
-    private readonly EngineMesh _shadowMesh = BuildShadowMesh();
+    private readonly EngineMesh _shadowMesh = RendererMeshes.ContactShadow();
     private Vector3 _lastCameraPos;
     private Vector2 _shadowShift;
 
@@ -60,7 +60,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Soft contact shadows under shadow-casting meshes that stand on the ground (y = 0).</summary>
     public float ShadowStrength = 0.4f;
-    public float MaxShadowLift = 0.35f, MaxShadowRadius = 6f;
+    public float MaxShadowLift = 1.2f, MaxShadowRadius = 6f;
 
     /// <summary>Shadows drawn at most per frame (in scene order): blending a thousand of them costs software GL ~15 ms.</summary>
     public int MaxShadows = 300;
@@ -82,7 +82,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _locHazeRange = Raylib.GetShaderLocation(_shader, "hazeRange");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
-        _backdrop = BuildBackdrop();
+        _backdrop = RendererMeshes.Backdrop();
     }
 
     /// <summary>The camera the frame is drawn from: the object tagged "MainCamera", else the first camera found (cameras that draw into a texture do not count).</summary>
@@ -332,42 +332,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return gpu;
     }
 
-    private void AddShadow(GpuMesh gpu, in Matrix4x4 world, float alpha, ref ShadowGroup group)
-    {
-        if (!ContactShadow.Footprint(gpu.LocalCenter, gpu.LocalExtents, world, MaxShadowLift, MaxShadowRadius, out var c, out float ex, out float ez, out float top))
-            return;
-        alpha = Math.Clamp(alpha, 0f, 1f);
-        if (group.TryAdd(c, ex, ez, top, alpha)) return;
-        // Apart from the others: the group so far gets its shadow, this one starts the next.
-        EmitShadow(group);
-        group = default;
-        group.TryAdd(c, ex, ez, top, alpha);
-    }
-
-    private void EmitShadow(in ShadowGroup group)
-    {
-        if (_shadows.Count >= MaxShadows) return;
-        var c = group.Center;
-        float ex = group.ExtentX, ez = group.ExtentZ, top = group.Top, alpha = group.Alpha;
-
-        var gpuDisc = _meshes.Get(_shadowMesh);
-        if (gpuDisc == null) return;
-        _shadows.Gpu = gpuDisc;
-        // Lie the unit disc flat, wider than the footprint and nudged away from the sun. The lift grows with
-        // distance so the depth buffer still tells it from the ground far away.
-        float sx = ex * 1.3f + 0.08f, sz = ez * 1.3f + 0.08f;
-        var shift = _shadowShift * (MathF.Min(top, 3f) * 0.2f);
-        float lift = 0.03f + 0.0015f * Vector3.Distance(c, _lastCameraPos);
-        var flat = new Matrix4x4(
-            sx, 0, 0, 0,
-            0, 0, -sz, 0,
-            0, 1, 0, 0,
-            c.X + shift.X, lift, c.Z + shift.Y, 1);
-        if (_shadows.Count == _shadows.Instances.Length) Array.Resize(ref _shadows.Instances, _shadows.Instances.Length * 2);
-        var shade = new EngineColor(0.04f, 0.07f, 0.12f, ShadowStrength * Math.Clamp(alpha, 0f, 1f));
-        _shadows.Instances[_shadows.Count++] = Matrix4x4.Transpose(InstancePacking.Pack(flat, shade, EngineColor.Clear, InstancePacking.FlagUnlit));
-    }
-
     private void ResetBatches()
     {
         for (int i = 0; i < _activeBatches.Count; i++) _activeBatches[i].Count = 0;
@@ -375,127 +339,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _translucentCount = 0;
         _particles.Count = 0;
         _shadows.Count = 0;
-    }
-
-    // ---------- particles ----------
-
-    private void CollectParticles(Scene scene, Sunkeep.Engine.Transform camera)
-    {
-        var sim = scene.FindSystem<ParticleSystemSimulation>();
-        if (sim == null) return;
-        var gpu = _meshes.Get(_particleMesh);
-        if (gpu == null) return;
-        _particles.Gpu = gpu;
-        // Camera-facing: the quad's axes are the camera's (right flipped with forward, to stay a rotation).
-        var right = -camera.Right;
-        var up = camera.Up;
-        var facing = -camera.Forward;
-        var systems = sim.Systems;
-        for (int i = 0; i < systems.Count; i++)
-        {
-            var ps = systems[i];
-            if (ps.ParticleCount == 0 || !ps.IsActiveAndEnabled) continue;
-            var list = ps.Particles;
-            for (int k = 0; k < list.Length; k++)
-            {
-                ref readonly var p = ref list[k];
-                if (p.Color.A <= 0.004f || p.Size <= 0f) continue;
-                var r = right * p.Size;
-                var u = up * p.Size;
-                var f = facing * p.Size;
-                var world = new Matrix4x4(
-                    r.X, r.Y, r.Z, 0,
-                    u.X, u.Y, u.Z, 0,
-                    f.X, f.Y, f.Z, 0,
-                    p.Position.X, p.Position.Y, p.Position.Z, 1);
-                if (_particles.Count == _particles.Instances.Length) Array.Resize(ref _particles.Instances, _particles.Instances.Length * 2);
-                _particles.Instances[_particles.Count++] =
-                    Matrix4x4.Transpose(InstancePacking.Pack(world, p.Color, EngineColor.Clear, InstancePacking.FlagUnlit));
-            }
-        }
-    }
-
-    /// <summary>A unit disc, dark in the middle, fading out over its outer half.</summary>
-    private static EngineMesh BuildShadowMesh()
-    {
-        const int rim = 10;
-        var verts = new Vector3[1 + rim * 2];
-        var colors = new EngineColor[verts.Length];
-        var normals = new Vector3[verts.Length];
-        colors[0] = EngineColor.White;
-        for (int i = 0; i < rim; i++)
-        {
-            float a = i * MathF.Tau / rim;
-            var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
-            verts[1 + i] = dir * 0.55f;
-            colors[1 + i] = EngineColor.White.WithAlpha(0.85f);
-            verts[1 + rim + i] = dir;
-            colors[1 + rim + i] = EngineColor.White.WithAlpha(0f);
-        }
-        for (int i = 0; i < normals.Length; i++) normals[i] = Vector3.UnitZ;
-        var indices = new List<int>();
-        for (int i = 0; i < rim; i++)
-        {
-            int j = (i + 1) % rim;
-            indices.AddRange([0, 1 + i, 1 + j]);
-            indices.AddRange([1 + i, 1 + rim + i, 1 + rim + j]);
-            indices.AddRange([1 + i, 1 + rim + j, 1 + j]);
-        }
-        return new EngineMesh { Name = "Contact shadow", Vertices = verts, Normals = normals, Colors = colors, Indices = indices.ToArray() };
-    }
-
-    /// <summary>A disc, opaque at the centre and clear at the rim: a soft round particle without a texture.</summary>
-    private static EngineMesh BuildParticleMesh()
-    {
-        const int rim = 10;
-        const float radius = 0.6f;
-        var verts = new Vector3[rim + 1];
-        var colors = new EngineColor[rim + 1];
-        var normals = new Vector3[rim + 1];
-        verts[0] = Vector3.Zero;
-        colors[0] = EngineColor.White;
-        for (int i = 0; i < rim; i++)
-        {
-            float a = i * MathF.Tau / rim;
-            verts[i + 1] = new Vector3(MathF.Cos(a) * radius, MathF.Sin(a) * radius, 0);
-            colors[i + 1] = EngineColor.White.WithAlpha(0f);
-        }
-        for (int i = 0; i <= rim; i++) normals[i] = Vector3.UnitZ;
-        var indices = new int[rim * 3];
-        for (int i = 0; i < rim; i++)
-        {
-            indices[i * 3] = 0;
-            indices[i * 3 + 1] = 1 + i;
-            indices[i * 3 + 2] = 1 + (i + 1) % rim;
-        }
-        return new EngineMesh { Name = "Particle", Vertices = verts, Normals = normals, Colors = colors, Indices = indices };
-    }
-
-    // ---------- backdrop ----------
-
-    private static EngineMesh BuildBackdrop()
-    {
-        // A wide disc of rings so the haze has vertices to work with near the camera as well as at the horizon.
-        var b = new MeshBuilder();
-        const int segments = 48;
-        float[] radii = [0f, 30f, 80f, 180f, 420f];
-        for (int ring = 0; ring < radii.Length - 1; ring++)
-        {
-            float r0 = radii[ring], r1 = radii[ring + 1];
-            for (int s = 0; s < segments; s++)
-            {
-                float a0 = s * MathF.Tau / segments, a1 = (s + 1) * MathF.Tau / segments;
-                var p00 = new Vector3(MathF.Cos(a0) * r0, 0, MathF.Sin(a0) * r0);
-                var p01 = new Vector3(MathF.Cos(a1) * r0, 0, MathF.Sin(a1) * r0);
-                var p10 = new Vector3(MathF.Cos(a0) * r1, 0, MathF.Sin(a0) * r1);
-                var p11 = new Vector3(MathF.Cos(a1) * r1, 0, MathF.Sin(a1) * r1);
-                if (ring == 0) b.Triangle(p00, p11, p10, EngineColor.White);
-                else b.Quad(p00, p01, p11, p10, EngineColor.White);
-            }
-        }
-        var mesh = b.ToMesh("Backdrop ground");
-        for (int i = 0; i < mesh.Normals.Length; i++) mesh.Normals[i] = Vector3.UnitY;
-        return mesh;
     }
 
     internal static Raylib_cs.Color ToRl(EngineColor c) =>
