@@ -24,9 +24,10 @@ public static class OptionsParser
 
         Commands:
           fill-upgrade-data [--content DIR]   regenerate the per-level tables in the content files (default ./content)
-          sound-check [--seconds S]           play the game's sounds on the audio device, without a window
+          sound-check [--seconds S]           play the game's sounds on the audio device for a few seconds, without a window
           check-image FILE                    tell whether a screenshot shows a picture
-          sound-check [--seconds S]           play the game's sounds on the audio device for a few seconds
+          bench battle [--units N] [--frames N] [--warmup N] [--content DIR]
+                                              headless battle benchmark (run it in Release)
         """;
 
     public static ParsedCommandLine Parse(IReadOnlyList<string> args)
