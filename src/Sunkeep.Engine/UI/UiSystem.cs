@@ -525,7 +525,8 @@ public sealed class UiSystem : SceneSystem
         var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Camera { Enabled: true } cam) continue;
+            // A camera that draws into a texture (a preview) is never the one the screen is seen through.
+            if (comps[i] is not Camera { Enabled: true, TargetTexture: null } cam) continue;
             if (go.CompareTag("MainCamera")) return cam;
             first ??= cam;
         }
