@@ -20,6 +20,9 @@ public sealed class BattleStage
     public UnitsSpawner UnitsSpawner { get; private init; } = null!;
     public DroppedMoneyHolder DroppedMoneyHolder { get; private init; } = null!;
 
+    /// <summary>The battle's own interface (unit count, collected money).</summary>
+    public Canvas Interface { get; private init; } = null!;
+
     public static BattleStage Build(Scene scene, BattlePoints points, bool debugControls)
     {
         var battle = scene.CreateObject("Battle");
@@ -41,7 +44,7 @@ public sealed class BattleStage
         money.moneyPlace.color = Color.FromHex(0xFFD447);
         money.moneyDropTextPrefab = IndicatorTemplates.MoneyLabel();
 
-        return new BattleStage { UnitsHolder = holder, UnitsSpawner = spawner, DroppedMoneyHolder = money };
+        return new BattleStage { UnitsHolder = holder, UnitsSpawner = spawner, DroppedMoneyHolder = money, Interface = canvas };
     }
 
     /// <summary>Binds the three shared objects and the unit kinds they spawn from.</summary>

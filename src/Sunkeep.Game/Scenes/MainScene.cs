@@ -16,11 +16,33 @@ public static class MainScene
         Environment(scene);
         VillageHud.Build(scene);
 
+        var battle = Battlefield(scene, ctx.Options.Debug);
+        installer.unitsHolder = battle.UnitsHolder;
+        installer.unitsSpawner = battle.UnitsSpawner;
+        installer.droppedMoneyHolder = battle.DroppedMoneyHolder;
         installer.soundManager = SoundAuthoring.CreateSoundManager(scene);
         installer.unitsConfig = ctx.Content.Units;
         installer.soundsConfig = ctx.Content.Sounds;
 
         scene.EndLoad(() => ctx.InstallAndInject(installer));
+    }
+
+    /// <summary>
+    /// The battle's managers and spawn points on the battlefield beside the village. Its interface shows only
+    /// during a battle, so it starts switched off.
+    /// </summary>
+    private static BattleStage Battlefield(Scene scene, bool debug)
+    {
+        var c = BattlefieldLayout.Center;
+        float half = BattlefieldLayout.Size.X / 2;
+        var stage = BattleStage.Build(scene,
+            new BattlePoints(c + new Vector3(-half + 7, 0, 0), c + new Vector3(half - 2, 0, 0), c + new Vector3(-half + 2, 0, 0)), debug);
+        stage.Interface.GameObject.SetActive(false);
+
+        var size = BattlefieldLayout.Size;
+        scene.GetSystem<NavigationSystem>().SetBounds(
+            c - new Vector3(size.X / 2, 0, size.Y / 2), c + new Vector3(size.X / 2, 0, size.Y / 2));
+        return stage;
     }
 
     internal static void Environment(Scene scene)

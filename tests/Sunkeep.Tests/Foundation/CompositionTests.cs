@@ -1,6 +1,9 @@
 using Code.Analytics;
 using Code.Game.Leveling.Configs;
 using Code.Game.Sounds;
+using Code.Game.Units.UI.MoneyDrop;
+using Code.Game.Units.UnitsManagement;
+using Code.Game.Units.UnitsManagement.Spawn;
 using Code.Installers;
 using Code.Player.Configs;
 using Code.Player.Data;
@@ -21,7 +24,7 @@ public class CompositionTests
         Assert.Equal(
             [typeof(PlayerDataHolder), typeof(AnalyticsManager), typeof(PlayerActionConfig), typeof(LevelsConfig), typeof(UpgradesConfig)],
             installerOrder);
-        Assert.Equal([typeof(SoundManager), typeof(UnitsConfig), typeof(SoundsConfig)], scene.BindOrder);
+        Assert.Equal([typeof(UnitsHolder), typeof(UnitsSpawner), typeof(DroppedMoneyHolder), typeof(SoundManager), typeof(UnitsConfig), typeof(SoundsConfig)], scene.BindOrder);
 
         Assert.Same(project.Resolve<PlayerDataHolder>(), scene.Resolve<PlayerDataHolder>());
         Assert.Same(game.Find<SoundManager>(), scene.Resolve<SoundManager>());
@@ -62,5 +65,32 @@ public class CompositionTests
         game.Session.SetFocus(false);
         game.Session.Quit();
         Assert.False(game.Prefs.HasKey("PlayerStorageObject"));
+    }
+}
+
+public class MainSceneBattleTests
+{
+    [Fact]
+    public void Units_made_through_the_main_scene_spawner_fight_on_the_battlefield_and_pay_on_death()
+    {
+        using var game = TestGame.Start();
+        game.Step();
+        var spawner = game.Session.SceneContainer.Resolve<UnitsSpawner>();
+        var holder = game.Session.SceneContainer.Resolve<UnitsHolder>();
+        var data = game.Find<PlayerDataHolder>();
+        spawner.SpawnAllyUnit(Code.Game.Units.Enums.UnitType.BigRovadiv);
+        spawner.SpawnEnemyUnit(Code.Game.Units.Enums.UnitType.Regular, 0);
+        Assert.Single(holder.AllyUnits);
+        Assert.Single(holder.EnemyUnits);
+
+        var field = Sunkeep.Game.Scenes.BattlefieldLayout.Center;
+        for (int i = 0; i < 60 * 30 && holder.EnemyUnits.Count > 0; i++)
+        {
+            game.Step();
+            foreach (var u in holder.AllyUnits)
+                Assert.True(MathF.Abs(u.Transform.Position.Z - field.Z) <= Sunkeep.Game.Scenes.BattlefieldLayout.Size.Y / 2 + 0.01f);
+        }
+        Assert.Empty(holder.EnemyUnits);
+        Assert.True(data.PlayerData.Money > 0);
     }
 }

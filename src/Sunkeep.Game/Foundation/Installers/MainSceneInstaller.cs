@@ -1,4 +1,7 @@
 using Code.Game.Sounds;
+using Code.Game.Units.UI.MoneyDrop;
+using Code.Game.Units.UnitsManagement;
+using Code.Game.Units.UnitsManagement.Spawn;
 using Code.Player.Configs;
 using Sunkeep.Engine;
 
@@ -8,6 +11,9 @@ namespace Code.Installers;
 public class MainSceneInstaller : MonoInstaller
 {
     // Objects
+    public UnitsHolder unitsHolder = null!;
+    public UnitsSpawner unitsSpawner = null!;
+    public DroppedMoneyHolder droppedMoneyHolder = null!;
     public SoundManager soundManager = null!;
 
     // Configs
@@ -16,6 +22,9 @@ public class MainSceneInstaller : MonoInstaller
 
     public override void InstallBindings()
     {
+        Container.BindInstance(unitsHolder, nameof(unitsHolder));
+        Container.BindInstance(unitsSpawner, nameof(unitsSpawner));
+        Container.BindInstance(droppedMoneyHolder, nameof(droppedMoneyHolder));
         Container.BindInstance(soundManager, nameof(soundManager));
         Container.BindInstance(unitsConfig, nameof(unitsConfig));
         Container.BindInstance(soundsConfig, nameof(soundsConfig));
