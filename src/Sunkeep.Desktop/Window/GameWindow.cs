@@ -32,6 +32,7 @@ internal static class GameWindow
             // Esc belongs to the game (pause, back), not to raylib's close shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(640, 360);
+            WindowIcon.Apply();
             if (options.WindowMode == WindowMode.Fullscreen)
             {
                 int monitor = Raylib.GetCurrentMonitor();
