@@ -7,12 +7,19 @@ namespace Sunkeep.Desktop.Input;
 internal sealed class RaylibInput
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private static readonly (Key Key, KeyboardKey Raylib)[] RepeatingKeys =
+        [(Key.Backspace, KeyboardKey.Backspace), (Key.Delete, KeyboardKey.Delete), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right)];
 
     public static void Poll(InputState input)
     {
         var keys = KeyMap;
         for (int i = 0; i < keys.Length; i++)
             input.SetKey(keys[i].Key, Raylib.IsKeyDown(keys[i].Raylib));
+
+        // Editing keys repeat while held, as in any text box.
+        var repeating = RepeatingKeys;
+        for (int i = 0; i < repeating.Length; i++)
+            if (Raylib.IsKeyPressedRepeat(repeating[i].Raylib)) input.RepeatKey(repeating[i].Key);
 
         input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
         input.ScrollDelta += Raylib.GetMouseWheelMove();

@@ -38,6 +38,13 @@ public sealed class InputState
         _held[i] = down;
     }
 
+    /// <summary>The keyboard's auto-repeat of a held key: <see cref="GetKeyDown"/> answers true again this frame.</summary>
+    public void RepeatKey(Key key)
+    {
+        int i = (int)key;
+        if (_held[i]) _pressed[i] = true;
+    }
+
     public void SetPointer(Vector2 position, bool down)
     {
         PointerPosition = position;
