@@ -258,10 +258,17 @@ public sealed class Scene
     private void Deactivate(GameObject go)
     {
         Routines.StopAllOf(go);
+        // An OnDisable may switch the object back on; that activation has already enabled the rest, so stop here.
         foreach (var c in go.ComponentList.ToArray())
+        {
+            if (go.ActiveInHierarchy) return;
             if (c.EnabledCallbackState) Disable(c);
+        }
         foreach (var child in go.Transform.ChildList.ToArray())
+        {
+            if (go.ActiveInHierarchy) return;
             Deactivate(child.GameObject);
+        }
     }
 
     // ---------- frame loop ----------

@@ -276,4 +276,37 @@ public class LifecycleTests
         scene.Step(0.016f);
         Assert.Equal(["a:OnDisable"], log);
     }
+    private sealed class KeepsItselfOn : Component
+    {
+        public bool Armed = true;
+        protected internal override void OnDisable()
+        {
+            if (!Armed) return;
+            Armed = false;
+            GameObject.SetActive(true);
+        }
+    }
+
+    [Fact]
+    public void Object_switched_back_on_by_its_first_component_while_going_off_keeps_the_others_running()
+    {
+        var scene = new Scene();
+        var log = new List<string>();
+        var go = scene.CreateObject("go");
+        go.SetActive(false);
+        go.AddComponent<KeepsItselfOn>();
+        var r = go.AddComponent<Recorder>();
+        r.Log = log;
+        r.Id = "b";
+        var child = Add(scene, "child", log, go.Transform);
+        go.SetActive(true);
+        scene.Step(0.016f);
+
+        go.SetActive(false);
+        log.Clear();
+        scene.Step(0.016f);
+
+        Assert.True(go.ActiveInHierarchy);
+        Assert.Equal(["b:Update", "child:Update"], log);
+    }
 }
