@@ -386,6 +386,8 @@ public sealed class Scene
         foreach (var c in go.ComponentList.ToArray())
         {
             if (c.Destroyed) continue;
+            // Added or switched back on by an OnDisable above: OnDisable still comes before OnDestroy.
+            if (c.EnabledCallbackState) Disable(c);
             c.Destroyed = true;
             if (c.AwakeCalled) c.OnDestroy();
         }

@@ -309,4 +309,30 @@ public class LifecycleTests
         Assert.True(go.ActiveInHierarchy);
         Assert.Equal(["b:Update", "child:Update"], log);
     }
+    private sealed class AddsOnDisable : Component
+    {
+        public List<string> Log = new();
+        protected internal override void OnDisable()
+        {
+            var added = GameObject.AddComponent<Recorder>();
+            added.Id = "added";
+            added.Log = Log;
+        }
+    }
+
+    [Fact]
+    public void A_component_added_while_its_object_is_destroyed_is_disabled_before_it_is_destroyed()
+    {
+        var scene = new Scene();
+        var log = new List<string>();
+        var go = scene.CreateObject("go");
+        go.AddComponent<AddsOnDisable>().Log = log;
+        scene.Step(0.016f);
+
+        scene.Destroy(go);
+        scene.Step(0.016f);
+
+        Assert.Equal(["added:OnDisable", "added:OnDestroy"], log.Where(l => l.StartsWith("added:On") && l != "added:OnEnable"));
+        Assert.Empty(scene.FindObjectsOfType<Component>(includeInactive: true));
+    }
 }
