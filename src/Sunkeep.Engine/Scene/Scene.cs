@@ -121,8 +121,17 @@ public sealed class Scene
         return (T)Match(original, copy);
     }
 
-    internal static Component Match(Component original, GameObject copy) =>
-        copy.ComponentList[original.GameObject.ComponentList.IndexOf(original)];
+    internal static Component Match(Component original, GameObject copy)
+    {
+        // Counted among the live components only: destroyed ones are not copied.
+        int index = 0;
+        foreach (var c in original.GameObject.ComponentList)
+        {
+            if (c == original) break;
+            if (!c.Destroyed) index++;
+        }
+        return copy.ComponentList[index];
+    }
 
     private void Finish(GameObject copy, Action<GameObject>? beforeAwake)
     {

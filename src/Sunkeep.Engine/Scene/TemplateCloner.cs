@@ -18,8 +18,12 @@ internal static class TemplateCloner
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CloneTree(original, scene, map);
         foreach (var (src, dst) in Pairs(original, copy))
-            for (int i = 0; i < src.ComponentList.Count; i++)
-                CopyFields(src.ComponentList[i], dst.ComponentList[i], map);
+        {
+            // Destroyed components were left out of the copy (one may be copying its object from its OnDestroy).
+            int d = 0;
+            foreach (var c in src.ComponentList)
+                if (!c.Destroyed) CopyFields(c, dst.ComponentList[d++], map);
+        }
         return copy;
     }
 

@@ -96,4 +96,38 @@ public class TemplateTests
         Assert.False(copy.Transform.GetChild(0).GameObject.ActiveSelf);
         Assert.Same(holder.Transform, copy.Transform.Parent);
     }
+    private sealed class Numbered : Component
+    {
+        public int number;
+    }
+
+    private sealed class CopiesOnDestroy : Component
+    {
+        public GameObject? Copy;
+        public Numbered? CopiedNumbered;
+        protected internal override void OnDestroy()
+        {
+            Copy = Scene.Instantiate(GameObject);
+            CopiedNumbered = Scene.Instantiate(GetComponent<Numbered>()!);
+        }
+    }
+
+    [Fact]
+    public void Copying_an_object_while_one_of_its_components_is_being_destroyed_copies_the_others()
+    {
+        var scene = new Scene();
+        var go = scene.CreateObject("unit");
+        var dying = go.AddComponent<CopiesOnDestroy>();
+        go.AddComponent<Numbered>().number = 4;
+        scene.Step(0.016f);
+
+        scene.Destroy(dying);
+        scene.Step(0.016f);
+
+        var copy = dying.Copy!;
+        Assert.Null(copy.GetComponent<CopiesOnDestroy>());
+        Assert.Equal(4, copy.GetComponent<Numbered>()!.number);
+        Assert.Equal(4, dying.CopiedNumbered!.number);
+        Assert.NotSame(go, dying.CopiedNumbered.GameObject);
+    }
 }
