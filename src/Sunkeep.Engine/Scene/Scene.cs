@@ -392,14 +392,20 @@ public sealed class Scene
             if (c.EnabledCallbackState) Disable(c);
         foreach (var child in go.Transform.ChildList.ToArray())
             DestroyTreeNow(child.GameObject, detach: false);
-        foreach (var c in go.ComponentList.ToArray())
+        // Index loop: an OnDestroy may add a component to its own object, which goes too.
+        for (int i = 0; i < go.ComponentList.Count; i++)
         {
+            var c = go.ComponentList[i];
             if (c.Destroyed) continue;
             // Added or switched back on by an OnDisable above: OnDisable still comes before OnDestroy.
             if (c.EnabledCallbackState) Disable(c);
             c.Destroyed = true;
             if (c.AwakeCalled) c.OnDestroy();
         }
+        // Children attached from an OnDestroy (a death effect parented to the dying object) go with it,
+        // or they would run on under a destroyed parent that nothing can reach.
+        for (int i = 0; i < go.Transform.ChildList.Count; i++)
+            DestroyTreeNow(go.Transform.ChildList[i].GameObject, detach: false);
         Routines.StopAllOf(go); // any started from OnDisable above
         go.IsDestroyed = true;
         _frameListDirty = true;

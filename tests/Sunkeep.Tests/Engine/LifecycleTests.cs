@@ -335,4 +335,39 @@ public class LifecycleTests
         Assert.Equal(["added:OnDisable", "added:OnDestroy"], log.Where(l => l.StartsWith("added:On") && l != "added:OnEnable"));
         Assert.Empty(scene.FindObjectsOfType<Component>(includeInactive: true));
     }
+    private sealed class LeavesThingsBehind : Component
+    {
+        public List<string> Log = new();
+        public GameObject? Child;
+        public Recorder? Added;
+        protected internal override void OnDestroy()
+        {
+            // A death effect parented under the dying object, and a marker added to it.
+            Child = Scene.CreateObject("effect", Transform);
+            var r = Child.AddComponent<Recorder>();
+            r.Log = Log;
+            r.Id = "effect";
+            Added = GameObject.AddComponent<Recorder>();
+            Added.Log = Log;
+            Added.Id = "added";
+        }
+    }
+
+    [Fact]
+    public void What_an_OnDestroy_attaches_to_its_dying_object_is_destroyed_with_it()
+    {
+        var scene = new Scene();
+        var go = scene.CreateObject("unit");
+        var dying = go.AddComponent<LeavesThingsBehind>();
+        scene.Step(0.016f);
+
+        scene.Destroy(go);
+        scene.Step(0.016f);
+        dying.Log.Clear();
+        scene.Step(0.016f);
+
+        Assert.True(dying.Child!.IsDestroyed);
+        Assert.True(dying.Added!.IsDestroyed);
+        Assert.Empty(dying.Log);
+    }
 }
