@@ -266,14 +266,17 @@ public sealed class Scene
 
     private void Deactivate(GameObject go)
     {
+        if (go.ActiveInHierarchy) return; // moved under an active parent meanwhile
         Routines.StopAllOf(go);
+        // Children as they were: an OnDisable may move one away (back to a pool), and it must still go off.
+        var children = go.Transform.ChildList.ToArray();
         // An OnDisable may switch the object back on; that activation has already enabled the rest, so stop here.
         foreach (var c in go.ComponentList.ToArray())
         {
             if (go.ActiveInHierarchy) return;
             if (c.EnabledCallbackState) Disable(c);
         }
-        foreach (var child in go.Transform.ChildList.ToArray())
+        foreach (var child in children)
         {
             if (go.ActiveInHierarchy) return;
             Deactivate(child.GameObject);

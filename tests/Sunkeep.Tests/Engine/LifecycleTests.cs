@@ -370,4 +370,32 @@ public class LifecycleTests
         Assert.True(dying.Added!.IsDestroyed);
         Assert.Empty(dying.Log);
     }
+    private sealed class ReturnsChildToPool : Component
+    {
+        public Transform Pool = null!;
+        protected internal override void OnDisable()
+        {
+            if (Transform.ChildCount > 0) Transform.GetChild(0).SetParent(Pool);
+        }
+    }
+
+    [Fact]
+    public void A_child_moved_to_an_inactive_pool_from_its_parents_OnDisable_is_switched_off_too()
+    {
+        var scene = new Scene();
+        var log = new List<string>();
+        var pool = scene.CreateObject("pool");
+        pool.SetActive(false);
+        var owner = scene.CreateObject("owner");
+        owner.AddComponent<ReturnsChildToPool>().Pool = pool.Transform;
+        var child = Add(scene, "child", log, owner.Transform);
+        scene.Step(0.016f);
+
+        log.Clear();
+        owner.SetActive(false);
+        scene.Step(0.016f);
+
+        Assert.Same(pool.Transform, child.Transform.Parent);
+        Assert.Equal(["child:OnDisable"], log);
+    }
 }
