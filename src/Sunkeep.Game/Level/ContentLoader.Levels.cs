@@ -1,4 +1,5 @@
 using Code.Game.Leveling.Configs;
+using Code.Game.Units.Enums;
 
 namespace Sunkeep.Game;
 
@@ -25,7 +26,10 @@ public sealed partial class ContentLoader
                 string wat = $"{at}.waveConfigs[{w}]";
                 Check(wave != null, f, wat, "null wave");
                 Check(wave!.WaveTime >= 0 && float.IsFinite(wave.WaveTime), f, wat + ".waveTime", $"must be 0 or more, found {wave.WaveTime}");
-                Check(wave.Count >= 1, f, wat + ".count", $"must be at least 1, found {wave.Count}");
+                // A wave of 0 spawns nothing and takes no time.
+                Check(wave.Count >= 0, f, wat + ".count", $"must not be negative, found {wave.Count}");
+                // A None wave spawns nothing but still waits its spawn intervals: a pause in the schedule.
+                if (wave.UnitType == UnitType.None) continue;
                 Check(!content.Units.IsUnitTypeInvalid(wave.UnitType), f, wat + ".unitType", $"{wave.UnitType} cannot be an enemy wave");
                 var kind = content.Units.GetUnitConfig(wave.UnitType);
                 Check(kind != null, f, wat + ".unitType", $"no unit config for {wave.UnitType}");

@@ -39,7 +39,7 @@ public class LevelsContentTests : IDisposable
     [InlineData("""{"levels":[{"location":"location.meadow","waveConfigs":[]}]}""", "levels.json: $.levels[0].waveConfigs: a level needs at least one wave")]
     [InlineData("""{"levels":[{"location":"nowhere","waveConfigs":[{"count":1}]}]}""", "levels.json: $.levels[0].location: unknown GameObject \"nowhere\"")]
     [InlineData("""{"levels":[{"waveConfigs":[{"count":1}]}]}""", "levels.json: $.levels[0].location: the level has no location")]
-    [InlineData("""{"levels":[{"location":"location.meadow","waveConfigs":[{"count":0}]}]}""", "levels.json: $.levels[0].waveConfigs[0].count: must be at least 1, found 0")]
+    [InlineData("""{"levels":[{"location":"location.meadow","waveConfigs":[{"count":-1}]}]}""", "levels.json: $.levels[0].waveConfigs[0].count: must not be negative, found -1")]
     [InlineData("""{"levels":[{"location":"location.meadow","waveConfigs":[{"unitType":"PlayerBase"}]}]}""", "levels.json: $.levels[0].waveConfigs[0].unitType: PlayerBase cannot be an enemy wave")]
     [InlineData("""{"levels":[{"location":"location.meadow","waveConfigs":[{"enemiesLevel":99}]}]}""", "levels.json: $.levels[0].waveConfigs[0].enemiesLevel: Regular has no level 99 in its table")]
     [InlineData("""{"levels":[{"location":"location.meadow","waveConfigs":[{"waveTime":-1}]}]}""", "levels.json: $.levels[0].waveConfigs[0].waveTime: must be 0 or more, found -1")]
@@ -47,6 +47,19 @@ public class LevelsContentTests : IDisposable
     {
         WriteLevels(json);
         Assert.Equal(message, Assert.Throws<ContentException>(Load).Message);
+    }
+
+    // A None wave spawns nothing but still waits its spawn intervals (a pause between waves); a wave of 0
+    // spawns nothing and takes no time. Both are valid level data.
+    [Theory]
+    [InlineData("""{"waveTime":5,"unitType":"None","count":4}""", UnitType.None, 4)]
+    [InlineData("""{"waveTime":5,"unitType":"None","count":4,"enemiesLevel":99}""", UnitType.None, 4)]
+    [InlineData("""{"waveTime":5,"unitType":"Regular","count":0}""", UnitType.Regular, 0)]
+    public void Pause_waves_and_empty_waves_load(string wave, UnitType kind, int count)
+    {
+        WriteLevels($$"""{"levels":[{"location":"location.meadow","waveConfigs":[{{wave}},{"count":1}]}]}""");
+        var loaded = Load().Levels.GetLevel(0)!.GetWaveConfig(0)!;
+        Assert.Equal((kind, count), (loaded.UnitType, loaded.Count));
     }
 
     [Fact]
