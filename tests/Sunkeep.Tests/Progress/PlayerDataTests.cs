@@ -39,7 +39,49 @@ public sealed class PlayerDataTests : IDisposable
         Assert.Equal(new[] { UnitType.RangeRovadiv }, data.UnlockedUnits);
 
         storage.Save();
+        Assert.Equal(Example, JsonRecordCodec.Serialize(storage.Data));
         Assert.Equal(Example, OpenStore().GetString(PlayerStorageObject.Key));
+    }
+
+    [Fact]
+    public void The_holder_writes_a_loaded_example_back_unchanged()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(PlayerStorageObject.Key, Example);
+        var scene = new Sunkeep.Engine.Scene();
+        scene.BeginLoad();
+        var holder = scene.CreateObject("Project").AddComponent<PlayerDataHolder>();
+        holder.playerDataConfig = new PlayerDataConfig();
+        holder.preferenceStore = store;
+        scene.EndLoad();
+
+        holder.Save();
+
+        Assert.True(store.TryGetFlushed(PlayerStorageObject.Key, out var flushed));
+        Assert.Equal(Example, flushed);
+    }
+
+    [Theory]
+    [InlineData(0.1f, "0.1")]
+    [InlineData(1e-7f, "1E-07")]
+    [InlineData(3.4e38f, "3.4E+38")]
+    [InlineData(float.MaxValue, "3.4028235E+38")]
+    [InlineData(float.Epsilon, "1E-45")]
+    [InlineData(1f / 3f, "0.33333334")]
+    [InlineData(1f, "1.0")]
+    [InlineData(-0f, "-0.0")]
+    public void Floats_are_written_in_shortest_form_and_read_back_bit_for_bit(float value, string text)
+    {
+        var store = new MemoryPreferenceStore();
+        var storage = new PlayerStorageObject(store, new PlayerDataConfig().PlayerData, null, null).Load();
+        storage.Data.MusicLevel = value;
+        storage.Data.SoundLevel = value;
+        storage.Save();
+
+        Assert.Contains($"\"MusicLevel\":{text},\"SoundLevel\":{text},", store.GetString(PlayerStorageObject.Key));
+        var loaded = new PlayerStorageObject(store, new PlayerData(), null, null).Load().Data;
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(loaded.MusicLevel));
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(loaded.SoundLevel));
     }
 
     [Fact]
