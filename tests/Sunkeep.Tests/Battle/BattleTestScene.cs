@@ -107,13 +107,19 @@ public sealed class BattleTestScene
 public static class TestUnits
 {
     public static UnitConfig Melee(UnitType type, float health = 10, float damage = 1, float rate = 1, float range = 1.5f,
-        int moneyDrop = 1, UnitSpawnType spawn = UnitSpawnType.None, float speed = 5, string extra = "", string? rows = null)
+        int moneyDrop = 1, UnitSpawnType spawn = UnitSpawnType.None, float speed = 5, string extra = "", string? rows = null,
+        ParticleSystem? spawnEffect = null)
     {
         var shape = MeleeUnitKinds.ShapeOf(type) ?? MeleeUnitKinds.Regular;
         var assets = new AssetRegistry();
         var damageText = IndicatorTemplates.FloatingNumber();
         assets.Register("ally", UnitTemplates.Melee(shape, true, spawn, damageText));
         assets.Register("enemy", UnitTemplates.Melee(shape, false, spawn, damageText));
+        if (spawnEffect != null)
+        {
+            assets.Register("spawnEffect", spawnEffect);
+            extra += """, "spawnEffect": "spawnEffect" """;
+        }
         rows ??= Row(health, damage, rate, range);
         string json = string.Create(CultureInfo.InvariantCulture, $$"""
             { "unitType": "{{type}}", "prefab": "ally", "prefabEnemy": "enemy", "moveSpeed": {{speed}},
