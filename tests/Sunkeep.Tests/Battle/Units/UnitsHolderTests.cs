@@ -15,6 +15,8 @@ public class UnitsHolderTests
     // Two foes at the same distance: the first added wins, whichever side it stands on.
     [InlineData(3f, 0f, -3f, 0f, 0)]
     [InlineData(0f, 4f, 4f, 0f, 0)]
+    // Both at a distance of exactly 1 as computed, though the first one's squared distance is one step above 1.
+    [InlineData(0.6002456f, 0.79981577f, 1f, 0f, 0)]
     // Otherwise the nearer one.
     [InlineData(3f, 0f, 2f, 0f, 1)]
     [InlineData(1f, 0f, 2f, 0f, 0)]

@@ -44,7 +44,8 @@ public sealed class UnitsHolder : Component
 
     public bool GetClosestEnemyUnit(UnitBase unit, out UnitBase closestEnemy) => GetClosest(_enemyUnits, unit, out closestEnemy);
 
-    // Strictly smaller wins, so of two foes at one distance the one added first stays.
+    // Strictly smaller wins, so of two foes at one distance the one added first stays. The distances themselves are
+    // compared, not their squares: two squares a step apart can share one distance, and then the earlier foe stays.
     private static bool GetClosest(List<UnitBase> units, UnitBase unit, out UnitBase closest)
     {
         closest = null!;
@@ -54,7 +55,7 @@ public sealed class UnitsHolder : Component
         for (int i = 0; i < units.Count; i++)
         {
             var candidate = units[i];
-            float d = Vector3.DistanceSquared(from, candidate.Transform.Position);
+            float d = Vector3.Distance(from, candidate.Transform.Position);
             if (d < best)
             {
                 best = d;
