@@ -15,8 +15,11 @@ public static class FillUpgradeDataCommand
     {
         try
         {
-            output.WriteLine(FillUnits(contentDir));
-            output.WriteLine(FillUpgrades(contentDir));
+            // Both files are read and regenerated before either is written: a fault in one leaves both as they were.
+            var units = FillUnits(contentDir);
+            var upgrades = FillUpgrades(contentDir);
+            output.WriteLine(units.Write());
+            output.WriteLine(upgrades.Write());
             return 0;
         }
         catch (ContentException e)
@@ -26,7 +29,13 @@ public static class FillUpgradeDataCommand
         }
     }
 
-    private static string FillUnits(string contentDir)
+    /// <summary>A regenerated file waiting to be written, and the summary line to print once it is.</summary>
+    private sealed record Filled(string ContentDir, string File, JsonNode Root, string Summary)
+    {
+        public string Write() => Summary + (FillUpgradeDataCommand.Write(ContentDir, File, Root) ? "" : " (unchanged)");
+    }
+
+    private static Filled FillUnits(string contentDir)
     {
         const string file = ContentLoader.UnitsFile;
         var root = ReadObject(contentDir, file);
@@ -46,11 +55,10 @@ public static class FillUpgradeDataCommand
             node["upgradesList"] = table;
             rows += table.Count;
         }
-        bool changed = Write(contentDir, file, root);
-        return $"{file}: {configs.Count} unit tables, {rows} rows{(changed ? "" : " (unchanged)")}";
+        return new Filled(contentDir, file, root, $"{file}: {configs.Count} unit tables, {rows} rows");
     }
 
-    private static string FillUpgrades(string contentDir)
+    private static Filled FillUpgrades(string contentDir)
     {
         const string file = ContentLoader.UpgradesFile;
         var root = ReadObject(contentDir, file);
@@ -59,8 +67,7 @@ public static class FillUpgradeDataCommand
         config.RelabelRows();
         root["Energy"] = Table(config.Energy);
         root["BaseHealth"] = Table(config.BaseHealth);
-        bool changed = Write(contentDir, file, root);
-        return $"{file}: energy and base health tables, {config.Energy.Count} rows each{(changed ? "" : " (unchanged)")}";
+        return new Filled(contentDir, file, root, $"{file}: energy and base health tables, {config.Energy.Count} rows each");
     }
 
     private static JsonArray Table(List<UpgradeStat> rows)

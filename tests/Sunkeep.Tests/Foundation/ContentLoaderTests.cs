@@ -93,6 +93,19 @@ public class ContentLoaderTests : IDisposable
         Assert.Equal(before, File.ReadAllText(Path.Combine(_copy, "units.json")));
     }
 
+    [Fact]
+    public void Fill_upgrade_data_writes_nothing_when_a_later_file_is_faulty()
+    {
+        // units.json would change, but upgrades.json cannot be read: the run fails as a whole.
+        Edit("units.json", "\"healthFormula\": { \"Base\": 10, \"Mod\": 1.1 }", "\"healthFormula\": { \"Base\": 1, \"Mod\": 1.1 }");
+        Edit("upgrades.json", "\"levelsCount\": 10", "\"levelsCount\": true");
+        string before = File.ReadAllText(Path.Combine(_copy, "units.json"));
+        var output = new StringWriter();
+        Assert.Equal(2, FillUpgradeDataCommand.Run(_copy, output));
+        Assert.Equal("upgrades.json: $.levelsCount: expected an integer, found true", output.ToString().Trim());
+        Assert.Equal(before, File.ReadAllText(Path.Combine(_copy, "units.json")));
+    }
+
     [Theory]
     [InlineData("units.json", "\"moveSpeed\": 4.5", "\"moveSpeed\": \"fast\"",
         "units.json: $.unitConfigs[1].moveSpeed: expected a number, found \"fast\"")]
