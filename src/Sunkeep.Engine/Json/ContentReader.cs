@@ -153,7 +153,9 @@ public sealed class ContentReader
         if (node is JsonNumber n && n.TryGetInt64(out long l))
         {
             var value = Enum.ToObject(type, l);
-            return Enum.IsDefined(type, value) ? value : throw Fault(path, $"{l} is not a {type.Name} value");
+            // ToObject wraps a number too wide for the enum onto a value that may well be defined.
+            bool fits = Convert.ToDecimal(value, CultureInfo.InvariantCulture) == l;
+            return fits && Enum.IsDefined(type, value) ? value : throw Fault(path, $"{l} is not a {type.Name} value");
         }
         throw Mismatch(path, $"{Article(type.Name)} {type.Name} name or number", node);
     }

@@ -92,6 +92,8 @@ public class ContentReaderTests
     [InlineData("{\"items\":[{\"count\":3000000000}]}", "units.json: $.items[0].count: expected a 32-bit integer, found 3000000000")]
     [InlineData("{\"items\":[{\"mood\":\"Happy\"}]}", "units.json: $.items[0].mood: unknown Mood \"Happy\" (expected one of Calm, Angry)")]
     [InlineData("{\"items\":[{\"mood\":1}]}", "units.json: $.items[0].mood: 1 is not a Mood value")]
+    // Past the enum's 32 bits a number must not wrap round onto a real value (2^32 + 3 is not Angry).
+    [InlineData("{\"items\":[{\"mood\":4294967299}]}", "units.json: $.items[0].mood: 4294967299 is not a Mood value")]
     [InlineData("{\"items\":[{\"moveSped\":1}]}", "units.json: $.items[0].moveSped: unknown member \"moveSped\" (Item has no such field)")]
     [InlineData("{\"items\":[{\"_runtimeOnly\":1}]}", "units.json: $.items[0]._runtimeOnly: unknown member \"_runtimeOnly\" (Item has no such field)")]
     [InlineData("{\"items\":[{\"icon\":\"ui.missing\"}]}", "units.json: $.items[0].icon: unknown Sprite \"ui.missing\"")]
