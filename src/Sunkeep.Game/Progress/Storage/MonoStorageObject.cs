@@ -9,13 +9,13 @@ public abstract class MonoStorageObject<TData> : Component, IStorageObject<TData
 {
     public TData defaultData = new();
 
+    public abstract string PrefKey { get; }
+
     /// <summary>The live record; unset until it is loaded.</summary>
     public virtual TData Data { get; set; } = null!;
 
     private Action<TData>? _afterLoading;
     private Func<TData>? _beforeSaving;
-
-    public abstract string PrefKey { get; }
 
     /// <summary>Each callback given replaces the stored one; an absent one leaves it as it was.</summary>
     public void Set(Action<TData>? afterLoading, Func<TData>? beforeSaving)

@@ -13,14 +13,14 @@ public abstract class PlainStorageObject<TSelf, TData> : IStorageObject<TData>
 {
     private readonly IPreferenceStore _store;
 
+    public abstract string PrefKey { get; }
+
     /// <summary>The live record; unset until <see cref="Load"/>. Callers change it in place.</summary>
     public virtual TData Data { get; set; } = null!;
 
     private Action<TData>? _afterLoading;
     private Func<TData>? _beforeSaving;
     private readonly TData _defaultData;
-
-    public abstract string PrefKey { get; }
 
     protected PlainStorageObject(IPreferenceStore store, TData defaultData, Action<TData>? afterLoading, Func<TData>? beforeSaving)
     {
