@@ -110,6 +110,19 @@ public sealed class PlayerDataTests : IDisposable
         Assert.Equal("", loaded.VillageName);
     }
 
+    [Fact]
+    public void A_village_name_escapes_only_quotes_backslashes_and_control_characters_and_survives_the_file()
+    {
+        const string name = "Sunkeep \u00e9\U0001F600/<>&'\u2028 \"q\" \\ \t\u0001\u007f";
+        var storage = new PlayerStorageObject(OpenStore(), new PlayerDataConfig().PlayerData, null, null).Load();
+        storage.Data.VillageName = name;
+        storage.Save();
+
+        var stored = OpenStore().GetString(PlayerStorageObject.Key);
+        Assert.Contains("\"VillageName\":\"Sunkeep \u00e9\U0001F600/<>&'\u2028 \\\"q\\\" \\\\ \\t\\u0001\\u007f\",", stored);
+        Assert.Equal(name, new PlayerStorageObject(OpenStore(), new PlayerData(), null, null).Load().Data.VillageName);
+    }
+
     [Theory]
     [InlineData("{\"UpgradeData\":[{\"Type\":2,\"CurrentLevel\":3}],\"Money\":35")]
     [InlineData("\u00ff\u00fe garbage")]
