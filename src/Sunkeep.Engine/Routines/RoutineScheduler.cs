@@ -17,6 +17,8 @@ public sealed class RoutineScheduler
             throw new InvalidOperationException($"Cannot start a routine on '{owner.GameObject.Name}': the object is inactive or destroyed");
         var r = new Routine(owner, steps);
         r.Advance(_scene.Clock);
+        // The first step ran before the routine was listed, so a deactivation during it could not reach it.
+        if (r.IsRunning && !owner.GameObject.ActiveInHierarchy) r.Stop();
         // Collected apart so that a pass over the list never sees a routine started during it.
         if (r.IsRunning) _started.Add(r);
         return r;

@@ -205,4 +205,22 @@ public class RoutineTests
             }
         }
     }
+    [Fact]
+    public void Routine_whose_first_step_switches_its_object_off_stops_like_any_other()
+    {
+        var (scene, host) = Make();
+        var log = new List<string>();
+        IEnumerator<object?> HideAndWait()
+        {
+            host.GameObject.SetActive(false);
+            yield return null;
+            log.Add("ran on while off");
+        }
+        var r = host.StartRoutine(HideAndWait());
+        scene.Step(0.01f);
+        host.GameObject.SetActive(true);
+        scene.Step(0.01f);
+        Assert.Empty(log);
+        Assert.False(r.IsRunning);
+    }
 }
