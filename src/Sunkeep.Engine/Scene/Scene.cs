@@ -224,6 +224,9 @@ public sealed class Scene
     private void Activate(GameObject go)
     {
         if (!go.ActiveInHierarchy || go.IsDestroyed) return;
+        // Children as they were: an OnEnable may move one out (to the root), and it must still come on. Children made
+        // meanwhile come on by themselves as they are made.
+        var children = go.Transform.ChildList.ToArray();
         // Index loop: a creation step may add components to its own object. One may also switch the object off:
         // the rest then wait for its next activation.
         for (int i = 0; i < go.ComponentList.Count; i++)
@@ -231,7 +234,6 @@ public sealed class Scene
             if (!go.ActiveInHierarchy) return;
             AwakeAndEnable(go.ComponentList[i]);
         }
-        var children = go.Transform.ChildList.ToArray();
         foreach (var child in children)
             if (child.GameObject.ActiveSelf) Activate(child.GameObject);
     }

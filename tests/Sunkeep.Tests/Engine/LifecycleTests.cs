@@ -398,4 +398,32 @@ public class LifecycleTests
         Assert.Same(pool.Transform, child.Transform.Parent);
         Assert.Equal(["child:OnDisable"], log);
     }
+    private sealed class ReleasesChildOnEnable : Component
+    {
+        public bool Armed;
+        protected internal override void OnEnable()
+        {
+            if (Armed && Transform.ChildCount > 0) Transform.GetChild(0).SetParent(null);
+        }
+    }
+
+    [Fact]
+    public void A_child_moved_out_from_its_parents_OnEnable_is_switched_on_too()
+    {
+        var scene = new Scene();
+        var log = new List<string>();
+        var owner = scene.CreateObject("owner");
+        var releaser = owner.AddComponent<ReleasesChildOnEnable>();
+        var child = Add(scene, "child", log, owner.Transform);
+        scene.Step(0.016f);
+        owner.SetActive(false);
+
+        releaser.Armed = true;
+        log.Clear();
+        owner.SetActive(true);
+        scene.Step(0.016f);
+
+        Assert.Null(child.Transform.Parent);
+        Assert.Equal(["child:OnEnable", "child:Update"], log);
+    }
 }
