@@ -11,10 +11,11 @@ public sealed class ContentException : Exception
     public string Problem { get; }
 
     public ContentException(string file, string location, string problem)
-        : base($"{file}: {location}: {OneLine(problem)}")
+        : base($"{file}: {OneLine(location)}: {OneLine(problem)}")
     {
         File = file;
-        Location = location;
+        // The path holds member names from the file, which may carry line breaks of their own.
+        Location = OneLine(location);
         Problem = OneLine(problem);
     }
 

@@ -109,6 +109,8 @@ public class ContentReaderTests
     [InlineData("[]", "units.json: $: expected a Catalogue object, found an array")]
     [InlineData("{\"items\":[{\"moveSpeed\":1e999}]}", "units.json: $.items[0].moveSpeed: 1e999 is out of the float range")]
     [InlineData("{\n  \"items\": [\n    {\"count\": 1,}\n  ]\n}", "units.json: line 3, column 17: expected a member name in quotes, found '}'")]
+    // A line break inside a member name stays out of the path as well as out of the problem.
+    [InlineData("{\"items\":[{\"mo\\nod\":1}]}", "units.json: $.items[0].mo od: unknown member \"mo od\" (Item has no such field)")]
     public void Every_fault_is_one_line_naming_file_and_path(string json, string message)
     {
         var e = Assert.Throws<ContentException>(() => Read(json));
