@@ -13,6 +13,35 @@ public class AnimationEventTests
         [AnimationEventHandler("OnAttack")] private void Hit() => Hits++;
     }
 
+    private class BaseReceiver : AnimationEventsBase
+    {
+        public readonly List<string> Log = new();
+        [AnimationEventHandler("OnAttack")] protected virtual void Hit() => Log.Add("base hit");
+        [AnimationEventHandler("OnAttackEnd")] private void End() => Log.Add("base end");
+    }
+
+    // Overrides a marked handler and adds one of its own.
+    private sealed class DerivedReceiver : BaseReceiver
+    {
+        protected override void Hit() => Log.Add("derived hit");
+        [AnimationEventHandler("PrepareProjectile")] private void Prepare() => Log.Add("derived prepare");
+    }
+
+    private sealed class TwiceReceiver : AnimationEventsBase
+    {
+        [AnimationEventHandler("OnAttack")] private void A() { }
+        [AnimationEventHandler("OnAttack")] private void B() { }
+    }
+
+    private static T Add<T>(GameObject root, Animator animator) where T : AnimationEventsBase, new()
+    {
+        root.SetActive(false);
+        var receiver = root.AddComponent<T>();
+        receiver.targetAnimator = animator;
+        root.SetActive(true);
+        return receiver;
+    }
+
     private static (Scene scene, Animator animator, GameObject root) Rig()
     {
         var scene = new Scene();
@@ -73,6 +102,21 @@ public class AnimationEventTests
         relays[0].AEHHandler("OnAttack");
         Assert.Equal(1, unitHits);
         Assert.Equal(1, other.Hits);
+    }
+
+    [Fact]
+    public void An_overridden_handler_is_listed_once_and_runs_as_overridden_and_a_name_twice_in_one_receiver_fails()
+    {
+        var (_, animator, root) = Rig();
+        var receiver = Add<DerivedReceiver>(root, animator);
+        var relay = animator.GetComponent<GeneralAnimationEventHandler>()!;
+        relay.AEHHandler("OnAttack");
+        relay.AEHHandler("OnAttackEnd");
+        relay.AEHHandler("PrepareProjectile");
+        Assert.Equal(["derived hit", "base end", "derived prepare"], receiver.Log);
+
+        var (_, otherAnimator, otherRoot) = Rig();
+        Assert.ThrowsAny<ArgumentException>(() => Add<TwiceReceiver>(otherRoot, otherAnimator));
     }
 
     [Fact]

@@ -35,12 +35,14 @@ public abstract class AnimationEventsBase : Component
 
     private void BuildTable()
     {
+        // An override and the method it overrides are one handler: the most derived one is met first and kept.
+        var seen = new HashSet<MethodInfo>();
         for (var t = GetType(); t != null && t != typeof(AnimationEventsBase); t = t.BaseType)
         {
             foreach (var method in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 var marker = AnimationEventHandlerFilter(method);
-                if (marker == null) continue;
+                if (marker == null || !seen.Add(method.GetBaseDefinition())) continue;
                 // Add, not set: two handlers for one name are a set-up fault.
                 _eventNameToMethodInfo.Add(marker.AnimationEventName, method.CreateDelegate<Action>(this));
             }
