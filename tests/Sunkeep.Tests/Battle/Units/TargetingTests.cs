@@ -131,6 +131,36 @@ public class TargetingTests
         Assert.Equal(UnitStateType.Attack, ally.CurrentState);
     }
 
+    [Theory]
+    // A fixed reload time sets the wait; the idle animation still compares the edge with 1 / AttackRate (2 s here).
+    // The wait is not stopped by leaving the state: it makes its request from IdleAFK too.
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fixed_reload_waits_its_own_time_and_the_wait_outlives_its_state(bool leaveAtOnce)
+    {
+        var battle = new BattleTestScene(TestUnits.Melee(UnitType.Regular, health: 1000, rate: 0.5f, range: 2f, speed: 0,
+            extra: """, "reloadDurationIdleAnimEdge": 0.6, "useFixedReloadTime": true, "fixedReloadTime": 0.3"""));
+        var ally = battle.SpawnAlly(UnitType.Regular);
+        var enemy = battle.SpawnEnemy(UnitType.Regular);
+        Place(ally, 0);
+        Place(enemy, 1.5f);
+        battle.Step(2);
+
+        ally.unitStateType = UnitStateType.Reload;
+        ally.ForceSetState();
+        if (leaveAtOnce)
+        {
+            ally.unitStateType = UnitStateType.IdleAFK;
+            ally.ForceSetState();
+        }
+        battle.Step(2);
+        Assert.Equal("Idle", ally.Animator.CurrentState!.Name);
+        Assert.Equal(leaveAtOnce ? UnitStateType.IdleAFK : UnitStateType.Reload, ally.CurrentState);
+
+        battle.StepSeconds(0.3f);
+        Assert.Equal(UnitStateType.Attack, ally.CurrentState);
+    }
+
     [Fact]
     public void A_moving_unit_whose_target_dies_takes_the_closest_remaining_foe_at_once()
     {
