@@ -21,8 +21,8 @@ internal static class Commands
     // Edits the source content folder (by default ./content, the repository's when run from its root), not the copy next to the program.
     private static int FillUpgradeData(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
-        if (args.Count == 0) return Game.FillUpgradeDataCommand.Run(Path.GetFullPath("content"), output);
-        if (args.Count == 2 && args[0] == "--content") return Game.FillUpgradeDataCommand.Run(Path.GetFullPath(args[1]), output);
+        if (args.Count == 0) return Game.FillUpgradeDataCommand.Run(Path.GetFullPath("content"), output, errors);
+        if (args.Count == 2 && args[0] == "--content") return Game.FillUpgradeDataCommand.Run(Path.GetFullPath(args[1]), output, errors);
         errors.WriteLine("Usage: Sunkeep fill-upgrade-data [--content DIR]");
         return 2;
     }

@@ -141,7 +141,8 @@ public static class JsonRecordCodec
         }
         if (type.IsEnum)
         {
-            if (node is JsonNumber n && n.TryGetInt64(out long l)) return Enum.ToObject(type, l);
+            // A number past the enum's own range would wrap onto some real value; the record is unreadable instead.
+            if (node is JsonNumber n && n.TryGetInt64(out long l) && FitsEnum(type, l)) return Enum.ToObject(type, l);
             if (node is JsonString s && Enum.GetNames(type).Contains(s.Value)) return Enum.Parse(type, s.Value);
             throw Mismatch(path, $"a {type.Name} number", node);
         }
@@ -184,4 +185,16 @@ public static class JsonRecordCodec
 
     private static JsonFormatException Mismatch(string path, string expected, JsonNode found) =>
         new(path, $"expected {expected}, found {found.Describe()}");
+
+    private static bool FitsEnum(Type enumType, long value) => Type.GetTypeCode(Enum.GetUnderlyingType(enumType)) switch
+    {
+        TypeCode.SByte => value is >= sbyte.MinValue and <= sbyte.MaxValue,
+        TypeCode.Byte => value is >= byte.MinValue and <= byte.MaxValue,
+        TypeCode.Int16 => value is >= short.MinValue and <= short.MaxValue,
+        TypeCode.UInt16 => value is >= ushort.MinValue and <= ushort.MaxValue,
+        TypeCode.Int32 => value is >= int.MinValue and <= int.MaxValue,
+        TypeCode.UInt32 => value is >= uint.MinValue and <= uint.MaxValue,
+        TypeCode.UInt64 => value >= 0,
+        _ => true,
+    };
 }

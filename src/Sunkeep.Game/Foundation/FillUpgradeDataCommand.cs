@@ -11,7 +11,7 @@ namespace Sunkeep.Game;
 public static class FillUpgradeDataCommand
 {
     /// <returns>0 when done, 2 when a file is missing or faulty (its one-line fault is printed).</returns>
-    public static int Run(string contentDir, TextWriter output)
+    public static int Run(string contentDir, TextWriter output, TextWriter? errors = null)
     {
         try
         {
@@ -24,7 +24,7 @@ public static class FillUpgradeDataCommand
         }
         catch (ContentException e)
         {
-            output.WriteLine(e.Message);
+            (errors ?? output).WriteLine(e.Message);
             return 2;
         }
     }

@@ -8,6 +8,9 @@ using Code.Installers;
 using Code.Player.Configs;
 using Code.Player.Data;
 using Sunkeep.Engine;
+using Sunkeep.Engine.Analytics;
+using Sunkeep.Engine.Storage;
+using Sunkeep.Game;
 
 namespace Sunkeep.Tests.Foundation;
 
@@ -49,12 +52,28 @@ public class CompositionTests
         Assert.False(string.IsNullOrEmpty(probe.VillageAtAwake));
     }
 
-    [Fact]
-    public void Analytics_is_activated_before_the_scene_is_built()
+    private sealed class OrderLog : IAnalyticsClient, IPreferenceStore
     {
-        using var game = TestGame.Start();
-        Assert.Single(game.Analytics.Activations);
-        Assert.Equal(60, game.Scene.Clock.TargetFrameRate);
+        private readonly MemoryPreferenceStore _store = new();
+        public readonly List<string> Log = new();
+        public void Activate(AnalyticsConfiguration configuration) => Log.Add("analytics activated");
+        public void ReportEvent(string name, string parametersJson) => Log.Add("event " + name);
+        public bool HasKey(string key) { Log.Add("progress read"); return _store.HasKey(key); }
+        public string GetString(string key, string defaultValue = "") => _store.GetString(key, defaultValue);
+        public void SetString(string key, string value) => _store.SetString(key, value);
+        public void DeleteKey(string key) => _store.DeleteKey(key);
+        public void Flush() => _store.Flush();
+        public string SetAside(string key, string reason) => _store.SetAside(key, reason);
+    }
+
+    [Fact]
+    public void Analytics_is_activated_before_the_project_objects_load_progress()
+    {
+        var probe = new OrderLog();
+        var platform = new GamePlatform { Log = TextWriter.Null, Analytics = probe, PreferenceStore = probe };
+        var session = GameBootstrap.Start(new GameOptions { ContentDir = TestGame.ContentDir, DataDir = Path.GetTempPath() }, platform);
+        Assert.Equal(["analytics activated", "progress read"], probe.Log.Take(2));
+        Assert.Equal(60, session.Scene.Clock.TargetFrameRate);
     }
 
     [Fact]

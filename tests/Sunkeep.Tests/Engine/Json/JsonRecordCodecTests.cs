@@ -168,4 +168,15 @@ public class JsonRecordCodecTests
         Assert.Equal(Kind.One, e.Type);
         Assert.Equal(7, (int)JsonRecordCodec.Deserialize<Entry>("{\"Type\":7}").Type);
     }
+
+    [Theory]
+    [InlineData("{\"K\":2}", true)]
+    [InlineData("{\"K\":7}", true)]          // an undefined value in range is kept, as numbers are accepted
+    [InlineData("{\"K\":4294967298}", false)] // would wrap onto Two
+    [InlineData("{\"K\":-2147483649}", false)]
+    public void Enum_numbers_outside_the_enum_range_make_the_record_unreadable(string text, bool readable)
+    {
+        if (readable) Assert.True(JsonRecordCodec.TryDeserialize<Scalars>(text, out _));
+        else Assert.Throws<JsonFormatException>(() => JsonRecordCodec.Deserialize<Scalars>(text));
+    }
 }
