@@ -58,7 +58,8 @@ public sealed class Animation : Component
         _freshPass = true;
         _playVersion++;
         _dispatcher ??= new AnimationEventDispatcher(GameObject);
-        _stillPlaying ??= () => _walkVersion == _playVersion;
+        // A handler may also switch the player or its object off (a death event): the rest of the walk is dropped.
+        _stillPlaying ??= () => _walkVersion == _playVersion && IsActiveAndEnabled;
         ClipPlayback.Sample(toPlay, _bindings, 0);
         return true;
     }
@@ -81,7 +82,7 @@ public sealed class Animation : Component
         _time = to;
         _walkVersion = _playVersion;
         ClipPlayback.FireEvents(c, from, to, includeStart, _dispatcher!, _stillPlaying!, looping);
-        if (_walkVersion != _playVersion || IsDestroyed) return;
+        if (_walkVersion != _playVersion || !IsActiveAndEnabled) return;
         ClipPlayback.Sample(c, _bindings, _time, looping);
         if (!looping && c.Length >= 0 && _time >= c.Length) _playing = null; // a one-shot ends on its last pose
     }

@@ -207,7 +207,8 @@ public sealed class Animator : Component
             _behaviours[i] = bs;
         }
         _dispatcher ??= new AnimationEventDispatcher(GameObject);
-        _stillPlaying ??= () => _walkVersion == _stateVersion;
+        // A handler may also switch the animator or its object off (a death event): the rest of the walk is dropped.
+        _stillPlaying ??= () => _walkVersion == _stateVersion && IsActiveAndEnabled;
         if (c.DefaultState != null) Enter(c.DefaultState, 0f);
         return true;
     }
@@ -264,7 +265,7 @@ public sealed class Animator : Component
         _time = to;
         _walkVersion = _stateVersion;
         if (advance > 0 || includeStart) ClipPlayback.FireEvents(clip, from, to, includeStart, _dispatcher!, _stillPlaying!);
-        if (_walkVersion != _stateVersion || IsDestroyed) return; // a handler switched state or destroyed us
+        if (_walkVersion != _stateVersion || !IsActiveAndEnabled) return; // a handler switched state, or switched us off
 
         // Bound on first play, not on enable, so children made after the animator are found.
         var bindings = _bindings[state.Index] ??= ClipPlayback.Bind(clip, Transform);

@@ -128,6 +128,48 @@ public class AnimatorTests
         Assert.Empty(log.Calls);
     }
 
+    [Theory]
+    [InlineData("deactivate-object", false)]
+    [InlineData("disable-animator", false)]
+    [InlineData("deactivate-object", true)]
+    [InlineData("disable-animator", true)]
+    public void An_event_that_switches_its_object_off_ends_the_events_of_that_update(string how, bool player)
+    {
+        // A death event deactivates the unit; a hit event later in the same long step must not reach it.
+        var clip = new AnimationClip("Die", 1f)
+            .AddEvent(0.5f, "AEHHandler", "dead")
+            .AddEvent(0.75f, "AEHHandler", "hit");
+        var go = _scene.CreateObject("unit");
+        var log = go.AddComponent<EventLog>();
+        Component playback;
+        if (player)
+        {
+            var p = go.AddComponent<Animation>();
+            p.clip = clip;
+            p.speed = 3f;
+            playback = p;
+        }
+        else
+        {
+            var c = new AnimatorController();
+            c.AddState("Die", clip, speed: 3f);
+            var a = go.AddComponent<Animator>();
+            a.runtimeAnimatorController = c;
+            playback = a;
+        }
+        log.OnName = name =>
+        {
+            if (name != "dead") return;
+            if (how == "deactivate-object") go.SetActive(false);
+            else playback.Enabled = false;
+        };
+
+        _scene.Step(0.01f);
+        _scene.Step(0.3f); // 0.9 s of the clip in one update
+
+        Assert.Equal(["dead"], log.Calls);
+    }
+
     [Fact]
     public void Small_steps_never_fire_an_event_twice_or_skip_it()
     {
