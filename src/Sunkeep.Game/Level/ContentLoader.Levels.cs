@@ -35,6 +35,8 @@ public sealed partial class ContentLoader
                 Check(kind != null, f, wat + ".unitType", $"no unit config for {wave.UnitType}");
                 Check(wave.EnemiesLevel >= 0 && kind!.GetUpgradeData(wave.EnemiesLevel) != null, f, wat + ".enemiesLevel",
                     $"{wave.UnitType} has no level {wave.EnemiesLevel} in its table");
+                // Spawned from this template; without one the wave would fail in the middle of a battle.
+                Check(kind!.PrefabEnemy != null, f, wat + ".unitType", $"{wave.UnitType} has no enemy template yet");
             }
         }
         content.Levels = config;

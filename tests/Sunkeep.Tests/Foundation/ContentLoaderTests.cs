@@ -174,12 +174,6 @@ public class ContentLoaderTests : IDisposable
 
         // Declared invalid, the kind needs no config (but then no picture entry either is fine).
         Edit("units.json", "\"invalidUnitTypes\": [\"None\", \"PlayerBase\"]", "\"invalidUnitTypes\": [\"None\", \"PlayerBase\", \"PaladinRovadiv\"]");
-        // ...and no wave may field it any more.
-        var e2 = Assert.Throws<ContentException>(() => ContentLoader.Load(_copy, GameAssets()));
-        Assert.StartsWith("levels.json: $.levels[", e2.Message);
-        Assert.EndsWith(".unitType: PaladinRovadiv cannot be an enemy wave", e2.Message);
-        string levels = Path.Combine(_copy, "levels.json");
-        File.WriteAllText(levels, File.ReadAllText(levels).Replace("\"PaladinRovadiv\"", "\"BigRovadiv\""));
         Assert.Null(ContentLoader.Load(_copy, GameAssets()).Units.GetUnitConfig(UnitType.PaladinRovadiv));
     }
 

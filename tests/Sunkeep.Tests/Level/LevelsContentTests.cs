@@ -43,6 +43,7 @@ public class LevelsContentTests : IDisposable
     [InlineData("""{"levels":[{"location":"location.meadow","waveConfigs":[{"unitType":"PlayerBase"}]}]}""", "levels.json: $.levels[0].waveConfigs[0].unitType: PlayerBase cannot be an enemy wave")]
     [InlineData("""{"levels":[{"location":"location.meadow","waveConfigs":[{"enemiesLevel":99}]}]}""", "levels.json: $.levels[0].waveConfigs[0].enemiesLevel: Regular has no level 99 in its table")]
     [InlineData("""{"levels":[{"location":"location.meadow","waveConfigs":[{"waveTime":-1}]}]}""", "levels.json: $.levels[0].waveConfigs[0].waveTime: must be 0 or more, found -1")]
+    [InlineData("""{"levels":[{"location":"location.meadow","waveConfigs":[{"unitType":"WizardRovadiv"}]}]}""", "levels.json: $.levels[0].waveConfigs[0].unitType: WizardRovadiv has no enemy template yet")]
     public void Faults_name_the_file_and_the_path(string json, string message)
     {
         WriteLevels(json);
