@@ -1,4 +1,5 @@
-using System.Collections;
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Sunkeep.Engine;
@@ -9,22 +10,41 @@ namespace Sunkeep.Engine;
 /// components or transforms inside the tree point to the copy; lists and arrays are copied; anything else
 /// (configs, meshes, plain data records, [Serializable] or not) is shared with the template.
 /// </summary>
+/// <remarks>
+/// Copies are made on hits and deaths, so the per-copy cost is only the new objects: each component type gets one
+/// compiled copier (no boxing), and the map from template to copy is scratch kept per thread.
+/// </remarks>
 internal static class TemplateCloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, Action<object, object, Dictionary<object, object>>> Copiers = new();
+    private static readonly ConcurrentDictionary<Type, Func<object, Dictionary<object, object>, object>> ListCopiers = new();
+
+    private static readonly MethodInfo CopyValueMethod =
+        typeof(TemplateCloner).GetMethod(nameof(CopyValue), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    // A big tree's map is not kept: clearing it would cost every later small copy.
+    private const int MaxKeptMapCount = 1024;
+
+    [ThreadStatic] private static Dictionary<object, object>? _spareMap;
 
     public static GameObject Clone(GameObject original, Scene? scene)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CloneTree(original, scene, map);
-        foreach (var (src, dst) in Pairs(original, copy))
+        // Taken, not borrowed: a component constructor that copies another template gets a map of its own.
+        var map = _spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        _spareMap = null;
+        try
         {
-            // Destroyed components were left out of the copy (one may be copying its object from its OnDestroy).
-            int d = 0;
-            foreach (var c in src.ComponentList)
-                if (!c.Destroyed) CopyFields(c, dst.ComponentList[d++], map);
+            var copy = CloneTree(original, scene, map);
+            CopyTreeFields(original, copy, map);
+            return copy;
         }
-        return copy;
+        finally
+        {
+            bool keep = map.Count <= MaxKeptMapCount;
+            map.Clear();
+            if (keep) _spareMap = map;
+        }
     }
 
     private static GameObject CloneTree(GameObject src, Scene? scene, Dictionary<object, object> map)
@@ -36,28 +56,39 @@ internal static class TemplateCloner
         dst.Transform.LocalScale = src.Transform.LocalScale;
         map[src] = dst;
         map[src.Transform] = dst.Transform;
-        foreach (var c in src.ComponentList)
+        var components = src.ComponentList;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.Destroyed) continue;
             var nc = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
             nc.SetEnabledRaw(c.Enabled);
             dst.AttachComponent(nc, notifyScene: false);
             map[c] = nc;
         }
-        foreach (var child in src.Transform.ChildList)
+        var children = src.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            var cc = CloneTree(child.GameObject, scene, map);
+            var cc = CloneTree(children[i].GameObject, scene, map);
             cc.Transform.AttachToParentRaw(dst.Transform);
         }
         return dst;
     }
 
-    private static IEnumerable<(GameObject, GameObject)> Pairs(GameObject a, GameObject b)
+    // Same walk as the copy was made: the object, then its children in order.
+    private static void CopyTreeFields(GameObject src, GameObject dst, Dictionary<object, object> map)
     {
-        yield return (a, b);
-        for (int i = 0; i < a.Transform.ChildList.Count; i++)
-            foreach (var p in Pairs(a.Transform.ChildList[i].GameObject, b.Transform.ChildList[i].GameObject))
-                yield return p;
+        // Destroyed components were left out of the copy (one may be copying its object from its OnDestroy).
+        int d = 0;
+        var components = src.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Destroyed) CopierFor(c.GetType())(c, dst.ComponentList[d++], map);
+        }
+        var a = src.Transform.ChildList;
+        var b = dst.Transform.ChildList;
+        for (int i = 0; i < a.Count; i++) CopyTreeFields(a[i].GameObject, b[i].GameObject, map);
     }
 
     private static FieldInfo[] CopiedFields(Type type)
@@ -91,13 +122,46 @@ internal static class TemplateCloner
         return t.IsGenericType && t.GetGenericTypeDefinition() == typeof(EngineEvent<>);
     }
 
-    private static void CopyFields(object src, object dst, Dictionary<object, object> map)
+    private static Action<object, object, Dictionary<object, object>> CopierFor(Type type) =>
+        Copiers.TryGetValue(type, out var copier) ? copier : Copiers.GetOrAdd(type, BuildCopier);
+
+    /// <summary>
+    /// One delegate per component type: <c>dst.f = src.f</c> for fields whose value is always shared (value types,
+    /// strings, sealed types that are neither tree members, arrays nor lists), <c>dst.f = CopyValue(src.f)</c> for the rest.
+    /// </summary>
+    private static Action<object, object, Dictionary<object, object>> BuildCopier(Type type)
     {
-        foreach (var f in CopiedFields(src.GetType()))
+        var srcArg = Expression.Parameter(typeof(object), "src");
+        var dstArg = Expression.Parameter(typeof(object), "dst");
+        var mapArg = Expression.Parameter(typeof(Dictionary<object, object>), "map");
+        var src = Expression.Variable(type, "s");
+        var dst = Expression.Variable(type, "d");
+        var body = new List<Expression>
+        {
+            Expression.Assign(src, Expression.Convert(srcArg, type)),
+            Expression.Assign(dst, Expression.Convert(dstArg, type)),
+        };
+        foreach (var f in CopiedFields(type))
         {
             if (f.IsInitOnly) continue;
-            f.SetValue(dst, CopyValue(f.GetValue(src), map));
+            Expression value = Expression.Field(src, f);
+            if (!AlwaysShared(f.FieldType))
+                value = Expression.Convert(Expression.Call(CopyValueMethod, Expression.Convert(value, typeof(object)), mapArg), f.FieldType);
+            body.Add(Expression.Assign(Expression.Field(dst, f), value));
         }
+        body.Add(Expression.Empty());
+        var lambda = Expression.Lambda<Action<object, object, Dictionary<object, object>>>(
+            Expression.Block(new[] { src, dst }, body), srcArg, dstArg, mapArg);
+        return lambda.Compile();
+    }
+
+    // What CopyValue would hand back unchanged whatever the field holds.
+    private static bool AlwaysShared(Type t)
+    {
+        if (t.IsValueType || t == typeof(string)) return true;
+        if (!t.IsSealed || t.IsArray) return false;
+        if (typeof(GameObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t) || typeof(Transform).IsAssignableFrom(t)) return false;
+        return !(t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>));
     }
 
     private static object? CopyValue(object? value, Dictionary<object, object> map)
@@ -113,17 +177,50 @@ internal static class TemplateCloner
         if (type.IsPrimitive || type.IsEnum || type.IsValueType) return value;
         if (value is Array arr)
         {
-            var na = Array.CreateInstance(type.GetElementType()!, arr.Length);
+            var elementType = type.GetElementType()!;
+            if (type.IsSZArray)
+            {
+                // Values copy as they are; references each go through the same rules.
+                if (elementType.IsValueType) return arr.Clone();
+                var srcItems = (object?[])arr;
+                var items = (object?[])Array.CreateInstance(elementType, srcItems.Length);
+                for (int i = 0; i < srcItems.Length; i++) items[i] = CopyValue(srcItems[i], map);
+                return items;
+            }
+            var na = Array.CreateInstance(elementType, arr.Length);
             for (int i = 0; i < arr.Length; i++) na.SetValue(CopyValue(arr.GetValue(i), map), i);
             return na;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            var src = (IList)value;
-            var nl = (IList)Activator.CreateInstance(type, src.Count)!;
-            foreach (var item in src) nl.Add(CopyValue(item, map));
-            return nl;
-        }
+            return ListCopierFor(type)(value, map);
         return value;
+    }
+
+    private static Func<object, Dictionary<object, object>, object> ListCopierFor(Type listType)
+    {
+        if (ListCopiers.TryGetValue(listType, out var copier)) return copier;
+        return ListCopiers.GetOrAdd(listType, static t =>
+        {
+            var item = t.GetGenericArguments()[0];
+            var method = typeof(TemplateCloner).GetMethod(item.IsValueType ? nameof(CopyValueList) : nameof(CopyReferenceList),
+                BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(item);
+            return method.CreateDelegate<Func<object, Dictionary<object, object>, object>>();
+        });
+    }
+
+    private static object CopyValueList<T>(object value, Dictionary<object, object> map)
+    {
+        var src = (List<T>)value;
+        var list = new List<T>(src.Count);
+        for (int i = 0; i < src.Count; i++) list.Add(src[i]);
+        return list;
+    }
+
+    private static object CopyReferenceList<T>(object value, Dictionary<object, object> map)
+    {
+        var src = (List<T>)value;
+        var list = new List<T>(src.Count);
+        for (int i = 0; i < src.Count; i++) list.Add((T)CopyValue(src[i], map)!);
+        return list;
     }
 }
