@@ -22,6 +22,12 @@ public sealed class Scene
     private SceneSystem[] _systemArray = Array.Empty<SceneSystem>();
     private int _loading;
 
+    // Snapshots for passes that callbacks may change (children moved, components added, more destructions queued).
+    // Rented and given back, so nested passes each get their own.
+    private readonly Stack<List<Transform>> _transformScratch = new();
+    private readonly Stack<List<Component>> _componentScratch = new();
+    private readonly Stack<List<GameObject>> _objectScratch = new();
+
     /// <summary>Bumped whenever any transform of the scene changes; spatial caches compare it to know they are stale.</summary>
     internal int TransformChanges;
     private bool _frameListDirty;
@@ -226,16 +232,17 @@ public sealed class Scene
         if (!go.ActiveInHierarchy || go.IsDestroyed) return;
         // Children as they were: an OnEnable may move one out (to the root), and it must still come on. Children made
         // meanwhile come on by themselves as they are made.
-        var children = go.Transform.ChildList.ToArray();
+        var children = Snapshot(go.Transform.ChildList);
         // Index loop: a creation step may add components to its own object. One may also switch the object off:
         // the rest then wait for its next activation.
         for (int i = 0; i < go.ComponentList.Count; i++)
         {
-            if (!go.ActiveInHierarchy) return;
+            if (!go.ActiveInHierarchy) { Release(children); return; }
             AwakeAndEnable(go.ComponentList[i]);
         }
         foreach (var child in children)
             if (child.GameObject.ActiveSelf) Activate(child.GameObject);
+        Release(children);
     }
 
     private void AwakeAndEnable(Component c)
@@ -271,19 +278,47 @@ public sealed class Scene
         if (go.ActiveInHierarchy) return; // moved under an active parent meanwhile
         Routines.StopAllOf(go);
         // Children as they were: an OnDisable may move one away (back to a pool), and it must still go off.
-        var children = go.Transform.ChildList.ToArray();
+        var children = Snapshot(go.Transform.ChildList);
+        var components = Snapshot(go.ComponentList);
         // An OnDisable may switch the object back on; that activation has already enabled the rest, so stop here.
-        foreach (var c in go.ComponentList.ToArray())
+        foreach (var c in components)
         {
-            if (go.ActiveInHierarchy) return;
+            if (go.ActiveInHierarchy) break;
             if (c.EnabledCallbackState) Disable(c);
         }
+        Release(components);
         foreach (var child in children)
         {
-            if (go.ActiveInHierarchy) return;
+            if (go.ActiveInHierarchy) break;
             Deactivate(child.GameObject);
         }
+        Release(children);
     }
+
+    private List<Transform> Snapshot(List<Transform> items)
+    {
+        var copy = _transformScratch.Count > 0 ? _transformScratch.Pop() : new List<Transform>();
+        copy.AddRange(items);
+        return copy;
+    }
+
+    private List<Component> Snapshot(List<Component> items)
+    {
+        var copy = _componentScratch.Count > 0 ? _componentScratch.Pop() : new List<Component>();
+        copy.AddRange(items);
+        return copy;
+    }
+
+    private List<GameObject> Snapshot(List<GameObject> items)
+    {
+        var copy = _objectScratch.Count > 0 ? _objectScratch.Pop() : new List<GameObject>();
+        copy.AddRange(items);
+        return copy;
+    }
+
+    private void Release(List<Transform> copy) { copy.Clear(); _transformScratch.Push(copy); }
+    private void Release(List<Component> copy) { copy.Clear(); _componentScratch.Push(copy); }
+    private void Release(List<GameObject> copy) { copy.Clear(); _objectScratch.Push(copy); }
 
     // ---------- frame loop ----------
 
@@ -363,15 +398,17 @@ public sealed class Scene
         {
             if (_componentDestroyQueue.Count > 0)
             {
-                var cs = _componentDestroyQueue.ToArray();
+                var cs = Snapshot(_componentDestroyQueue);
                 _componentDestroyQueue.Clear();
                 foreach (var c in cs) DestroyComponentNow(c);
+                Release(cs);
             }
             if (_destroyQueue.Count > 0)
             {
-                var gos = _destroyQueue.ToArray();
+                var gos = Snapshot(_destroyQueue);
                 _destroyQueue.Clear();
                 foreach (var go in gos) DestroyTreeNow(go, detach: true);
+                Release(gos);
             }
         }
     }
@@ -393,10 +430,14 @@ public sealed class Scene
     {
         if (go.IsDestroyed) return;
         Routines.StopAllOf(go);
-        foreach (var c in go.ComponentList.ToArray())
+        var components = Snapshot(go.ComponentList);
+        foreach (var c in components)
             if (c.EnabledCallbackState) Disable(c);
-        foreach (var child in go.Transform.ChildList.ToArray())
+        Release(components);
+        var children = Snapshot(go.Transform.ChildList);
+        foreach (var child in children)
             DestroyTreeNow(child.GameObject, detach: false);
+        Release(children);
         // Index loop: an OnDestroy may add a component to its own object, which goes too.
         for (int i = 0; i < go.ComponentList.Count; i++)
         {
