@@ -7,13 +7,13 @@ namespace Sunkeep.Engine.Tweening;
 public static class MaterialTweenExtensions
 {
     public static Tween TweenColor(this Material m, Scene scene, Color end, float duration, GameObject? target = null) =>
-        Tweens.Start(scene, new ColorTween(() => m.Color, c => m.Color = c, end, duration), target);
+        Tweens.Start(scene, new ColorTween<MaterialColorAccess>(new(m), end, duration), target);
 
     public static Tween TweenAlpha(this Material m, Scene scene, float endAlpha, float duration, GameObject? target = null) =>
-        Tweens.Start(scene, new AlphaTween(() => m.Color, c => m.Color = c, endAlpha, duration), target);
+        Tweens.Start(scene, new AlphaTween<MaterialColorAccess>(new(m), endAlpha, duration), target);
 
     public static Tween TweenOverlay(this Material m, Scene scene, Color end, float duration, GameObject? target = null) =>
-        Tweens.Start(scene, new ColorTween(() => m.Overlay, c => m.Overlay = c, end, duration), target);
+        Tweens.Start(scene, new ColorTween<MaterialOverlayAccess>(new(m), end, duration), target);
 
     /// <summary>The renderer's own material instance, tied to the renderer's object.</summary>
     public static Tween TweenColor(this MeshRenderer r, Color end, float duration) =>

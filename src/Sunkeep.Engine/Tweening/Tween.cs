@@ -15,8 +15,6 @@ public abstract class Tween
     private Action? _onComplete;
     private Action? _onUpdate;
 
-    internal TweenSystem System = null!;
-
     public float Duration { get; private set; }
     public float Delay { get; private set; }
     public Ease Ease { get; private set; } = Ease.Unset;
@@ -53,7 +51,6 @@ public abstract class Tween
 
     internal void Register(TweenSystem system, GameObject? target)
     {
-        System = system;
         Target = target;
         _createdFrame = system.Scene.Clock.FrameCount;
         system.Add(this);

@@ -2,107 +2,100 @@ using System.Numerics;
 
 namespace Sunkeep.Engine.Tweening;
 
-internal sealed class FloatTween : Tween
+// The tween kinds are generic over how the value is read and written: a struct holding the transform, material or
+// pair of delegates, so the engine's own tweens need no closures and no delegate calls.
+
+internal sealed class FloatTween<TAccess> : Tween where TAccess : struct, IValueAccess<float>
 {
-    private readonly Func<float> _getter;
-    private readonly Action<float> _setter;
+    private TAccess _access;
     private readonly float _end;
     private float _start;
 
-    public FloatTween(Func<float> getter, Action<float> setter, float end, float duration) : base(duration)
+    public FloatTween(TAccess access, float end, float duration) : base(duration)
     {
-        _getter = getter;
-        _setter = setter;
+        _access = access;
         _end = end;
     }
 
-    protected override void CaptureStart() => _start = _getter();
-    protected override void Apply(float progress, float fraction) => _setter(_start + (_end - _start) * progress);
-    protected override void ApplyEnd(bool atStart) => _setter(atStart ? _start : _end);
+    protected override void CaptureStart() => _start = _access.Get();
+    protected override void Apply(float progress, float fraction) => _access.Set(_start + (_end - _start) * progress);
+    protected override void ApplyEnd(bool atStart) => _access.Set(atStart ? _start : _end);
 }
 
-internal sealed class Vector3Tween : Tween
+internal sealed class Vector3Tween<TAccess> : Tween where TAccess : struct, IValueAccess<Vector3>
 {
-    private readonly Func<Vector3> _getter;
-    private readonly Action<Vector3> _setter;
+    private TAccess _access;
     private readonly Vector3 _end;
     private Vector3 _start;
 
-    public Vector3Tween(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) : base(duration)
+    public Vector3Tween(TAccess access, Vector3 end, float duration) : base(duration)
     {
-        _getter = getter;
-        _setter = setter;
+        _access = access;
         _end = end;
     }
 
-    protected override void CaptureStart() => _start = _getter();
-    protected override void Apply(float progress, float fraction) => _setter(_start + (_end - _start) * progress);
-    protected override void ApplyEnd(bool atStart) => _setter(atStart ? _start : _end);
+    protected override void CaptureStart() => _start = _access.Get();
+    protected override void Apply(float progress, float fraction) => _access.Set(_start + (_end - _start) * progress);
+    protected override void ApplyEnd(bool atStart) => _access.Set(atStart ? _start : _end);
 }
 
-internal sealed class ColorTween : Tween
+internal sealed class ColorTween<TAccess> : Tween where TAccess : struct, IValueAccess<Color>
 {
-    private readonly Func<Color> _getter;
-    private readonly Action<Color> _setter;
+    private TAccess _access;
     private readonly Color _end;
     private Color _start;
 
-    public ColorTween(Func<Color> getter, Action<Color> setter, Color end, float duration) : base(duration)
+    public ColorTween(TAccess access, Color end, float duration) : base(duration)
     {
-        _getter = getter;
-        _setter = setter;
+        _access = access;
         _end = end;
     }
 
-    protected override void CaptureStart() => _start = _getter();
-    protected override void Apply(float progress, float fraction) => _setter(Color.LerpUnclamped(_start, _end, progress));
-    protected override void ApplyEnd(bool atStart) => _setter(atStart ? _start : _end);
+    protected override void CaptureStart() => _start = _access.Get();
+    protected override void Apply(float progress, float fraction) => _access.Set(Color.LerpUnclamped(_start, _end, progress));
+    protected override void ApplyEnd(bool atStart) => _access.Set(atStart ? _start : _end);
 }
 
 /// <summary>Changes only the alpha; red, green and blue are read back every step, so a colour tween can run alongside.</summary>
-internal sealed class AlphaTween : Tween
+internal sealed class AlphaTween<TAccess> : Tween where TAccess : struct, IValueAccess<Color>
 {
-    private readonly Func<Color> _getter;
-    private readonly Action<Color> _setter;
+    private TAccess _access;
     private readonly float _end;
     private float _start;
 
-    public AlphaTween(Func<Color> getter, Action<Color> setter, float end, float duration) : base(duration)
+    public AlphaTween(TAccess access, float end, float duration) : base(duration)
     {
-        _getter = getter;
-        _setter = setter;
+        _access = access;
         _end = end;
     }
 
-    protected override void CaptureStart() => _start = _getter().A;
-    protected override void Apply(float progress, float fraction) => _setter(_getter().WithAlpha(_start + (_end - _start) * progress));
-    protected override void ApplyEnd(bool atStart) => _setter(_getter().WithAlpha(atStart ? _start : _end));
+    protected override void CaptureStart() => _start = _access.Get().A;
+    protected override void Apply(float progress, float fraction) => _access.Set(_access.Get().WithAlpha(_start + (_end - _start) * progress));
+    protected override void ApplyEnd(bool atStart) => _access.Set(_access.Get().WithAlpha(atStart ? _start : _end));
 }
 
 /// <summary>Spherical interpolation the shortest way round.</summary>
-internal sealed class RotationTween : Tween
+internal sealed class RotationTween<TAccess> : Tween where TAccess : struct, IValueAccess<Quaternion>
 {
-    private readonly Func<Quaternion> _getter;
-    private readonly Action<Quaternion> _setter;
+    private TAccess _access;
     private readonly Quaternion _end;
     private Quaternion _start;
 
-    public RotationTween(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) : base(duration)
+    public RotationTween(TAccess access, Quaternion end, float duration) : base(duration)
     {
-        _getter = getter;
-        _setter = setter;
+        _access = access;
         _end = Quaternion.Normalize(end);
     }
 
     protected override void CaptureStart()
     {
-        _start = Quaternion.Normalize(_getter());
+        _start = Quaternion.Normalize(_access.Get());
         // q and -q are the same rotation; pick the one that makes the arc at most half a turn.
         if (Quaternion.Dot(_start, _end) < 0) _start = -_start;
     }
 
-    protected override void Apply(float progress, float fraction) => _setter(Slerp(_start, _end, progress));
-    protected override void ApplyEnd(bool atStart) => _setter(atStart ? _start : _end);
+    protected override void Apply(float progress, float fraction) => _access.Set(Slerp(_start, _end, progress));
+    protected override void ApplyEnd(bool atStart) => _access.Set(atStart ? _start : _end);
 
     // Unclamped so back and elastic eases swing past the end.
     private static Quaternion Slerp(Quaternion a, Quaternion b, float t)
@@ -121,33 +114,31 @@ internal sealed class RotationTween : Tween
 /// Straight eased line to the end plus a parabolic height: each jump rises to <c>height</c> at its middle in time and
 /// comes back down, so the peak does not move with the ease.
 /// </summary>
-internal sealed class JumpTween : Tween
+internal sealed class JumpTween<TAccess> : Tween where TAccess : struct, IValueAccess<Vector3>
 {
-    private readonly Func<Vector3> _getter;
-    private readonly Action<Vector3> _setter;
+    private TAccess _access;
     private readonly Vector3 _end;
     private readonly float _height;
     private readonly int _jumps;
     private Vector3 _start;
 
-    public JumpTween(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float height, int jumps, float duration) : base(duration)
+    public JumpTween(TAccess access, Vector3 end, float height, int jumps, float duration) : base(duration)
     {
-        _getter = getter;
-        _setter = setter;
+        _access = access;
         _end = end;
         _height = height;
         _jumps = Math.Max(1, jumps);
     }
 
-    protected override void CaptureStart() => _start = _getter();
+    protected override void CaptureStart() => _start = _access.Get();
 
     protected override void Apply(float progress, float fraction)
     {
         float u = fraction * _jumps;
         u -= MathF.Floor(u);
         float lift = _height * 4f * u * (1f - u);
-        _setter(_start + (_end - _start) * progress + new Vector3(0, lift, 0));
+        _access.Set(_start + (_end - _start) * progress + new Vector3(0, lift, 0));
     }
 
-    protected override void ApplyEnd(bool atStart) => _setter(atStart ? _start : _end);
+    protected override void ApplyEnd(bool atStart) => _access.Set(atStart ? _start : _end);
 }

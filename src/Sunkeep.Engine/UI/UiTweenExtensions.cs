@@ -10,17 +10,17 @@ public static class UiTweenExtensions
 {
     /// <summary>The graphic's own colour (an image's, a label's); the button tint is separate and keeps working.</summary>
     public static Tween TweenColor(this Graphic g, Color end, float duration) =>
-        Tweens.To(SceneOf(g), () => g.color, c => g.color = c, end, duration, g.GameObject);
+        Tweens.Start(SceneOf(g), new ColorTween<GraphicColorAccess>(new(g), end, duration), g.GameObject);
 
     public static Tween TweenAlpha(this Graphic g, float endAlpha, float duration) =>
-        Tweens.ToAlpha(SceneOf(g), () => g.color, c => g.color = c, endAlpha, duration, g.GameObject);
+        Tweens.Start(SceneOf(g), new AlphaTween<GraphicColorAccess>(new(g), endAlpha, duration), g.GameObject);
 
     /// <summary>The group's alpha, which fades everything below it.</summary>
     public static Tween TweenAlpha(this CanvasGroup group, float endAlpha, float duration) =>
-        Tweens.To(SceneOf(group), () => group.alpha, a => group.alpha = a, endAlpha, duration, group.GameObject);
+        Tweens.Start(SceneOf(group), new FloatTween<GroupAlphaAccess>(new(group), endAlpha, duration), group.GameObject);
 
     public static Tween TweenFillAmount(this Image image, float end, float duration) =>
-        Tweens.To(SceneOf(image), () => image.fillAmount, f => image.fillAmount = f, end, duration, image.GameObject);
+        Tweens.Start(SceneOf(image), new FloatTween<FillAmountAccess>(new(image), end, duration), image.GameObject);
 
     private static Scene SceneOf(Component c) =>
         c.GameObject.Scene ?? throw new InvalidOperationException($"'{c.GameObject.Name}' is a template; tween a copy in a scene");
