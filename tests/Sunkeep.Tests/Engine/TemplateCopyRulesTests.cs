@@ -105,4 +105,66 @@ public class TemplateCopyRulesTests
         Assert.Same(second.GameObject.Transform.GetChild(0), second.anyRef);
         Assert.NotSame(c.counts, second.counts);
     }
+
+    public sealed class Mover : Component
+    {
+        public float speed = 2;
+        public Vector3 offset;
+        public Transform? target;
+        public Color tint;
+        public string label = "";
+        [SerializeField] private int _kept;
+        public int Kept { get => _kept; set => _kept = value; }
+    }
+
+    public sealed class Marker : Component;
+
+    private static GameObject MakeSmallTree(Scene? scene, Func<string, Transform?, GameObject> create)
+    {
+        var root = create("fx", null);
+        var mover = root.AddComponent<Mover>();
+        root.AddComponent<Marker>();
+        var child = create("label", root.Transform);
+        child.AddComponent<Marker>();
+        mover.target = child.Transform;
+        mover.label = "hit";
+        mover.Kept = 3;
+        return root;
+    }
+
+    [Fact]
+    public void Copying_and_destroying_a_small_template_allocates_only_the_new_objects()
+    {
+        var scene = new Scene();
+        var template = MakeSmallTree(null, GameObject.CreateTemplate);
+        const int copies = 20;
+        void CopyAndDestroy()
+        {
+            for (int i = 0; i < copies; i++) scene.Destroy(scene.Instantiate(template, new Vector3(i, 0, 0), Quaternion.Identity));
+            scene.Step(1f / 60f);
+        }
+        void BuildByHand()
+        {
+            for (int i = 0; i < copies; i++) MakeSmallTree(null, GameObject.CreateTemplate);
+        }
+        for (int i = 0; i < 5; i++) { CopyAndDestroy(); BuildByHand(); } // warm up: copier, caches, scratch lists
+
+        // The runtime may allocate once while it recompiles hot code; the least of three windows is ours.
+        long copied = long.MaxValue, byHand = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            CopyAndDestroy();
+            copied = Math.Min(copied, GC.GetAllocatedBytesForCurrentThread() - before);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            BuildByHand();
+            byHand = Math.Min(byHand, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(copied <= byHand, $"{copies} copies made and destroyed allocated {copied} bytes; the same objects made by hand take {byHand}");
+        Assert.Empty(scene.RootObjects);
+
+        var copy = scene.Instantiate(template).GetComponent<Mover>()!;
+        Assert.Same(copy.Transform.GetChild(0), copy.target);
+        Assert.Equal(3, copy.Kept);
+    }
 }
