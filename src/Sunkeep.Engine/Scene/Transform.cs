@@ -190,16 +190,21 @@ public sealed class Transform
     /// <summary>Direct child by name, or a slash-separated path of names.</summary>
     public Transform? Find(string path)
     {
-        Transform? current = this;
-        foreach (var part in path.Split('/'))
+        // Walked segment by segment: clips bind their paths when a unit first enters a state, mid-battle.
+        Transform current = this;
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
-            foreach (var c in current!.ChildList)
-                if (c.Name == part) { next = c; break; }
+            foreach (var c in current.ChildList)
+                if (c.Name is { } name && part.SequenceEqual(name)) { next = c; break; }
             if (next == null) return null;
             current = next;
+            if (slash < 0) return current;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     public bool IsChildOf(Transform other)
