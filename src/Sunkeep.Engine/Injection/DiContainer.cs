@@ -83,19 +83,23 @@ public sealed class DiContainer
     /// <summary>Copies a template under <paramref name="parent"/>, injects the copy, and returns its <typeparamref name="T"/>.</summary>
     public T InstantiatePrefabForComponent<T>(GameObject template, Transform? parent) where T : class
     {
-        var copy = RequireScene().Instantiate(template, parent, InjectGameObject);
+        var copy = RequireScene().Instantiate(template, parent, InjectCopy);
         return ComponentOf<T>(copy, template);
     }
 
     /// <summary>Copies a template at a world placement, injects the copy, and returns its <typeparamref name="T"/>.</summary>
     public T InstantiatePrefabForComponent<T>(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null) where T : class
     {
-        var copy = RequireScene().Instantiate(template, position, rotation, parent, InjectGameObject);
+        var copy = RequireScene().Instantiate(template, position, rotation, parent, InjectCopy);
         return ComponentOf<T>(copy, template);
     }
 
     public GameObject InstantiatePrefab(GameObject template, Transform? parent = null) =>
-        RequireScene().Instantiate(template, parent, InjectGameObject);
+        RequireScene().Instantiate(template, parent, InjectCopy);
+
+    // Made once: a method group passed as a delegate is a new delegate on every copy.
+    private Action<GameObject> InjectCopy => _injectCopy ??= InjectGameObject;
+    private Action<GameObject>? _injectCopy;
 
     private static T ComponentOf<T>(GameObject copy, GameObject template) where T : class =>
         copy.GetComponent<T>() ?? copy.GetComponentInChildren<T>(true)
