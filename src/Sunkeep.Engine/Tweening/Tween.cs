@@ -8,8 +8,8 @@ namespace Sunkeep.Engine.Tweening;
 /// </summary>
 public abstract class Tween
 {
+    // Until the start: time spent in the delay. From the start: time played. One field, as flashes make many tweens.
     private double _elapsed;
-    private double _delayElapsed;
     private int _createdFrame;
     private bool _started;
     private Action? _onComplete;
@@ -42,10 +42,10 @@ public abstract class Tween
     public bool IsPlaying => IsActive && !IsPaused;
 
     /// <summary>Seconds played since the delay ended, over all passes.</summary>
-    public float Elapsed => (float)_elapsed;
+    public float Elapsed => _started ? (float)_elapsed : 0f;
 
     /// <summary>Passes finished so far.</summary>
-    public int CompletedLoops => Duration <= 0 ? (IsActive ? 0 : Math.Max(Loops, 1)) : (int)Math.Floor(_elapsed / Duration);
+    public int CompletedLoops => Duration <= 0 ? (IsActive ? 0 : Math.Max(Loops, 1)) : _started ? (int)Math.Floor(_elapsed / Duration) : 0;
 
     protected Tween(float duration) => Duration = duration < 0 || float.IsNaN(duration) ? 0f : duration;
 
@@ -164,9 +164,9 @@ public abstract class Tween
 
         if (!_started)
         {
-            _delayElapsed += dt;
-            if (_delayElapsed < Delay) return;
-            dt = _delayElapsed - Delay; // leftover after the delay plays at once
+            _elapsed += dt;
+            if (_elapsed < Delay) return;
+            dt = _elapsed - Delay; // leftover after the delay plays at once
             Begin();
         }
 
@@ -195,6 +195,7 @@ public abstract class Tween
     private void Begin()
     {
         _started = true;
+        _elapsed = 0;
         CaptureStart();
     }
 
