@@ -6,7 +6,7 @@ namespace Sunkeep.Engine;
 /// </summary>
 public sealed class GameObject
 {
-    internal readonly List<Component> ComponentList = new(4);
+    internal readonly List<Component> ComponentList;
     private bool _activeSelf = true;
     internal bool DestroyQueued;
 
@@ -19,8 +19,9 @@ public sealed class GameObject
     public bool IsTemplate => Scene == null;
     public IReadOnlyList<Component> Components => ComponentList;
 
-    internal GameObject(string name, Scene? scene)
+    internal GameObject(string name, Scene? scene, int componentCapacity = 4)
     {
+        ComponentList = new List<Component>(componentCapacity);
         Name = name;
         Scene = scene;
         Transform = new Transform(this);

@@ -49,14 +49,17 @@ internal static class TemplateCloner
 
     private static GameObject CloneTree(GameObject src, Scene? scene, Dictionary<object, object> map)
     {
-        var dst = new GameObject(src.Name, scene) { Tag = src.Tag, Layer = src.Layer };
+        // Lists sized to what the copy holds: copies are made on hits and deaths.
+        var components = src.ComponentList;
+        int live = 0;
+        for (int i = 0; i < components.Count; i++) if (!components[i].Destroyed) live++;
+        var dst = new GameObject(src.Name, scene, live) { Tag = src.Tag, Layer = src.Layer };
         dst.SetActiveRaw(src.ActiveSelf);
         dst.Transform.LocalPosition = src.Transform.LocalPosition;
         dst.Transform.LocalRotation = src.Transform.LocalRotation;
         dst.Transform.LocalScale = src.Transform.LocalScale;
         map[src] = dst;
         map[src.Transform] = dst.Transform;
-        var components = src.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
@@ -67,6 +70,7 @@ internal static class TemplateCloner
             map[c] = nc;
         }
         var children = src.Transform.ChildList;
+        if (children.Count > 0) dst.Transform.ChildList.Capacity = children.Count;
         for (int i = 0; i < children.Count; i++)
         {
             var cc = CloneTree(children[i].GameObject, scene, map);
