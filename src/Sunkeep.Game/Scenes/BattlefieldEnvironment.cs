@@ -8,15 +8,7 @@ public static class BattlefieldEnvironment
 {
     public static void Build(Scene scene)
     {
-        var cam = scene.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.AddComponent<Camera>().FieldOfView = 40f;
-        cam.Transform.Position = new Vector3(0, 11f, -16f);
-        cam.Transform.LookAt(new Vector3(0, 0.8f, 0.5f));
-
-        var sun = scene.CreateObject("Sun");
-        sun.AddComponent<DirectionalLight>();
-        sun.Transform.EulerAngles = new Vector3(52, 28, 0);
+        SceneView.CameraAndSun(scene, new Vector3(0, 11f, -16f), new Vector3(0, 0.8f, 0.5f), 40f, new Vector3(52, 28, 0));
 
         Mesh("Meadow", scene, PrimitiveMeshes.Box(new Vector3(90, 0.2f, 70)), Color.FromHex(0x79AD5E), new Vector3(0, -0.1f, 12));
         Mesh("Path", scene, PrimitiveMeshes.Box(new Vector3(60, 0.02f, 11f)), Color.FromHex(0xB9A27A), new Vector3(0, 0.005f, 0));

@@ -47,16 +47,7 @@ public static class MainScene
 
     internal static void Environment(Scene scene)
     {
-        var cam = scene.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.AddComponent<Camera>().FieldOfView = 45f;
-        cam.Transform.Position = new Vector3(0, 13, -17);
-        cam.Transform.LookAt(new Vector3(0, 1.5f, 4));
-
-        var sun = scene.CreateObject("Sun");
-        sun.AddComponent<DirectionalLight>();
-        sun.Transform.EulerAngles = new Vector3(50, 35, 0);
-
+        SceneView.CameraAndSun(scene, new Vector3(0, 13, -17), new Vector3(0, 1.5f, 4), 45f, new Vector3(50, 35, 0));
         VillageEnvironment.Build(scene);
     }
 }
