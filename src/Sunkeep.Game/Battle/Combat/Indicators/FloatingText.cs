@@ -27,7 +27,9 @@ public sealed class FloatingText : Component
         _txt.text = string.Create(CultureInfo.CurrentCulture, $"{(isDamage ? "-" : "+")}{damage:F1}");
         var label = _txt.Transform;
         label.TweenPosition(label.Position + new Vector3(0, 1.5f, 0), moveDuration).SetEase(Ease.OutQuad);
-        Tweens.ToAlpha(Scene, () => _txt.color, c => _txt.color = c, 0f, fadeDuration, GameObject)
+        // The label's own accessor instead of a getter and setter pair made per number; tied to the whole object.
+        _txt.TweenAlpha(0f, fadeDuration)
+            .SetTarget(GameObject)
             .SetDelay(fadeDelay)
             .OnComplete(() => Scene.Destroy(GameObject));
     }

@@ -26,7 +26,8 @@ public sealed class MoneyDropText : Component
         _txt.text = "+" + count.ToString();
         var label = _txt.Transform;
         Transform.TweenPosition(label.Position + new Vector3(0, 1.5f, 0), moveDuration).SetEase(Ease.OutQuad);
-        Tweens.To(Scene, () => canvasGroup.alpha, a => canvasGroup.alpha = a, 0f, fadeDuration, GameObject)
+        canvasGroup.TweenAlpha(0f, fadeDuration)
+            .SetTarget(GameObject)
             .SetDelay(fadeDelay)
             .OnComplete(() => Scene.Destroy(GameObject));
     }

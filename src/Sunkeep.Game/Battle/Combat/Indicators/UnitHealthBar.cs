@@ -45,9 +45,9 @@ public sealed class UnitHealthBar : Component
     {
         if (_hidden) return;
         _hidden = true;
+        Action deactivate = Deactivate;
         foreach (var image in _images)
-            Tweens.ToAlpha(Scene, () => image.color, c => image.color = c, 0f, timeToFade, GameObject)
-                .OnComplete(Deactivate);
+            image.TweenAlpha(0f, timeToFade).SetTarget(GameObject).OnComplete(deactivate);
     }
 
     private void Deactivate() => GameObject.SetActive(false);
