@@ -76,54 +76,165 @@ public abstract partial class UnitBase
         foreach (var tween in _colorTweens) tween.Kill();
         _colorTweens.Clear();
 
-        _flashChannels ??= new FlashChannel[_renderers.Count];
-        for (int i = 0; i < _renderers.Count; i++)
+        PrepareFlash();
+        float duration = _unitConfig.DamageColorDuration;
+        for (int i = 0; i < _flashMaterials!.Length; i++)
         {
-            var channel = _flashChannels[i] ??= new FlashChannel(this, _renderers[i]);
-            _colorTweens.Add(channel.Forward(targetColor));
+            var material = _flashMaterials[i] ??= _renderers[i].Renderer.Material;
+            float p = GetColorTransitionProgress(_flashStarts![i], targetColor, material.Color);
+            _flashLegTimes![i] = (1 - p) * duration;
+        }
+        // Every material still gets its own forward tween handle in the list, in renderer order.
+        StartFlashLegs(forward: true, targetColor, null, _colorTweens);
+    }
+
+    private MeshRenderer[]? _flashRenderers;
+    private Color[]? _flashStarts;
+    private Material?[]? _flashMaterials;
+    private float[]? _flashLegTimes;
+    private FlashLeg?[]? _flashLegOf;
+    private List<FlashLeg>? _flashLegs;
+
+    private void PrepareFlash()
+    {
+        if (_flashMaterials != null) return;
+        int n = _renderers.Count;
+        _flashRenderers = new MeshRenderer[n];
+        _flashStarts = new Color[n];
+        _flashMaterials = new Material?[n];
+        _flashLegTimes = new float[n];
+        _flashLegOf = new FlashLeg?[n];
+        _flashLegs = new List<FlashLeg>(2);
+        for (int i = 0; i < n; i++)
+        {
+            _flashRenderers[i] = _renderers[i].Renderer;
+            _flashStarts[i] = _renderers[i].DefaultColors[0];
         }
     }
 
-    private FlashChannel[]? _flashChannels;
+    /// <summary>
+    /// Starts one tween per distinct leg length in <see cref="_flashLegTimes"/> (for the members in
+    /// <paramref name="members"/>, or all materials). Materials with the same length share a tween that moves each of
+    /// them from its own colour at the start to its own end, so every material gets the colours a tween of its own would give.
+    /// </summary>
+    private void StartFlashLegs(bool forward, Color target, List<int>? members, List<Tween>? handles)
+    {
+        var legOf = _flashLegOf!;
+        int count = members?.Count ?? legOf.Length;
+        for (int k = 0; k < count; k++) legOf[members?[k] ?? k] = null;
+        FlashLeg? previous = null;
+        for (int k = 0; k < count; k++)
+        {
+            int i = members?[k] ?? k;
+            if (legOf[i] == null)
+            {
+                int time = BitConverter.SingleToInt32Bits(_flashLegTimes![i]);
+                var leg = FreeFlashLeg(previous);
+                leg.Reset(forward, target);
+                for (int m = k; m < count; m++)
+                {
+                    int j = members?[m] ?? m;
+                    if (legOf[j] != null || BitConverter.SingleToInt32Bits(_flashLegTimes[j]) != time) continue;
+                    legOf[j] = leg;
+                    leg.Members.Add(j);
+                }
+                leg.Start(_flashLegTimes[i]);
+                previous = leg;
+            }
+            handles?.Add(legOf[i]!.Tween!);
+        }
+    }
+
+    private FlashLeg FreeFlashLeg(FlashLeg? busy)
+    {
+        foreach (var leg in _flashLegs!)
+            if (leg != busy && !leg.InUse) return leg;
+        var made = new FlashLeg(this);
+        _flashLegs.Add(made);
+        return made;
+    }
 
     /// <summary>
-    /// One material's flash, with its accessors made once, so a hit costs the two tweens and nothing else.
-    /// The material copy is taken on the first hit, as the renderer hands it out.
+    /// One tween of 0 to 1 that drives several materials of the unit, each from its colour at the tween's start to
+    /// its end by the same eased progress. The object and its delegates are kept and reused once its tween is over.
     /// </summary>
-    private sealed class FlashChannel
+    private sealed class FlashLeg
     {
         private readonly UnitBase _unit;
-        private readonly MeshRenderer _renderer;
-        private readonly Color _start;
-        private readonly Func<Color> _get;
-        private readonly Action<Color> _set;
-        private readonly Action _back;
-        private Material? _material;
+        private readonly Func<float> _begin;
+        private readonly Action<float> _apply;
+        private readonly Action _complete;
+        private readonly List<Color> _from;
+        private bool _forward;
         private Color _target;
+        private bool _running;
 
-        public FlashChannel(UnitBase unit, RendererData data)
+        public readonly List<int> Members;
+        public Tween? Tween;
+
+        public FlashLeg(UnitBase unit)
         {
             _unit = unit;
-            _renderer = data.Renderer;
-            _start = data.DefaultColors[0];
-            _get = () => _material!.Color;
-            _set = c => _material!.Color = c;
-            _back = Back;
+            int n = unit._flashMaterials!.Length;
+            Members = new List<int>(n);
+            _from = new List<Color>(n);
+            _begin = Begin;
+            _apply = Apply;
+            _complete = Complete;
         }
 
-        public Tween Forward(Color target)
+        // Busy from its start until its completion step has finished (a completion may start other legs).
+        public bool InUse => _running || (Tween != null && Tween.IsActive);
+
+        public void Reset(bool forward, Color target)
         {
-            _material ??= _renderer.Material;
+            _forward = forward;
             _target = target;
-            float p = GetColorTransitionProgress(_start, target, _material.Color);
-            return Tweens.To(_unit.Scene, _get, _set, target, (1 - p) * _unit._unitConfig.DamageColorDuration, _unit.GameObject)
-                .OnComplete(_back);
+            Members.Clear();
+            _from.Clear();
         }
 
-        private void Back()
+        public void Start(float time) =>
+            Tween = Tweens.To(_unit.Scene, _begin, _apply, 1f, time, _unit.GameObject).OnComplete(_complete);
+
+        private Color EndOf(int member) => _forward ? _target : _unit._flashStarts![member];
+
+        // Read when the tween starts: each material's colour at that moment.
+        private float Begin()
         {
-            float p = GetColorTransitionProgress(_target, _start, _material!.Color);
-            Tweens.To(_unit.Scene, _get, _set, _start, (1 - p) * _unit._unitConfig.DamageColorDuration, _unit.GameObject);
+            _from.Clear();
+            foreach (int i in Members) _from.Add(_unit._flashMaterials![i]!.Color);
+            return 0f;
+        }
+
+        private void Apply(float progress)
+        {
+            var materials = _unit._flashMaterials!;
+            for (int k = 0; k < Members.Count; k++)
+                materials[Members[k]]!.Color = Color.LerpUnclamped(_from[k], EndOf(Members[k]), progress);
+        }
+
+        private void Complete()
+        {
+            _running = true;
+            try
+            {
+                // A tween of its own ends exactly on its end colour.
+                var materials = _unit._flashMaterials!;
+                foreach (int i in Members) materials[i]!.Color = EndOf(i);
+                if (!_forward) return;
+                float duration = _unit._unitConfig.DamageColorDuration;
+                foreach (int i in Members)
+                {
+                    float p = GetColorTransitionProgress(_target, _unit._flashStarts![i], materials[i]!.Color);
+                    _unit._flashLegTimes![i] = (1 - p) * duration;
+                }
+                _unit.StartFlashLegs(forward: false, _target, Members, null);
+            }
+            finally
+            {
+                _running = false;
+            }
         }
     }
 
