@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Numerics;
+using Code.Game.Units.UI;
 using Sunkeep.Engine;
 using Sunkeep.Engine.Tweening;
 using Sunkeep.Engine.UI;
@@ -24,7 +24,7 @@ public sealed class FloatingText : Component
     public void Init(float damage, bool isDamage)
     {
         _txt.color = isDamage ? damageColor : healColor;
-        _txt.text = string.Create(CultureInfo.CurrentCulture, $"{(isDamage ? "-" : "+")}{damage:F1}");
+        _txt.text = IndicatorTexts.SignedOneDecimal(isDamage ? '-' : '+', damage);
         var label = _txt.Transform;
         label.TweenPosition(label.Position + new Vector3(0, 1.5f, 0), moveDuration).SetEase(Ease.OutQuad);
         // The label's own accessor instead of a getter and setter pair made per number; tied to the whole object.

@@ -23,7 +23,7 @@ public sealed class MoneyDropText : Component
 
     public void Init(int count)
     {
-        _txt.text = "+" + count.ToString();
+        _txt.text = IndicatorTexts.PlusInteger(count);
         var label = _txt.Transform;
         Transform.TweenPosition(label.Position + new Vector3(0, 1.5f, 0), moveDuration).SetEase(Ease.OutQuad);
         canvasGroup.TweenAlpha(0f, fadeDuration)
