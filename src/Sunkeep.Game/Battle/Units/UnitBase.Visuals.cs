@@ -88,28 +88,23 @@ public abstract partial class UnitBase
         StartFlashLegs(forward: true, targetColor, null, _colorTweens);
     }
 
-    private MeshRenderer[]? _flashRenderers;
     private Color[]? _flashStarts;
     private Material?[]? _flashMaterials;
     private float[]? _flashLegTimes;
     private FlashLeg?[]? _flashLegOf;
     private List<FlashLeg>? _flashLegs;
+    private List<int>? _flashMembers;
 
     private void PrepareFlash()
     {
         if (_flashMaterials != null) return;
         int n = _renderers.Count;
-        _flashRenderers = new MeshRenderer[n];
         _flashStarts = new Color[n];
         _flashMaterials = new Material?[n];
         _flashLegTimes = new float[n];
         _flashLegOf = new FlashLeg?[n];
         _flashLegs = new List<FlashLeg>(2);
-        for (int i = 0; i < n; i++)
-        {
-            _flashRenderers[i] = _renderers[i].Renderer;
-            _flashStarts[i] = _renderers[i].DefaultColors[0];
-        }
+        for (int i = 0; i < n; i++) _flashStarts[i] = _renderers[i].DefaultColors[0];
     }
 
     /// <summary>
@@ -136,7 +131,7 @@ public abstract partial class UnitBase
                     int j = members?[m] ?? m;
                     if (legOf[j] != null || BitConverter.SingleToInt32Bits(_flashLegTimes[j]) != time) continue;
                     legOf[j] = leg;
-                    leg.Members.Add(j);
+                    leg.Add(j);
                 }
                 leg.Start(_flashLegTimes[i]);
                 previous = leg;
@@ -156,29 +151,34 @@ public abstract partial class UnitBase
 
     /// <summary>
     /// One tween of 0 to 1 that drives several materials of the unit, each from its colour at the tween's start to
-    /// its end by the same eased progress. The object and its delegates are kept and reused once its tween is over.
+    /// its end by the same eased progress. The object and its delegates are kept and reused once its tween is over;
+    /// a forward leg whose materials all come back over one length turns itself into that return leg.
     /// </summary>
     private sealed class FlashLeg
     {
+        // The value read at the start is always 0; the materials' own colours are taken on the first write instead,
+        // which comes right after that read, before anything else runs.
+        private static readonly Func<float> Zero = static () => 0f;
+
         private readonly UnitBase _unit;
-        private readonly Func<float> _begin;
         private readonly Action<float> _apply;
         private readonly Action _complete;
-        private readonly List<Color> _from;
+        private readonly int[] _members;
+        private readonly Color[] _from;
+        private int _count;
         private bool _forward;
+        private bool _captured;
         private Color _target;
         private bool _running;
 
-        public readonly List<int> Members;
         public Tween? Tween;
 
         public FlashLeg(UnitBase unit)
         {
             _unit = unit;
             int n = unit._flashMaterials!.Length;
-            Members = new List<int>(n);
-            _from = new List<Color>(n);
-            _begin = Begin;
+            _members = new int[n];
+            _from = new Color[n];
             _apply = Apply;
             _complete = Complete;
         }
@@ -190,28 +190,29 @@ public abstract partial class UnitBase
         {
             _forward = forward;
             _target = target;
-            Members.Clear();
-            _from.Clear();
+            _count = 0;
         }
 
-        public void Start(float time) =>
-            Tween = Tweens.To(_unit.Scene, _begin, _apply, 1f, time, _unit.GameObject).OnComplete(_complete);
+        public void Add(int member) => _members[_count++] = member;
+
+        public void Start(float time)
+        {
+            _captured = false;
+            Tween = Tweens.To(_unit.Scene, Zero, _apply, 1f, time, _unit.GameObject).OnComplete(_complete);
+        }
 
         private Color EndOf(int member) => _forward ? _target : _unit._flashStarts![member];
-
-        // Read when the tween starts: each material's colour at that moment.
-        private float Begin()
-        {
-            _from.Clear();
-            foreach (int i in Members) _from.Add(_unit._flashMaterials![i]!.Color);
-            return 0f;
-        }
 
         private void Apply(float progress)
         {
             var materials = _unit._flashMaterials!;
-            for (int k = 0; k < Members.Count; k++)
-                materials[Members[k]]!.Color = Color.LerpUnclamped(_from[k], EndOf(Members[k]), progress);
+            if (!_captured)
+            {
+                _captured = true;
+                for (int k = 0; k < _count; k++) _from[k] = materials[_members[k]]!.Color;
+            }
+            for (int k = 0; k < _count; k++)
+                materials[_members[k]]!.Color = Color.LerpUnclamped(_from[k], EndOf(_members[k]), progress);
         }
 
         private void Complete()
@@ -221,15 +222,29 @@ public abstract partial class UnitBase
             {
                 // A tween of its own ends exactly on its end colour.
                 var materials = _unit._flashMaterials!;
-                foreach (int i in Members) materials[i]!.Color = EndOf(i);
-                if (!_forward) return;
+                for (int k = 0; k < _count; k++) materials[_members[k]]!.Color = EndOf(_members[k]);
+                if (!_forward || _count == 0) return;
                 float duration = _unit._unitConfig.DamageColorDuration;
-                foreach (int i in Members)
+                var times = _unit._flashLegTimes!;
+                int first = BitConverter.SingleToInt32Bits((1 - GetColorTransitionProgress(_target, _unit._flashStarts![_members[0]], materials[_members[0]]!.Color)) * duration);
+                bool oneLength = true;
+                for (int k = 0; k < _count; k++)
                 {
+                    int i = _members[k];
                     float p = GetColorTransitionProgress(_target, _unit._flashStarts![i], materials[i]!.Color);
-                    _unit._flashLegTimes![i] = (1 - p) * duration;
+                    times[i] = (1 - p) * duration;
+                    oneLength &= BitConverter.SingleToInt32Bits(times[i]) == first;
                 }
-                _unit.StartFlashLegs(forward: false, _target, Members, null);
+                if (oneLength)
+                {
+                    _forward = false;
+                    Start(times[_members[0]]);
+                    return;
+                }
+                var members = _unit._flashMembers ??= new List<int>(materials.Length);
+                members.Clear();
+                for (int k = 0; k < _count; k++) members.Add(_members[k]);
+                _unit.StartFlashLegs(forward: false, _target, members, null);
             }
             finally
             {
