@@ -81,30 +81,31 @@ public abstract partial class UnitBase
         for (int i = 0; i < _flashMaterials!.Length; i++)
         {
             var material = _flashMaterials[i] ??= _renderers[i].Renderer.Material;
-            float p = GetColorTransitionProgress(_flashStarts![i], targetColor, material.Color);
+            float p = GetColorTransitionProgress(FlashStart(i), targetColor, material.Color);
             _flashLegTimes![i] = (1 - p) * duration;
         }
         // Every material still gets its own forward tween handle in the list, in renderer order.
         StartFlashLegs(forward: true, targetColor, null, _colorTweens);
     }
 
-    private Color[]? _flashStarts;
     private Material?[]? _flashMaterials;
     private float[]? _flashLegTimes;
     private FlashLeg?[]? _flashLegOf;
     private List<FlashLeg>? _flashLegs;
     private List<int>? _flashMembers;
 
+    private Color FlashStart(int material) => _renderers[material].DefaultColors[0];
+
     private void PrepareFlash()
     {
         if (_flashMaterials != null) return;
         int n = _renderers.Count;
-        _flashStarts = new Color[n];
         _flashMaterials = new Material?[n];
         _flashLegTimes = new float[n];
         _flashLegOf = new FlashLeg?[n];
         _flashLegs = new List<FlashLeg>(2);
-        for (int i = 0; i < n; i++) _flashStarts[i] = _renderers[i].DefaultColors[0];
+        // Room for one handle per material from the first hit on.
+        _colorTweens.EnsureCapacity(n);
     }
 
     /// <summary>
@@ -201,7 +202,7 @@ public abstract partial class UnitBase
             Tween = Tweens.To(_unit.Scene, Zero, _apply, 1f, time, _unit.GameObject).OnComplete(_complete);
         }
 
-        private Color EndOf(int member) => _forward ? _target : _unit._flashStarts![member];
+        private Color EndOf(int member) => _forward ? _target : _unit.FlashStart(member);
 
         private void Apply(float progress)
         {
@@ -226,12 +227,12 @@ public abstract partial class UnitBase
                 if (!_forward || _count == 0) return;
                 float duration = _unit._unitConfig.DamageColorDuration;
                 var times = _unit._flashLegTimes!;
-                int first = BitConverter.SingleToInt32Bits((1 - GetColorTransitionProgress(_target, _unit._flashStarts![_members[0]], materials[_members[0]]!.Color)) * duration);
+                int first = BitConverter.SingleToInt32Bits((1 - GetColorTransitionProgress(_target, _unit.FlashStart(_members[0]), materials[_members[0]]!.Color)) * duration);
                 bool oneLength = true;
                 for (int k = 0; k < _count; k++)
                 {
                     int i = _members[k];
-                    float p = GetColorTransitionProgress(_target, _unit._flashStarts![i], materials[i]!.Color);
+                    float p = GetColorTransitionProgress(_target, _unit.FlashStart(i), materials[i]!.Color);
                     times[i] = (1 - p) * duration;
                     oneLength &= BitConverter.SingleToInt32Bits(times[i]) == first;
                 }
