@@ -41,21 +41,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     }
 
     /// <summary>Content's rectangle in the viewport's space.</summary>
-    private Rect ContentBounds()
-    {
-        var view = ViewRect;
-        Span<Vector3> c = stackalloc Vector3[4];
-        content!.GetWorldCorners(c);
-        Matrix4x4.Invert(view.Transform.LocalToWorldMatrix, out var inv);
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        for (int i = 0; i < 4; i++)
-        {
-            var p = Vector3.Transform(c[i], inv);
-            x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y);
-            x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
-        }
-        return Rect.MinMax(x0, y0, x1, y1);
-    }
+    private Rect ContentBounds() => content!.GetRelativeBounds(ViewRect.Transform);
 
     /// <summary>
     /// 0 when the content's left edge is at the viewport's left edge, 1 when its right edge is at the viewport's right
