@@ -81,7 +81,7 @@ public abstract partial class UnitBase : Component
         }
         else
         {
-            _unitUpgrades = config.GetUpgradeData(_enemyUpgradeLevel) ?? LastRowOf(config);
+            _unitUpgrades = config.GetUpgradeDataOrLast(_enemyUpgradeLevel);
         }
 
         GameObject.Name += isAlly ? "_Ally" : "_Enemy";
@@ -113,11 +113,6 @@ public abstract partial class UnitBase : Component
 
         OnInit();
     }
-
-    // A wave may ask for a level past its kind's table; the strongest row stands in rather than failing the spawn.
-    private static UnitUpgrades LastRowOf(UnitConfig config) =>
-        config.GetUpgradeData(config.UpgradesCount - 1)
-        ?? throw new InvalidOperationException($"Unit kind {config.UnitType} has no stat rows");
 
     private T Require<T>() where T : class =>
         GameObject.GetComponent<T>() ?? throw new InvalidOperationException($"Unit '{Name}' has no {typeof(T).Name}");

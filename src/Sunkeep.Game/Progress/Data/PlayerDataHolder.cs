@@ -126,9 +126,7 @@ public class PlayerDataHolder : Component
             PlayerData.UnitsUpgradeData!.Add(entry);
         }
         currentLevel = entry.CurrentLevel;
-        currentData = unitConfig.GetUpgradeData(currentLevel)
-                      ?? unitConfig.GetUpgradeData(unitConfig.UpgradesCount - 1)
-                      ?? throw new InvalidOperationException($"Unit config {unitConfig.UnitType} has no upgrade rows");
+        currentData = unitConfig.GetUpgradeDataOrLast(currentLevel);
         return true;
     }
 

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
+using Sunkeep.Engine;
 
-namespace Sunkeep.Engine;
+namespace Sunkeep.Tests.Engine.Navigation;
 
 /// <summary>
 /// A headless crowd of two armies walking into each other, to measure the physics and navigation cost per frame.

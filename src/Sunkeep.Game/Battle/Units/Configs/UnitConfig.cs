@@ -125,6 +125,15 @@ public class UnitConfig
         level >= 0 && level < upgradesList.Count ? upgradesList[level] : null;
 
     /// <summary>
+    /// Row <paramref name="level"/>, or the last row for a level past the end (a shortened table, a wave asking for
+    /// more than the table has): the strongest row stands in rather than failing the unit's set-up.
+    /// </summary>
+    public UnitUpgrades GetUpgradeDataOrLast(int level) =>
+        GetUpgradeData(level)
+        ?? GetUpgradeData(upgradesList.Count - 1)
+        ?? throw new InvalidOperationException($"Unit kind {unitType} has no stat rows");
+
+    /// <summary>
     /// "FillUpgradeData": rebuilds the table from the four formulas, levelsCount rows. Prices are typed by the
     /// designer and survive row by row; new rows get 0.
     /// </summary>
