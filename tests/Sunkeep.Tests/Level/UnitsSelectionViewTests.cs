@@ -83,6 +83,7 @@ public class UnitsSelectionViewTests
         Assert.Equal("2", regular.energyCountPlace.text);
         Assert.Equal("1" + NumberFormatInfo.CurrentInfo.NumberDecimalSeparator + "5", runner.energyCountPlace.text);
         Assert.Same(UpgradeIcons.Energy, regular.energyIconPlace.sprite);
+        Assert.False(regular.unitTypeIcon.Enabled); // the test kinds have no icon: no blank badge
     }
 
     [Fact]

@@ -48,6 +48,8 @@ public class BuyUnitButton : Component
         energyCountPlace.text = _unitConfig.EnergyCost.ToString(CultureInfo.CurrentCulture);
         unitNamePlace.text = _unitConfig.UnitName;
         unitTypeIcon.sprite = _unitConfig.Icon;
+        // A kind without an icon shows no blank badge over its picture.
+        unitTypeIcon.Enabled = _unitConfig.Icon != null;
         buyButton.onClick.AddListener(BuyUnit);
     }
 
