@@ -171,15 +171,16 @@ public class ProjectileTests
 
     /// <summary>
     /// A projectile thrown by hand where it already overlaps a foe, and maybe its thrower too, which the query
-    /// finds first (it entered the world first).
+    /// finds first (it entered the world first). The projectile is turned, so an effect copied with its rotation shows.
     /// </summary>
     [Theory]
-    [InlineData(false, false, false, true)]
-    [InlineData(true, false, false, true)]
-    [InlineData(false, false, true, true)]  // a box projectile queries its box
-    [InlineData(false, true, false, false)] // single target: the thrower found first ends the search
-    [InlineData(true, true, false, true)]   // area: looks past the thrower to the foe
-    public void At_the_throw_an_overlapping_foe_is_hit_before_any_physics_step(bool aoe, bool touchesThrower, bool box, bool hit)
+    [InlineData(false, false, false, true, true)]
+    [InlineData(true, false, false, true, true)]
+    [InlineData(false, false, true, true, true)]   // a box projectile queries its turned box
+    [InlineData(false, false, false, false, true)] // no effect: nothing is copied, the hit still lands
+    [InlineData(false, true, false, true, false)]  // single target: the thrower found first ends the search
+    [InlineData(true, true, false, true, true)]    // area: looks past the thrower to the foe
+    public void At_the_throw_an_overlapping_foe_is_hit_before_any_physics_step(bool aoe, bool touchesThrower, bool box, bool effect, bool hit)
     {
         var battle = new BattleTestScene(Dummy(UnitType.Regular));
         var thrower = battle.SpawnAlly(UnitType.Regular);
@@ -191,10 +192,11 @@ public class ProjectileTests
         // Collider centres at height 0.8, radius 0.4; the projectile's reach is 0.15.
         var at = new Vector3(touchesThrower ? 0.45f : 1.2f, 0.8f, 0);
         var template = RangedTestUnits.Projectile(aoe, boxSize: box ? new Vector3(0.3f) : null);
-        var projectile = battle.Container.InstantiatePrefabForComponent<BaseUnitProjectile>(template, at, Quaternion.Identity);
+        var turned = MathUtil.Euler(0, 45, 0);
+        var projectile = battle.Container.InstantiatePrefabForComponent<BaseUnitProjectile>(template, at, turned);
         projectile.Init();
         projectile.SetRadius(0.1f);
-        projectile.Setup(thrower, foe, RangedTestUnits.Explosion(), 5, 0, 4);
+        projectile.Setup(thrower, foe, effect ? RangedTestUnits.Explosion() : null!, 5, 0, 4);
 
         var buffer = new Collider[8];
         var found = battle.Scene.GetSystem<PhysicsWorld>().OverlapSphere(at, 0.15f, buffer);
@@ -208,6 +210,47 @@ public class ProjectileTests
         Assert.Equal(hit ? 6 : 10, foe.CurrentHealth);
         Assert.Equal(hit, !projectile.IsThrown);
         Assert.Equal(10, thrower.CurrentHealth);
+        var booms = battle.Scene.FindObjectsOfType<ParticleSystem>();
+        Assert.Equal(hit && effect ? 1 : 0, booms.Count);
+        if (booms.Count == 1)
+        {
+            Assert.Equal(at, booms[0].Transform.Position);
+            Assert.Null(booms[0].Transform.Parent);
+            Assert.Equal(Quaternion.Identity, booms[0].Transform.Rotation);
+        }
+    }
+
+    // Every projectile is pushed, turned and tested for contact every physics step.
+    [Fact]
+    public void Projectiles_in_flight_allocate_nothing_per_step()
+    {
+        var battle = new BattleTestScene(Dummy(UnitType.Regular, health: 100));
+        var thrower = battle.SpawnAlly(UnitType.Regular);
+        var foe = battle.SpawnEnemy(UnitType.Regular);
+        Place(thrower, -30);
+        Place(foe, 30);
+        var template = RangedTestUnits.Projectile(aoe: false, drag: 4);
+        var flying = new List<BaseUnitProjectile>();
+        for (int i = 0; i < 20; i++)
+        {
+            var p = battle.Container.InstantiatePrefabForComponent<BaseUnitProjectile>(
+                template, new Vector3(-29, 1, i - 10), Quaternion.Identity);
+            p.Init();
+            p.Setup(thrower, foe, RangedTestUnits.Explosion(), 5, 0, 1);
+            p.Throw();
+            flying.Add(p);
+        }
+        battle.Step(10); // warm up: starts, first steps
+
+        long allocated = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            battle.Step(30);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.All(flying, p => Assert.True(p.IsThrown));
+        Assert.True(allocated < 1024, $"{allocated} bytes allocated over 30 frames of flight");
     }
 
     private sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
