@@ -118,6 +118,12 @@ public abstract partial class UnitBase : Component
     private T Require<T>() where T : class =>
         GameObject.GetComponent<T>() ?? throw new InvalidOperationException($"Unit '{Name}' has no {typeof(T).Name}");
 
+    /// <summary>Sets a new maximum and fills the unit to it (the keep adds its upgrade at set-up).</summary>
+    protected void ResetMaxHealth(float maxHealth)
+    {
+        _maxHealth = _currentHealth = maxHealth;
+    }
+
     public void SetState(UnitStateType state) => _unitStateMachine.CurrentState = state;
 
     public void SetTarget(UnitBase? target) => _targetUnit = target;
