@@ -194,4 +194,27 @@ public class HealingAbilityTests
         battle.StepSeconds(1f);
         Assert.Equal(5f, friend.CurrentHealth);
     }
+
+    // Auras tick for every unit that carries one as long as it lives: the routine's frames and a tick over units at
+    // full health (no number to show) must not allocate.
+    [Fact]
+    public void Running_auras_allocate_nothing_per_frame()
+    {
+        var battle = new BattleTestScene(TestHealers.Aura(radius: 2, tick: 0.25f, value: 1, health: 50));
+        for (int i = 0; i < 20; i++)
+            battle.SpawnAlly(UnitType.PaladinRovadiv).Transform.Position = new Vector3(i % 5, 0, i / 5);
+        battle.Step(60);
+        var aura = TestHealers.Ability<PassiveHealingAbility>(battle.Stage.UnitsHolder.AllyUnits[0]);
+        Assert.True(aura.IsActive);
+        Assert.True(aura.UnitBases.Count > 5);
+
+        long allocated = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            battle.Step(60);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(allocated < 1024, $"{allocated} bytes allocated over 60 frames of auras");
+    }
 }
