@@ -1,4 +1,5 @@
 using System.Numerics;
+using Code.Game.Leveling;
 using Code.Game.Units.UI.MoneyDrop;
 using Code.Game.Units.UnitsManagement;
 using Code.Game.Units.UnitsManagement.Spawn;
@@ -18,6 +19,7 @@ public sealed class BattleStage
 {
     public UnitsHolder UnitsHolder { get; private init; } = null!;
     public UnitsSpawner UnitsSpawner { get; private init; } = null!;
+    public LevelManager LevelManager { get; private init; } = null!;
     public DroppedMoneyHolder DroppedMoneyHolder { get; private init; } = null!;
 
     /// <summary>The battle's own interface (unit count, collected money).</summary>
@@ -39,19 +41,22 @@ public sealed class BattleStage
         spawner.playerBasePoint = Point(scene, "PlayerBasePoint", spawnerObject.Transform, points.PlayerBase);
         spawner.debugControls = debugControls;
 
+        var levelManager = scene.CreateObject("LevelManager", battle.Transform).AddComponent<LevelManager>();
+
         var money = scene.CreateObject("DroppedMoneyHolder", battle.Transform).AddComponent<DroppedMoneyHolder>();
         money.moneyPlace = Label(scene, "DroppedMoney", canvas.Transform, new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(240, 50), 34, TextAnchor.UpperCenter);
         money.moneyPlace.color = Color.FromHex(0xFFD447);
         money.moneyDropTextPrefab = IndicatorTemplates.MoneyLabel();
 
-        return new BattleStage { UnitsHolder = holder, UnitsSpawner = spawner, DroppedMoneyHolder = money, Interface = canvas };
+        return new BattleStage { UnitsHolder = holder, UnitsSpawner = spawner, LevelManager = levelManager, DroppedMoneyHolder = money, Interface = canvas };
     }
 
-    /// <summary>Binds the three shared objects and the unit kinds they spawn from.</summary>
+    /// <summary>Binds the shared objects and the unit kinds they spawn from.</summary>
     public BattleStage Bind(DiContainer container, UnitsConfig unitsConfig)
     {
         container.BindInstance(UnitsHolder);
         container.BindInstance(UnitsSpawner);
+        container.BindInstance(LevelManager);
         container.BindInstance(DroppedMoneyHolder);
         container.BindInstance(unitsConfig);
         return this;

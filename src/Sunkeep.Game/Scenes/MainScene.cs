@@ -19,6 +19,7 @@ public static class MainScene
         var battle = Battlefield(scene, ctx.Options.Debug);
         installer.unitsHolder = battle.UnitsHolder;
         installer.unitsSpawner = battle.UnitsSpawner;
+        installer.levelManager = battle.LevelManager;
         installer.droppedMoneyHolder = battle.DroppedMoneyHolder;
         installer.soundManager = SoundAuthoring.CreateSoundManager(scene);
         installer.unitsConfig = ctx.Content.Units;

@@ -1,3 +1,4 @@
+using Code.Game.Leveling;
 using Code.Analytics;
 using Code.Game.Leveling.Configs;
 using Code.Game.Sounds;
@@ -27,7 +28,7 @@ public class CompositionTests
         Assert.Equal(
             [typeof(PlayerDataHolder), typeof(AnalyticsManager), typeof(PlayerActionConfig), typeof(LevelsConfig), typeof(UpgradesConfig)],
             installerOrder);
-        Assert.Equal([typeof(UnitsHolder), typeof(UnitsSpawner), typeof(DroppedMoneyHolder), typeof(SoundManager), typeof(UnitsConfig), typeof(SoundsConfig)], scene.BindOrder);
+        Assert.Equal([typeof(UnitsHolder), typeof(UnitsSpawner), typeof(LevelManager), typeof(DroppedMoneyHolder), typeof(SoundManager), typeof(UnitsConfig), typeof(SoundsConfig)], scene.BindOrder);
 
         Assert.Same(project.Resolve<PlayerDataHolder>(), scene.Resolve<PlayerDataHolder>());
         Assert.Same(game.Find<SoundManager>(), scene.Resolve<SoundManager>());

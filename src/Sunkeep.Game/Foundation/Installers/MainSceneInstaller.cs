@@ -1,3 +1,4 @@
+using Code.Game.Leveling;
 using Code.Game.Sounds;
 using Code.Game.Units.UI.MoneyDrop;
 using Code.Game.Units.UnitsManagement;
@@ -13,6 +14,7 @@ public class MainSceneInstaller : MonoInstaller
     // Objects
     public UnitsHolder unitsHolder = null!;
     public UnitsSpawner unitsSpawner = null!;
+    public LevelManager levelManager = null!;
     public DroppedMoneyHolder droppedMoneyHolder = null!;
     public SoundManager soundManager = null!;
 
@@ -24,6 +26,7 @@ public class MainSceneInstaller : MonoInstaller
     {
         Container.BindInstance(unitsHolder, nameof(unitsHolder));
         Container.BindInstance(unitsSpawner, nameof(unitsSpawner));
+        Container.BindInstance(levelManager, nameof(levelManager));
         Container.BindInstance(droppedMoneyHolder, nameof(droppedMoneyHolder));
         Container.BindInstance(soundManager, nameof(soundManager));
         Container.BindInstance(unitsConfig, nameof(unitsConfig));
