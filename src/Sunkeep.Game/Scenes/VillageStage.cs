@@ -47,9 +47,10 @@ public sealed class VillageStage
 
         var buildings = new List<Building>
         {
-            Building(scene, points, scenery.SunTemple, BuildingType.Energy, "Sun Temple", 7.4f),
-            Building(scene, points, scenery.TownHall, BuildingType.BaseHealth, "Town Hall", 8.4f),
-            Building(scene, points, scenery.HallOfHeroes, BuildingType.Units, "Hall of Heroes", 6.4f),
+            Building(scene, points, scenery.SunTemple, BuildingType.Energy, "Sun Temple", new Vector3(0, 7.4f, 0)),
+            // In front of the tower: above it, the plate would sit under the village's name sign.
+            Building(scene, points, scenery.TownHall, BuildingType.BaseHealth, "Town Hall", new Vector3(0, 5.4f, -2.9f)),
+            Building(scene, points, scenery.HallOfHeroes, BuildingType.Units, "Hall of Heroes", new Vector3(0, 6.2f, 0)),
         };
 
         var kinds = OfferedKinds(unitsConfig);
@@ -98,7 +99,7 @@ public sealed class VillageStage
 
     // ---------- buildings ----------
 
-    private static Building Building(Scene scene, GameObject points, Transform root, BuildingType type, string title, float labelHeight)
+    private static Building Building(Scene scene, GameObject points, Transform root, BuildingType type, string title, Vector3 labelPosition)
     {
         var building = root.GameObject.AddComponent<Building>();
         building.buildingType = type;
@@ -106,7 +107,8 @@ public sealed class VillageStage
         building.cameraPoint = Viewpoint(scene, points, root.Name.Replace(" ", "") + "View", p + new Vector3(0, 6, -11), p + new Vector3(0, 2.5f, 0));
 
         var canvas = UiFactory.WorldCanvas(root, "Interface", new Vector2(360, 90));
-        canvas.Transform.LocalPosition = new Vector3(0, labelHeight, 0);
+        canvas.Transform.LocalPosition = labelPosition;
+        float labelHeight = labelPosition.Y;
         canvas.GameObject.AddComponent<LookAt>();
 
         // Over the building's body, for the tutorial's focus frame; it neither draws nor catches the pointer.
