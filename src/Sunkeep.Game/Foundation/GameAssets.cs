@@ -1,11 +1,12 @@
 using Code.Game.Sounds;
 using Code.Game.Sounds.Synthesis;
+using Code.UI;
 using Sunkeep.Engine.Json;
 using Sunkeep.Game.Templates;
 
 namespace Sunkeep.Game;
 
-/// <summary>Everything made in code that content refers to by id: sounds, level locations, unit templates.</summary>
+/// <summary>Everything made in code that content refers to by id: sounds, level locations, unit templates, upgrade icons.</summary>
 public static class GameAssets
 {
     public static AssetRegistry Create() => Create(SynthesizedSounds.Create());
@@ -17,6 +18,7 @@ public static class GameAssets
         SoundsContent.RegisterClips(sounds, registry);
         LevelLocations.Register(registry);
         UnitTemplates.Register(registry);
+        UpgradeIcons.Register(registry);
         return registry;
     }
 }
