@@ -2,6 +2,7 @@ using Code.Game.Energy;
 using Code.Game.Leveling.Configs;
 using Code.Game.Menu;
 using Code.Game.Units.Enums;
+using Code.Game.Units.UI.MoneyDrop;
 using Code.Game.Units.UnitsManagement;
 using Code.Game.Units.UnitsManagement.Spawn;
 using Code.Player.Configs;
@@ -35,6 +36,12 @@ public class LevelManager : Component
     // Debugging
     public int level;
     public bool useDebugLevel;
+
+    /// <summary>
+    /// The battle's collected money, restarted at each level start: a next level or a restart straight from an end
+    /// screen never switches the battle objects off, so the holder's own restart on enable would not run.
+    /// </summary>
+    public DroppedMoneyHolder? droppedMoneyHolder;
 
     /// <summary>Where "Level ended!" goes; the host's log.</summary>
     public TextWriter log = Console.Out;
@@ -122,6 +129,7 @@ public class LevelManager : Component
         SetTime(t);
 
         LoadLevelLocation();
+        droppedMoneyHolder?.Restart();
         energyHolder.StartEnergyMining();
         unitsSpawner.SpawnPlayerBase();
         unitsSelectionView.Show();
