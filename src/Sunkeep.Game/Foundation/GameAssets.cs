@@ -1,5 +1,6 @@
 using Code.Game.Sounds;
 using Code.Game.Sounds.Synthesis;
+using Code.UI;
 using Sunkeep.Engine.Json;
 using Sunkeep.Game.Templates;
 
@@ -7,7 +8,7 @@ namespace Sunkeep.Game;
 
 /// <summary>
 /// Everything made in code that content refers to by id: sounds, level locations, effects, projectiles, unit templates,
-/// unit icons and pictures.
+/// unit icons and pictures, upgrade icons.
 /// </summary>
 public static class GameAssets
 {
@@ -25,6 +26,7 @@ public static class GameAssets
         UnitIcons.Register(registry);
         UnitPictures.Register(registry);
         UpgradeIcons.Register(registry);
+        BaseHealthIcon.Register(registry);
         return registry;
     }
 }

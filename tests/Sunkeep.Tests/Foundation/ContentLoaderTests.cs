@@ -197,8 +197,8 @@ public class ContentLoaderTests : IDisposable
         "units.json: $.unitConfigs[4].spawnEffect: UpSizeBounceAndParticles needs a spawn effect")]
     [InlineData("player_action.json", "\"RenderTexture\": \"PaladinRovadiv_picture\"", "\"RenderTexture\": null",
         "player_action.json: $.unitsToRender[7].RenderTexture: the picture is missing")]
-    [InlineData("upgrades.json", "\"Icon\": \"upgrade.energy_icon\"", "\"Icon\": null",
-        "upgrades.json: $.typeToIcons[0].Icon: the icon is missing")]
+    [InlineData("upgrades.json", "\"Icon\": \"upgrade.base_health_icon\"", "\"Icon\": null",
+        "upgrades.json: $.typeToIcons[1].Icon: the icon is missing")]
     public void Requiring_assets_asks_for_every_template_icon_and_picture(string file, string find, string replace, string message)
     {
         Edit(file, find, replace);
