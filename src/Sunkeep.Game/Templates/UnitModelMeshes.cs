@@ -46,7 +46,6 @@ public static class UnitModelMeshes
             // A long skirt from the waist nearly to the ground; the legs only show their feet when walking.
             float skirt = s.LegLength * 0.92f;
             b.Append(PrimitiveMeshes.Frustum(w * 0.78f, w * 0.52f, skirt, 6, false, false), At(0, -skirt / 2 + 0.04f, 0), p.Cloth);
-            b.Append(PrimitiveMeshes.Frustum(w * 0.56f, w * 0.56f, 0.07f, 6, false, false), At(0, 0.06f, 0), p.Trim); // sash
         }
         float headY = h + r * 0.95f;
         b.Append(PrimitiveMeshes.Sphere(r), At(0, headY, 0), p.Skin);
@@ -72,7 +71,7 @@ public static class UnitModelMeshes
                 b.Append(PrimitiveMeshes.Frustum(r * 1.15f, 0f, r * 1.6f, 5, false, false), At(0, headY + r * 0.55f, -r * 0.15f), p.Dark);
                 break;
             case Headgear.PointedHat:
-                b.Append(PrimitiveMeshes.Frustum(r * 1.75f, r * 1.6f, 0.04f, 6, false, true), At(0, headY + r * 0.5f, 0), p.Cloth);
+                b.Append(PrimitiveMeshes.Frustum(r * 1.75f, r * 1.6f, 0.04f, 6, false, true), At(0, headY + r * 0.5f, 0), p.Trim);
                 b.Append(PrimitiveMeshes.Frustum(r * 0.95f, 0f, r * 2.8f, 5, false, false), Matrix4x4.CreateRotationX(-0.18f) * At(0, headY + r * 0.5f + r * 1.4f, -r * 0.1f), p.Cloth);
                 b.Append(PrimitiveMeshes.Frustum(r * 0.98f, r * 0.92f, r * 0.3f, 5, false, false), At(0, headY + r * 0.68f, 0), p.Trim); // band
                 break;
@@ -120,7 +119,6 @@ public static class UnitModelMeshes
                     b.Append(PrimitiveMeshes.Frustum(0.09f, 0.03f, 0.16f, 4, false, false), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(hand + new Vector3(0, 0, 0.66f)), p.Trim);
                 else
                     b.Append(PrimitiveMeshes.Frustum(0.03f, 0.1f, 0.14f, 4, false, false), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(hand + new Vector3(0, 0, 0.66f)), p.Trim);
-                b.Append(PrimitiveMeshes.Box(new Vector3(0.12f, 0.12f, 0.12f)), AtV(hand), p.Skin);
                 break;
             case Weapon.Bow:
                 b.Append(PrimitiveMeshes.Box(new Vector3(0.13f, 0.13f, 0.13f)), AtV(hand), p.Skin); // the drawing hand
