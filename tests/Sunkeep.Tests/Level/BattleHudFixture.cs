@@ -104,8 +104,8 @@ public sealed class BattleHudFixture
     {
         var assets = new AssetRegistry();
         var damageText = IndicatorTemplates.FloatingNumber();
-        assets.Register("ally", UnitTemplates.Melee(MeleeUnitKinds.Regular, true, UnitSpawnType.None, damageText));
-        assets.Register("enemy", UnitTemplates.Melee(MeleeUnitKinds.Regular, false, UnitSpawnType.None, damageText));
+        assets.Register("ally", UnitTemplates.Fighter(UnitKinds.Regular, true, damageText));
+        assets.Register("enemy", UnitTemplates.Fighter(UnitKinds.Regular, false, damageText));
         string Kind(UnitType type, string name, float cost, bool locked) => string.Create(CultureInfo.InvariantCulture, $$"""
             { "unitName": "{{name}}", "unitType": "{{type}}", "prefab": "ally", "prefabEnemy": "enemy", "locked": {{(locked ? "true" : "false")}},
               "energyCost": {{cost}}, "upgradesList": [ { "MaxHealth": 10, "Damage": 1, "AttackRate": 1, "AttackRange": 1.5 } ] }
