@@ -32,9 +32,15 @@ public sealed class LevelScreensUi
         // Start: bottom centre of the village, with the level to play above it.
         var startPanel = UiFactory.Element(villageCanvas, "Start", Vector2.Zero, new Vector2(300, 140));
         startPanel.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(300, 140), new Vector2(0.5f, 0));
-        var levelLabel = UiFactory.Label(startPanel.Transform, "LevelText", "Level 1", 30, VillageHud.TextColor);
+        var plate = UiFactory.Image(startPanel.Transform, "LevelPlate", Vector2.Zero, new Vector2(200, 44), VillageHud.PanelColor);
+        plate.sprite = UiSprites.RoundedPanel;
+        plate.type = ImageType.Sliced;
+        plate.border = new Vector4(UiSprites.PanelBorder);
+        plate.raycastTarget = false;
+        plate.GetComponent<RectTransform>()!.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, 4), new Vector2(200, 44), new Vector2(0.5f, 1));
+        var levelLabel = UiFactory.Label(plate.Transform, "LevelText", "Level 1", 28, VillageHud.TextColor);
         levelLabel.bold = true;
-        levelLabel.GetComponent<RectTransform>()!.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(300, 40), new Vector2(0.5f, 1));
+        levelLabel.GetComponent<RectTransform>()!.Stretch(0, 0, 0, 0);
         var levelText = startPanel.GameObject.AddComponent<LevelText>();
         levelText.text = levelLabel;
         var startButton = Button(startPanel.Transform, "StartButton", new Vector2(0, -22), new Vector2(260, 84), Green, "Fight!", 40);

@@ -7,8 +7,8 @@ using Sunkeep.Engine;
 namespace Sunkeep.Game.Scenes;
 
 /// <summary>
-/// Keeps a skirmish going: the keep behind the ally line, a squad of every kind per side at the start, then one unit
-/// whenever a side runs thin. A fallen keep (which wipes the field) is raised again.
+/// Keeps a skirmish going: a squad of every kind per side at the start, then one unit whenever a side runs thin.
+/// There is no keep here: its fall ends a level, and a skirmish has no level to end (battles show the keep).
 /// </summary>
 public sealed class SkirmishDirector : Component
 {
@@ -34,7 +34,6 @@ public sealed class SkirmishDirector : Component
 
     protected override void Start()
     {
-        spawner.SpawnPlayerBase();
         for (int i = 0; i < squadSize; i++)
         {
             SpawnAlly(i);
@@ -48,8 +47,7 @@ public sealed class SkirmishDirector : Component
         if (_timer < reinforcementInterval) return;
         _timer = 0;
         _next++;
-        if (!HasKeep()) spawner.SpawnPlayerBase();
-        if (holder.AllyUnits.Count < squadSize + 1) SpawnAlly(_next); // the keep is one of the allies
+        if (holder.AllyUnits.Count < squadSize) SpawnAlly(_next);
         if (holder.EnemyUnits.Count < squadSize) SpawnEnemy(_next + 2);
     }
 
@@ -66,14 +64,6 @@ public sealed class SkirmishDirector : Component
         var point = spawner.enemySpawnPoint;
         point.Position = new Vector3(point.Position.X, 0, Lane(i + 1));
         spawner.SpawnEnemyUnit(Enemies[i % Enemies.Length], 0);
-    }
-
-    private bool HasKeep()
-    {
-        var allies = holder.AllyUnits;
-        for (int i = 0; i < allies.Count; i++)
-            if (allies[i].UnitConfig.UnitType == UnitType.PlayerBase) return true;
-        return false;
     }
 
     private static float Lane(int i) => ((i * 3) % 5 - 2) * 2.2f;
