@@ -16,6 +16,8 @@ internal static class Commands
         ["fill-upgrade-data"] = FillUpgradeData,
         // Headless simulation of a large battle; prints mean frame time and allocation.
         ["bench"] = (args, output, errors) => Game.Tools.BattleBenchmark.Run(args, Path.Combine(AppContext.BaseDirectory, "content"), output, errors),
+        // Plays levels headless with a simple bot through the real shop; one row per level, for tuning the levels.
+        ["simulate"] = (args, output, errors) => Game.Tools.LevelSimulator.Run(args, Path.Combine(AppContext.BaseDirectory, "content"), output, errors),
     };
 
     // Edits the source content folder (by default ./content, the repository's when run from its root), not the copy next to the program.

@@ -23,13 +23,16 @@ namespace Sunkeep.Game.Tools;
 public static class LevelSimulator
 {
     public const string Usage =
-        "Usage: Sunkeep simulate [--levels A-B] [--bot cheapest|greedy] [--upgrades none|bought] [--seed S] [--content DIR] [--tries N]";
+        "Usage: Sunkeep simulate [--levels A-B] [--bot cheapest|greedy|mixed] [--upgrades none|bought|tutorial] [--seed S] [--content DIR] [--tries N]";
 
-    public enum Bot { Cheapest, Greedy }
+    public enum Bot { Cheapest, Greedy, Mixed }
+
+    /// <summary>What the bot owns: nothing bought, what the tutorial has a new player buy, or all its money can buy between battles.</summary>
+    public enum Upgrades { None, Tutorial, Bought }
 
     public sealed record Row(int Level, bool Won, float Seconds, int Enemies, int AlliesBought, int MoneyEarned, float BaseHealthLeft, float BaseHealthMax);
 
-    public sealed record Settings(int FirstLevel, int LastLevel, Bot Bot, bool BuyUpgrades, int Seed, int Tries);
+    public sealed record Settings(int FirstLevel, int LastLevel, Bot Bot, Upgrades Upgrades, int Seed, int Tries);
 
     public const float FrameTime = 1f / 60f;
     /// <summary>A battle that runs longer than this is stopped and counted as lost.</summary>
@@ -39,7 +42,7 @@ public static class LevelSimulator
     {
         int first = 0, last = -1, seed = 1, tries = 1;
         var bot = Bot.Cheapest;
-        bool upgrades = false;
+        var upgrades = Upgrades.None;
         string contentDir = defaultContentDir;
         for (int i = 0; i < args.Count; i++)
         {
@@ -48,8 +51,8 @@ public static class LevelSimulator
             switch (args[i])
             {
                 case "--levels" when value != null && TryRange(value, out first, out last): i++; break;
-                case "--bot" when value is "cheapest" or "greedy": bot = value == "greedy" ? Bot.Greedy : Bot.Cheapest; i++; break;
-                case "--upgrades" when value is "none" or "bought": upgrades = value == "bought"; i++; break;
+                case "--bot" when value != null && Enum.TryParse(value, ignoreCase: true, out bot): i++; break;
+                case "--upgrades" when value != null && Enum.TryParse(value, ignoreCase: true, out upgrades): i++; break;
                 case "--seed" when value != null && int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed): i++; break;
                 case "--tries" when value != null && int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out tries) && tries is >= 1 and <= 20: i++; break;
                 case "--content" when value != null: contentDir = value; i++; break;
@@ -73,7 +76,7 @@ public static class LevelSimulator
 
         var settings = new Settings(first, last, bot, upgrades, seed, tries);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bot={bot.ToString().ToLowerInvariant()} upgrades={(upgrades ? "bought" : "none")} seed={seed} tries={tries}"));
+            $"bot={bot.ToString().ToLowerInvariant()} upgrades={upgrades.ToString().ToLowerInvariant()} seed={seed} tries={tries}"));
         output.WriteLine("level  result  seconds  enemies  allies  money  base_health  upgrades_after");
         foreach (var line in Simulate(contentDir, settings))
             output.WriteLine(line);
@@ -84,12 +87,13 @@ public static class LevelSimulator
     public static IEnumerable<string> Simulate(string contentDir, Settings settings)
     {
         using var sim = new Simulation(contentDir, settings.Seed);
+        if (settings.Upgrades == Upgrades.Tutorial) sim.BuyTutorialUpgrades();
         for (int level = settings.FirstLevel; level <= settings.LastLevel; level++)
         {
             for (int attempt = 0; attempt < settings.Tries; attempt++)
             {
                 var row = sim.PlayLevel(level, settings.Bot);
-                if (settings.BuyUpgrades) sim.BuyUpgrades();
+                if (settings.Upgrades == Upgrades.Bought) sim.BuyUpgrades();
                 yield return string.Create(CultureInfo.InvariantCulture,
                     $"{row.Level,5}  {(row.Won ? "won " : "lost"),6}  {row.Seconds,7:0.0}  {row.Enemies,7}  {row.AlliesBought,6}  {row.MoneyEarned,5}  {row.BaseHealthLeft,5:0}/{row.BaseHealthMax,-5:0}  {sim.Describe()}");
                 if (row.Won) break;
@@ -122,6 +126,7 @@ public static class LevelSimulator
         private readonly StartLevelButton _start;
         private readonly EnergyHolder _energy;
         private int _bought;
+        private int _turn;
 
         public Simulation(string contentDir, int seed)
         {
@@ -215,6 +220,13 @@ public static class LevelSimulator
                 foreach (var b in buttons)
                     if (pick == null || b.UnitConfig.EnergyCost < pick.UnitConfig.EnergyCost) pick = b;
             }
+            else if (bot == Bot.Mixed)
+            {
+                // Mixed: each owned kind in turn, saving up for the next one.
+                pick = buttons[_turn % buttons.Count];
+                if (_energy.IsEnoughEnergy(pick.UnitConfig.EnergyCost)) { pick.buyButton.onClick.Invoke(); _turn++; }
+                return;
+            }
             else
             {
                 // Greedy: the dearest kind it owns, saving up for it.
@@ -273,6 +285,21 @@ public static class LevelSimulator
                 if (buy == null || Data.Money < best || !_player.RemoveMoney(best)) return;
                 buy();
             }
+        }
+
+        /// <summary>What the tutorial has a new player buy: both base upgrades, the archers, one level of the militia.</summary>
+        public void BuyTutorialUpgrades()
+        {
+            foreach (var type in new[] { UpgradeType.Energy, UpgradeType.BaseHealth })
+            {
+                var stat = _upgrades.GetUpgradeStatsByType(type, _player.GetUpgradeDataByType(type).CurrentLevel)!;
+                if (_player.RemoveMoney(stat.Price)) _player.AddLevelToUpdate(type, true);
+            }
+            var archer = _units.GetUnitConfig(UnitType.RangeRovadiv)!;
+            if (_player.RemoveMoney(archer.Price)) { Data.UnlockedUnits!.Add(UnitType.RangeRovadiv); _player.Save(); }
+            var militia = _units.GetUnitConfig(UnitType.Regular)!;
+            _player.TryGetUnitData(militia, out var row, out _);
+            if (_player.RemoveMoney(row.Price)) _player.SetUnitData(UnitType.Regular);
         }
 
         /// <summary>The upgrades owned now: base health and energy levels, owned kinds with their levels.</summary>
