@@ -74,6 +74,10 @@ internal sealed class RaylibInput : IDisposable
         }
         _queue.Scroll(Raylib.GetMouseWheelMove());
 
+        // raylib keeps typed text apart from keys, so their order within a poll is unknown: text first, as when a
+        // name is typed and Enter follows.
+        for (int cp = Raylib.GetCharPressed(); cp > 0; cp = Raylib.GetCharPressed()) _queue.TypedCodePoint(cp);
+
         // raylib's key queue holds every press of the poll, even one already released again.
         for (int code = Raylib.GetKeyPressed(); code > 0; code = Raylib.GetKeyPressed())
         {
@@ -82,7 +86,6 @@ internal sealed class RaylibInput : IDisposable
             _queue.KeyDown(_engineKeys[code]);
             _rayDown[code] = true;
         }
-        for (int cp = Raylib.GetCharPressed(); cp > 0; cp = Raylib.GetCharPressed()) _queue.TypedCodePoint(cp);
 
         var repeating = RepeatingKeys;
         for (int i = 0; i < repeating.Length; i++)
