@@ -29,7 +29,7 @@ public static class SkirmishScene
         container.BindInstance(SoundAuthoring.CreateSoundManager(scene));
 
         var stage = BattleStage.Build(scene,
-            new BattlePoints(new Vector3(-4.5f, 0, 0), new Vector3(4.5f, 0, 0), new Vector3(-11, 0, 0)), ctx.Options.Debug)
+            new BattlePoints(new Vector3(-4.5f, 0, 0), new Vector3(4.5f, 0, 0), new Vector3(-8.5f, 0, 0)), ctx.Options.Debug)
             .Bind(container, content.Units);
         var director = scene.CreateObject("SkirmishDirector").AddComponent<SkirmishDirector>();
         director.spawner = stage.UnitsSpawner;

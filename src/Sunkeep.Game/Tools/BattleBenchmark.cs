@@ -66,8 +66,7 @@ public static class BattleBenchmark
     // Two blocks facing each other across the field; each unit goes through the spawner at its own place in the block.
     internal static Battle Build(string contentDir, int units)
     {
-        var content = ContentLoader.Load(contentDir, GameAssets.Create());
-        UnitTemplates.MatchSpawnTypes(content.Units);
+        var content = ContentLoader.Load(contentDir, GameAssets.Create(), requireAssets: true);
 
         var scene = new Scene("bench");
         var container = new DiContainer(null, scene);

@@ -11,11 +11,7 @@ namespace Sunkeep.Tests.Battle;
 public class ShippedUnitsTests
 {
     private static readonly Lazy<Code.Player.Configs.UnitsConfig> Units = new(() =>
-    {
-        var content = ContentLoader.Load(TestGame.ContentDir, GameAssets.Create());
-        UnitTemplates.MatchSpawnTypes(content.Units);
-        return content.Units;
-    });
+        ContentLoader.Load(TestGame.ContentDir, GameAssets.Create()).Units);
 
     // The paladin waits for its passive heal, which arrives with the abilities.
     [Theory]
