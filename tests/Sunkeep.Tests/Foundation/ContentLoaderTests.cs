@@ -151,7 +151,7 @@ public class ContentLoaderTests : IDisposable
         "player_data.json: $.playerData.UnitsUpgradeData[0].CurrentLevel: must not be negative, found -1")]
     [InlineData("player_data.json", "\"MusicLevel\": 1.0", "\"MusicLevel\": 1.5",
         "player_data.json: $.playerData.MusicLevel: must be between 0 and 1, found 1.5")]
-    [InlineData("player_data.json", "\"Money\": 0,", "\"Money\": 0",
+    [InlineData("player_data.json", "\"Money\": 1300,", "\"Money\": 1300",
         "player_data.json: line 6, column 5: expected ',' or '}', found '\"'")]
     public void The_first_fault_is_one_line_naming_file_and_path(string file, string find, string replace, string message)
     {
@@ -174,6 +174,14 @@ public class ContentLoaderTests : IDisposable
 
         // Declared invalid, the kind needs no config (but then no picture entry either is fine).
         Edit("units.json", "\"invalidUnitTypes\": [\"None\", \"PlayerBase\"]", "\"invalidUnitTypes\": [\"None\", \"PlayerBase\", \"PaladinRovadiv\"]");
+        // Nor can a wave field it.
+        var levels = (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(_copy, "levels.json")));
+        foreach (var level in ((JsonArray)levels["levels"]).Items)
+        {
+            var waves = (JsonArray)((JsonObject)level)["waveConfigs"];
+            ((JsonObject)level)["waveConfigs"] = new JsonArray(waves.Items.Where(w => ((JsonString)((JsonObject)w)["unitType"]).Value != "PaladinRovadiv"));
+        }
+        File.WriteAllText(Path.Combine(_copy, "levels.json"), levels.ToJson(indented: true));
         Assert.Null(ContentLoader.Load(_copy, GameAssets()).Units.GetUnitConfig(UnitType.PaladinRovadiv));
     }
 
@@ -191,8 +199,8 @@ public class ContentLoaderTests : IDisposable
         "units.json: $.unitConfigs[3].icon: every unit kind needs an icon")]
     [InlineData("units.json", "\"prefab\": \"PlayerBase_ally\"", "\"prefab\": null",
         "units.json: $.unitConfigs[0].prefab: every unit kind needs an ally template")]
-    [InlineData("units.json", "\"prefabEnemy\": \"HealerRovadiv_enemy\"", "\"prefabEnemy\": null",
-        "units.json: $.unitConfigs[7].prefabEnemy: every unit kind but the base needs an enemy template")]
+    [InlineData("units.json", "\"prefab\": \"HealerRovadiv_ally\"", "\"prefab\": null",
+        "units.json: $.unitConfigs[7].prefab: every unit kind needs an ally template")]
     [InlineData("units.json", "\"spawnEffect\": \"effect.magic_puff\"", "\"spawnEffect\": null",
         "units.json: $.unitConfigs[4].spawnEffect: UpSizeBounceAndParticles needs a spawn effect")]
     [InlineData("player_action.json", "\"RenderTexture\": \"PaladinRovadiv_picture\"", "\"RenderTexture\": null",
