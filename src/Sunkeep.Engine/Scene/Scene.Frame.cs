@@ -3,7 +3,9 @@ namespace Sunkeep.Engine;
 // The frame loop and its end-of-frame work (destructions, the frame list kept lean).
 public sealed partial class Scene
 {
-    /// <summary>One frame of <paramref name="realDeltaSeconds"/> of real time.</summary>
+    private enum Phase { Fixed, Early, Update, Late }
+
+    /// <summary>One frame of <paramref name="realDeltaSeconds"/> of real time, in the order written at the top of <see cref="Component"/>.</summary>
     public void Step(float realDeltaSeconds)
     {
         Clock.BeginFrame(realDeltaSeconds);
@@ -15,42 +17,55 @@ public sealed partial class Scene
             Clock.InFixedStep = true;
             try
             {
-                int n = _frameComponents.Count;
-                for (int i = 0; i < n; i++)
-                {
-                    var c = _frameComponents[i];
-                    if (c.EnabledCallbackState && c.StartCalled) c.FixedUpdate();
-                }
-                { var systems = _systemArray; for (int i = 0; i < systems.Length; i++) systems[i].FixedStep(); }
+                CallComponents(Phase.Fixed);
+                CallSystems(Phase.Fixed);
             }
             finally { Clock.InFixedStep = false; }
         }
 
-        { var systems = _systemArray; for (int i = 0; i < systems.Length; i++) systems[i].EarlyUpdate(); }
-        {
-            int n = _frameComponents.Count;
-            for (int i = 0; i < n; i++)
-            {
-                var c = _frameComponents[i];
-                if (c.EnabledCallbackState && c.StartCalled) c.Update();
-            }
-        }
-        { var systems = _systemArray; for (int i = 0; i < systems.Length; i++) systems[i].Update(); }
+        CallSystems(Phase.Early);
+        CallComponents(Phase.Update);
+        CallSystems(Phase.Update);
         Routines.ResumeFrame();
-        {
-            int n = _frameComponents.Count;
-            for (int i = 0; i < n; i++)
-            {
-                var c = _frameComponents[i];
-                if (c.EnabledCallbackState && c.StartCalled) c.LateUpdate();
-            }
-        }
-        { var systems = _systemArray; for (int i = 0; i < systems.Length; i++) systems[i].LateUpdate(); }
+        CallComponents(Phase.Late);
+        CallSystems(Phase.Late);
 
         Routines.ResumeEndOfFrame();
         FlushDestructions();
         CompactFrameList();
         Input.EndFrame();
+    }
+
+    // Components listed during the pass wait for the next one; only started, enabled ones get frame calls.
+    private void CallComponents(Phase phase)
+    {
+        int n = _frameComponents.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _frameComponents[i];
+            if (!c.EnabledCallbackState || !c.StartCalled) continue;
+            switch (phase)
+            {
+                case Phase.Fixed: c.FixedUpdate(); break;
+                case Phase.Update: c.Update(); break;
+                case Phase.Late: c.LateUpdate(); break;
+            }
+        }
+    }
+
+    private void CallSystems(Phase phase)
+    {
+        var systems = _systemArray;
+        for (int i = 0; i < systems.Length; i++)
+        {
+            switch (phase)
+            {
+                case Phase.Fixed: systems[i].FixedStep(); break;
+                case Phase.Early: systems[i].EarlyUpdate(); break;
+                case Phase.Update: systems[i].Update(); break;
+                case Phase.Late: systems[i].LateUpdate(); break;
+            }
+        }
     }
 
     private void RunStarts()
@@ -79,17 +94,17 @@ public sealed partial class Scene
         {
             if (_componentDestroyQueue.Count > 0)
             {
-                var cs = Snapshot(_componentDestroyQueue);
+                var cs = _componentSnapshots.Take(_componentDestroyQueue);
                 _componentDestroyQueue.Clear();
                 foreach (var c in cs) DestroyComponentNow(c);
-                Release(cs);
+                _componentSnapshots.Release(cs);
             }
             if (_destroyQueue.Count > 0)
             {
-                var gos = Snapshot(_destroyQueue);
+                var gos = _objectSnapshots.Take(_destroyQueue);
                 _destroyQueue.Clear();
                 foreach (var go in gos) DestroyTreeNow(go, detach: true);
-                Release(gos);
+                _objectSnapshots.Release(gos);
             }
         }
     }
@@ -111,14 +126,14 @@ public sealed partial class Scene
     {
         if (go.IsDestroyed) return;
         Routines.StopAllOf(go);
-        var components = Snapshot(go.ComponentList);
+        var components = _componentSnapshots.Take(go.ComponentList);
         foreach (var c in components)
             if (c.EnabledCallbackState) Disable(c);
-        Release(components);
-        var children = Snapshot(go.Transform.ChildList);
+        _componentSnapshots.Release(components);
+        var children = _transformSnapshots.Take(go.Transform.ChildList);
         foreach (var child in children)
             DestroyTreeNow(child.GameObject, detach: false);
-        Release(children);
+        _transformSnapshots.Release(children);
         // Index loop: an OnDestroy may add a component to its own object, which goes too.
         for (int i = 0; i < go.ComponentList.Count; i++)
         {

@@ -30,17 +30,17 @@ public sealed partial class Scene
         if (!go.ActiveInHierarchy || go.IsDestroyed) return;
         // Children as they were: an OnEnable may move one out (to the root), and it must still come on. Children made
         // meanwhile come on by themselves as they are made.
-        var children = Snapshot(go.Transform.ChildList);
+        var children = _transformSnapshots.Take(go.Transform.ChildList);
         // Index loop: a creation step may add components to its own object. One may also switch the object off:
         // the rest then wait for its next activation.
         for (int i = 0; i < go.ComponentList.Count; i++)
         {
-            if (!go.ActiveInHierarchy) { Release(children); return; }
+            if (!go.ActiveInHierarchy) { _transformSnapshots.Release(children); return; }
             AwakeAndEnable(go.ComponentList[i]);
         }
         foreach (var child in children)
             if (child.GameObject.ActiveSelf) Activate(child.GameObject);
-        Release(children);
+        _transformSnapshots.Release(children);
     }
 
     private void AwakeAndEnable(Component c)
@@ -76,47 +76,40 @@ public sealed partial class Scene
         if (go.ActiveInHierarchy) return; // moved under an active parent meanwhile
         Routines.StopAllOf(go);
         // Children as they were: an OnDisable may move one away (back to a pool), and it must still go off.
-        var children = Snapshot(go.Transform.ChildList);
-        var components = Snapshot(go.ComponentList);
+        var children = _transformSnapshots.Take(go.Transform.ChildList);
+        var components = _componentSnapshots.Take(go.ComponentList);
         // An OnDisable may switch the object back on; that activation has already enabled the rest, so stop here.
         foreach (var c in components)
         {
             if (go.ActiveInHierarchy) break;
             if (c.EnabledCallbackState) Disable(c);
         }
-        Release(components);
+        _componentSnapshots.Release(components);
         foreach (var child in children)
         {
             if (go.ActiveInHierarchy) break;
             Deactivate(child.GameObject);
         }
-        Release(children);
+        _transformSnapshots.Release(children);
     }
 
-    private List<Transform> Snapshot(List<Transform> items)
+    private sealed class Snapshots<T>
     {
-        var copy = _transformScratch.Count > 0 ? _transformScratch.Pop() : new List<Transform>();
-        copy.AddRange(items);
-        return copy;
-    }
+        private readonly Stack<List<T>> _free = new();
 
-    private List<Component> Snapshot(List<Component> items)
-    {
-        var copy = _componentScratch.Count > 0 ? _componentScratch.Pop() : new List<Component>();
-        copy.AddRange(items);
-        return copy;
-    }
+        public List<T> Take(List<T> items)
+        {
+            var copy = _free.Count > 0 ? _free.Pop() : new List<T>();
+            copy.AddRange(items);
+            return copy;
+        }
 
-    private List<GameObject> Snapshot(List<GameObject> items)
-    {
-        var copy = _objectScratch.Count > 0 ? _objectScratch.Pop() : new List<GameObject>();
-        copy.AddRange(items);
-        return copy;
+        public void Release(List<T> copy)
+        {
+            copy.Clear();
+            _free.Push(copy);
+        }
     }
-
-    private void Release(List<Transform> copy) { copy.Clear(); _transformScratch.Push(copy); }
-    private void Release(List<Component> copy) { copy.Clear(); _componentScratch.Push(copy); }
-    private void Release(List<GameObject> copy) { copy.Clear(); _objectScratch.Push(copy); }
 
     // ---------- app events ----------
 

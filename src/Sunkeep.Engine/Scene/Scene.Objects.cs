@@ -36,18 +36,14 @@ public sealed partial class Scene
 
     public GameObject Instantiate(GameObject original, Transform? parent = null, Action<GameObject>? beforeAwake = null)
     {
-        var copy = TemplateCloner.Clone(original, this);
-        if (parent != null) copy.Transform.AttachToParentRaw(parent);
-        else _roots.Add(copy);
+        var copy = Copy(original, parent);
         Finish(copy, beforeAwake);
         return copy;
     }
 
     public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null, Action<GameObject>? beforeAwake = null)
     {
-        var copy = TemplateCloner.Clone(original, this);
-        if (parent != null) copy.Transform.AttachToParentRaw(parent);
-        else _roots.Add(copy);
+        var copy = Copy(original, parent);
         copy.Transform.Position = position;
         copy.Transform.Rotation = rotation;
         Finish(copy, beforeAwake);
@@ -71,6 +67,14 @@ public sealed partial class Scene
             if (!c.Destroyed) index++;
         }
         return copy.ComponentList[index];
+    }
+
+    private GameObject Copy(GameObject original, Transform? parent)
+    {
+        var copy = TemplateCloner.Clone(original, this);
+        if (parent != null) copy.Transform.AttachToParentRaw(parent);
+        else _roots.Add(copy);
+        return copy;
     }
 
     private void Finish(GameObject copy, Action<GameObject>? beforeAwake)

@@ -24,9 +24,9 @@ public sealed partial class Scene
 
     // Snapshots for passes that callbacks may change (children moved, components added, more destructions queued).
     // Rented and given back, so nested passes each get their own.
-    private readonly Stack<List<Transform>> _transformScratch = new();
-    private readonly Stack<List<Component>> _componentScratch = new();
-    private readonly Stack<List<GameObject>> _objectScratch = new();
+    private readonly Snapshots<Transform> _transformSnapshots = new();
+    private readonly Snapshots<Component> _componentSnapshots = new();
+    private readonly Snapshots<GameObject> _objectSnapshots = new();
 
     /// <summary>Bumped whenever any transform of the scene changes; spatial caches compare it to know they are stale.</summary>
     internal int TransformChanges;

@@ -98,23 +98,16 @@ public sealed partial class UiSystem
         var old = _data.pointerEnter;
         if (old == newEnter) return;
         var common = old != null && newEnter != null ? CommonRoot(old, newEnter) : null;
-        if (old != null)
-        {
-            for (var t = old.Transform; t != null; t = t.Parent)
-            {
-                if (common != null && t == common) break;
-                Execute(t.GameObject, Ev.Exit);
-            }
-        }
+        if (old != null) ExecuteUpTo(old, common, Ev.Exit);
         _data.pointerEnter = newEnter;
-        if (newEnter != null)
-        {
-            for (var t = newEnter.Transform; t != null; t = t.Parent)
-            {
-                if (common != null && t == common) break;
-                Execute(t.GameObject, Ev.Enter);
-            }
-        }
+        if (newEnter != null) ExecuteUpTo(newEnter, common, Ev.Enter);
+    }
+
+    // The object and its parents, up to (not including) the one the old and new targets share: it is neither left nor entered.
+    private void ExecuteUpTo(GameObject from, Transform? shared, Ev e)
+    {
+        for (var t = from.Transform; t != null && t != shared; t = t.Parent)
+            Execute(t.GameObject, e);
     }
 
     private static Transform? CommonRoot(GameObject a, GameObject b)
