@@ -3,9 +3,8 @@ using System.Numerics;
 namespace Sunkeep.Engine;
 
 /// <summary>
-/// Owns objects, the clock, routines, systems and pending destructions, and runs the frame loop:
-/// Start of new components → fixed steps (FixedUpdate, then systems) → early systems (input) → Update
-/// → systems → routines → LateUpdate → late systems → end of frame (end-of-frame routines, destructions).
+/// Owns objects, the clock, routines, systems and pending destructions, and runs the frame loop in the order written
+/// at the top of <see cref="Component"/>.
 /// </summary>
 public sealed partial class Scene
 {
