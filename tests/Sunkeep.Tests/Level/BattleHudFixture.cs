@@ -7,7 +7,6 @@ using Code.Game.Units.Enums;
 using Code.Game.Units.UnitsManagement.Spawn.Enums;
 using Code.Player.Configs;
 using Code.Player.Data;
-using Code.UI;
 using Sunkeep.Engine;
 using Sunkeep.Engine.Json;
 using Sunkeep.Engine.Storage;
