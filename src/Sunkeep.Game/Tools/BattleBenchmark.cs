@@ -2,11 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Code.Game.Units.Enums;
-using Code.Player.Data;
-using Sunkeep.Engine;
-using Sunkeep.Engine.Storage;
 using Sunkeep.Game.Scenes;
-using Sunkeep.Game.Templates;
 
 namespace Sunkeep.Game.Tools;
 
@@ -61,30 +57,18 @@ public static class BattleBenchmark
         return 0;
     }
 
-    internal sealed record Battle(Scene Scene, BattleStage Stage);
-
     // Two blocks facing each other across the field; each unit goes through the spawner at its own place in the block.
-    internal static Battle Build(string contentDir, int units)
+    internal static HeadlessBattle Build(string contentDir, int units)
     {
-        var content = ContentLoader.Load(contentDir, GameAssets.Create());
-        UnitTemplates.MatchSpawnTypes(content.Units);
-
-        var scene = new Scene("bench");
-        var container = new DiContainer(null, scene);
-        scene.BeginLoad();
-        // The field and its camera as the game has them: bars and labels face the camera and project through it.
-        BattlefieldEnvironment.Build(scene);
-        var progress = scene.CreateObject("Progress").AddComponent<PlayerDataHolder>();
-        progress.playerDataConfig = content.PlayerData;
-        container.BindInstance<IPreferenceStore>(new MemoryPreferenceStore());
-        container.BindInstance(progress);
-        container.BindInstance(content.Sounds);
-        container.BindInstance(SoundAuthoring.CreateSoundManager(scene));
-        var stage = BattleStage.Build(scene,
-            new BattlePoints(new Vector3(-14, 0, 0), new Vector3(14, 0, 0), new Vector3(-40, 0, 0)), debugControls: false)
-            .Bind(container, content.Units);
-        scene.EndLoad(() => container.InjectScene(scene));
-        scene.Step(0f);
+        var options = HeadlessBattleOptions.FromContent(HeadlessBattle.LoadContent(contentDir)) with
+        {
+            Points = new BattlePoints(new Vector3(-14, 0, 0), new Vector3(14, 0, 0), new Vector3(-40, 0, 0)),
+            Environment = true,
+            SceneName = "bench",
+        };
+        var battle = HeadlessBattle.Build(options);
+        battle.Scene.Step(0f);
+        var stage = battle.Stage;
 
         int perSide = units / 2, columns = (int)MathF.Ceiling(MathF.Sqrt(perSide));
         for (int i = 0; i < units; i++)
@@ -105,6 +89,6 @@ public static class BattleBenchmark
                 stage.UnitsSpawner.SpawnEnemyUnit(kind, 0);
             }
         }
-        return new Battle(scene, stage);
+        return battle;
     }
 }
