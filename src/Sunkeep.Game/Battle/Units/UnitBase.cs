@@ -1,6 +1,7 @@
 using System.Numerics;
 using Code.Game.Sounds;
 using Code.Game.Units.Abilities;
+using Code.Game.Units.Abilities.AbilityImpls;
 using Code.Game.Units.Abilities.Enums;
 using Code.Game.Units.Animations;
 using Code.Game.Units.StateMachine;
@@ -251,14 +252,36 @@ public abstract partial class UnitBase : Component
                 copy.Transform.LocalScale = template.Transform.LocalScale / Transform.LocalScale.X * settings.AbilityRadius;
                 copies.Add(copy);
             }
-            _abilities.Add(settings.AbilityType switch
+            switch (settings.AbilityType)
             {
-                // The healing abilities arrive with the healer kinds; no melee kind lists one.
-                AbilityType.ActiveHeal or AbilityType.PassiveHeal =>
-                    throw new NotSupportedException($"Unit kind {_unitConfig.UnitType}: {settings.AbilityType} is not available yet"),
-                _ => throw new ArgumentOutOfRangeException(nameof(settings.AbilityType), settings.AbilityType, "Unknown ability type"),
-            });
+                case AbilityType.ActiveHeal:
+                {
+                    var ability = AddAbility<ActiveHealingAbility>(abilityObject);
+                    // One burst lasts one attack cycle.
+                    ability.Setup(this, 1f / _unitUpgrades.AttackRate, settings.abilityTickRate, settings.abilityValue, copies);
+                    ability.Init(settings.AbilityRadius);
+                    _abilities.Add(ability);
+                    break;
+                }
+                case AbilityType.PassiveHeal:
+                {
+                    var ability = AddAbility<PassiveHealingAbility>(abilityObject);
+                    ability.Setup(this, 100f, settings.abilityTickRate, settings.abilityValue, copies);
+                    ability.Init(settings.AbilityRadius);
+                    _abilities.Add(ability);
+                    break;
+                }
+                default:
+                    throw new ArgumentOutOfRangeException(nameof(settings.AbilityType), settings.AbilityType, "Unknown ability type");
+            }
         }
+    }
+
+    // An ability comes with the sphere collider that its trigger volume is made of.
+    private static T AddAbility<T>(GameObject abilityObject) where T : AbilityBase, new()
+    {
+        abilityObject.AddComponent<SphereCollider>();
+        return abilityObject.AddComponent<T>();
     }
 
     /// <summary>Length of the third clip of the controller, the attack clip; the name is not looked up.</summary>
