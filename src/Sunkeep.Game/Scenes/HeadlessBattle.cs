@@ -2,7 +2,6 @@ using Code.Game.Sounds;
 using Code.Player.Data;
 using Sunkeep.Engine;
 using Sunkeep.Engine.Storage;
-using Sunkeep.Game.Templates;
 
 namespace Sunkeep.Game.Scenes;
 
@@ -69,11 +68,7 @@ public sealed class HeadlessBattle
         return battle;
     }
 
-    /// <summary>The shipped content with its templates made in code, ready to spawn from.</summary>
-    public static GameContent LoadContent(string contentDir)
-    {
-        var content = ContentLoader.Load(contentDir, GameAssets.Create());
-        UnitTemplates.MatchSpawnTypes(content.Units);
-        return content;
-    }
+    /// <summary>The shipped content with its templates made in code, every asset it names required, as the game loads it.</summary>
+    public static GameContent LoadContent(string contentDir) =>
+        ContentLoader.Load(contentDir, GameAssets.Create(), requireAssets: true);
 }

@@ -6,22 +6,35 @@ using Sunkeep.Engine;
 
 namespace Sunkeep.Game.Scenes;
 
-/// <summary>Keeps a skirmish going: a mixed squad per side at the start, then one unit whenever a side runs thin.</summary>
+/// <summary>
+/// Keeps a skirmish going: the keep behind the ally line, a squad of every kind per side at the start, then one unit
+/// whenever a side runs thin. A fallen keep (which wipes the field) is raised again.
+/// </summary>
 public sealed class SkirmishDirector : Component
 {
     public UnitsSpawner spawner = null!;
     public UnitsHolder holder = null!;
-    public int squadSize = 5;
+    public int squadSize = 8;
     public float reinforcementInterval = 0.6f;
 
-    private static readonly UnitType[] Allies = [UnitType.Regular, UnitType.BaseRovadiv, UnitType.BigRovadiv, UnitType.RunnerRovadiv, UnitType.Regular];
-    private static readonly UnitType[] Enemies = [UnitType.BaseRovadiv, UnitType.Regular, UnitType.RunnerRovadiv, UnitType.BigRovadiv, UnitType.Regular];
+    // Every kind on both sides, front-liners first so the ranged kinds and healers land behind them.
+    private static readonly UnitType[] Allies =
+    [
+        UnitType.BaseRovadiv, UnitType.Regular, UnitType.RangeRovadiv, UnitType.HealerRovadiv, UnitType.BigRovadiv,
+        UnitType.WizardRovadiv, UnitType.PaladinRovadiv, UnitType.RunnerRovadiv,
+    ];
+    private static readonly UnitType[] Enemies =
+    [
+        UnitType.Regular, UnitType.BigRovadiv, UnitType.WizardRovadiv, UnitType.BaseRovadiv, UnitType.RangeRovadiv,
+        UnitType.HealerRovadiv, UnitType.RunnerRovadiv, UnitType.PaladinRovadiv,
+    ];
 
     private int _next;
     private float _timer;
 
     protected override void Start()
     {
+        spawner.SpawnPlayerBase();
         for (int i = 0; i < squadSize; i++)
         {
             SpawnAlly(i);
@@ -35,7 +48,8 @@ public sealed class SkirmishDirector : Component
         if (_timer < reinforcementInterval) return;
         _timer = 0;
         _next++;
-        if (holder.AllyUnits.Count < squadSize) SpawnAlly(_next);
+        if (!HasKeep()) spawner.SpawnPlayerBase();
+        if (holder.AllyUnits.Count < squadSize + 1) SpawnAlly(_next); // the keep is one of the allies
         if (holder.EnemyUnits.Count < squadSize) SpawnEnemy(_next + 2);
     }
 
@@ -52,6 +66,14 @@ public sealed class SkirmishDirector : Component
         var point = spawner.enemySpawnPoint;
         point.Position = new Vector3(point.Position.X, 0, Lane(i + 1));
         spawner.SpawnEnemyUnit(Enemies[i % Enemies.Length], 0);
+    }
+
+    private bool HasKeep()
+    {
+        var allies = holder.AllyUnits;
+        for (int i = 0; i < allies.Count; i++)
+            if (allies[i].UnitConfig.UnitType == UnitType.PlayerBase) return true;
+        return false;
     }
 
     private static float Lane(int i) => ((i * 3) % 5 - 2) * 2.2f;

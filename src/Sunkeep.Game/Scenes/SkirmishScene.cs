@@ -13,7 +13,7 @@ public static class SkirmishScene
         // The scene's own progress binds in the scene container, so the units find it before the project's.
         var options = HeadlessBattleOptions.FromContent(ctx.Content) with
         {
-            Points = new BattlePoints(new Vector3(-4.5f, 0, 0), new Vector3(4.5f, 0, 0), new Vector3(-11, 0, 0)),
+            Points = new BattlePoints(new Vector3(-4.5f, 0, 0), new Vector3(4.5f, 0, 0), new Vector3(-8.5f, 0, 0)),
             DebugControls = ctx.Options.Debug,
             Environment = true,
         };

@@ -101,11 +101,11 @@ public static class TestUnits
         int moneyDrop = 1, UnitSpawnType spawn = UnitSpawnType.None, float speed = 5, string extra = "", string? rows = null,
         ParticleSystem? spawnEffect = null)
     {
-        var shape = MeleeUnitKinds.ShapeOf(type) ?? MeleeUnitKinds.Regular;
+        var shape = UnitKinds.ShapeOf(type) is { Role: UnitRole.Melee } melee ? melee : UnitKinds.Regular;
         var assets = new AssetRegistry();
         var damageText = IndicatorTemplates.FloatingNumber();
-        assets.Register("ally", UnitTemplates.Melee(shape, true, spawn, damageText));
-        assets.Register("enemy", UnitTemplates.Melee(shape, false, spawn, damageText));
+        assets.Register("ally", UnitTemplates.Fighter(shape, true, damageText));
+        assets.Register("enemy", UnitTemplates.Fighter(shape, false, damageText));
         if (spawnEffect != null)
         {
             assets.Register("spawnEffect", spawnEffect);
