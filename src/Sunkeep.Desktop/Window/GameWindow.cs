@@ -17,6 +17,20 @@ internal static class GameWindow
     public static int Run(GameSession session, DesktopOptions options, string? screenshotPath, TextWriter output, TextWriter errors)
     {
         var scene = session.Scene;
+        InputLog? inputLog = null;
+        if (options.InputLogPath != null)
+        {
+            try
+            {
+                inputLog = InputLog.Open(options.InputLogPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"Cannot write the input log {options.InputLogPath}: {e.Message}");
+                return 1;
+            }
+        }
+        using var inputLogLifetime = inputLog;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Sunkeep");
@@ -43,6 +57,9 @@ internal static class GameWindow
             int targetFps = TargetFrameRate(scene.Clock.TargetFrameRate);
             Raylib.SetTargetFPS(options.Stats ? 0 : targetFps);
 
+            using var input = new RaylibInput(inputLog);
+            inputLog?.Note(input.EventsFromGlfw ? "input: events from GLFW" : $"input: raylib polled ({input.PollingReason})");
+
             using var renderer = new SceneRenderer();
             using var ui = new UiRenderer { ShowDebugOverlay = options.Debug, RenderTargets = renderer.TargetTexture };
             var stats = options.Stats ? new FrameStats() : null;
@@ -63,7 +80,8 @@ internal static class GameWindow
                     session.SetFocus(nowFocused);
                 }
 
-                RaylibInput.Poll(scene.Input);
+                if (inputLog != null) inputLog.Frame = frame;
+                input.Poll(scene.Input);
                 session.Step(Raylib.GetFrameTime());
 
                 int wanted = TargetFrameRate(scene.Clock.TargetFrameRate);

@@ -1,11 +1,15 @@
 using Code.Game.Sounds;
 using Code.Game.Sounds.Synthesis;
+using Code.UI;
 using Sunkeep.Engine.Json;
 using Sunkeep.Game.Templates;
 
 namespace Sunkeep.Game;
 
-/// <summary>Everything made in code that content refers to by id: sounds, level locations, unit templates.</summary>
+/// <summary>
+/// Everything made in code that content refers to by id: sounds, level locations, effects, projectiles, unit templates,
+/// unit icons and pictures, upgrade icons.
+/// </summary>
 public static class GameAssets
 {
     public static AssetRegistry Create() => Create(SynthesizedSounds.Create());
@@ -16,7 +20,13 @@ public static class GameAssets
         var registry = new AssetRegistry();
         SoundsContent.RegisterClips(sounds, registry);
         LevelLocations.Register(registry);
+        EffectTemplates.Register(registry);
+        ProjectileTemplates.Register(registry);
         UnitTemplates.Register(registry);
+        UnitIcons.Register(registry);
+        UnitPictures.Register(registry);
+        UpgradeIcons.Register(registry);
+        BaseHealthIcon.Register(registry);
         return registry;
     }
 }

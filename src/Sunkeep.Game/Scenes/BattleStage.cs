@@ -47,7 +47,7 @@ public sealed class BattleStage
         return new BattleStage { UnitsHolder = holder, UnitsSpawner = spawner, DroppedMoneyHolder = money, Interface = canvas };
     }
 
-    /// <summary>Binds the three shared objects and the unit kinds they spawn from.</summary>
+    /// <summary>Binds the shared objects and the unit kinds they spawn from.</summary>
     public BattleStage Bind(DiContainer container, UnitsConfig unitsConfig)
     {
         container.BindInstance(UnitsHolder);

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Code.Game.Sounds;
 using Code.Game.Units.Abilities;
+using Code.Game.Units.Abilities.AbilityImpls;
 using Code.Game.Units.Abilities.Enums;
 using Code.Game.Units.Animations;
 using Code.Game.Units.StateMachine;
 using Code.Game.Units.StateMachine.Enums;
 using Code.Game.Units.UI.UnitsHealth;
 using Code.Game.Units.UnitsManagement;
+using Code.Game.Units.UnitsManagement.Spawn.Enums;
 using Code.Player.Configs;
 using Code.Player.Data;
 using Sunkeep.Engine;
@@ -92,6 +94,8 @@ public abstract partial class UnitBase : Component
 
         _navMeshAgent = Require<NavMeshAgent>();
         _unitStateMachine = Require<UnitStateMachine>();
+        // Before the machine's scene start: a unit whose spawn animation ends later holds still until ready.
+        _unitStateMachine.firstState = ReadyAfterSceneStart(config.SpawnType) ? UnitStateType.IdleAFK : UnitStateType.Idle;
         _animationEvents = Require<UnitAnimationEvents>();
         _collider = Require<Collider>();
         _animator = GameObject.GetComponentInChildren<Animator>(includeInactive: true)
@@ -114,8 +118,17 @@ public abstract partial class UnitBase : Component
         OnInit();
     }
 
+    private static bool ReadyAfterSceneStart(UnitSpawnType spawnType) =>
+        spawnType is UnitSpawnType.UpSizeBounce or UnitSpawnType.Jump or UnitSpawnType.UpSizeBounceAndParticles;
+
     private T Require<T>() where T : class =>
         GameObject.GetComponent<T>() ?? throw new InvalidOperationException($"Unit '{Name}' has no {typeof(T).Name}");
+
+    /// <summary>Sets a new maximum and fills the unit to it (the keep adds its upgrade at set-up).</summary>
+    protected void ResetMaxHealth(float maxHealth)
+    {
+        _maxHealth = _currentHealth = maxHealth;
+    }
 
     public void SetState(UnitStateType state) => _unitStateMachine.CurrentState = state;
 
@@ -245,14 +258,36 @@ public abstract partial class UnitBase : Component
                 copy.Transform.LocalScale = template.Transform.LocalScale / Transform.LocalScale.X * settings.AbilityRadius;
                 copies.Add(copy);
             }
-            _abilities.Add(settings.AbilityType switch
+            switch (settings.AbilityType)
             {
-                // The healing abilities arrive with the healer kinds; no melee kind lists one.
-                AbilityType.ActiveHeal or AbilityType.PassiveHeal =>
-                    throw new NotSupportedException($"Unit kind {_unitConfig.UnitType}: {settings.AbilityType} is not available yet"),
-                _ => throw new ArgumentOutOfRangeException(nameof(settings.AbilityType), settings.AbilityType, "Unknown ability type"),
-            });
+                case AbilityType.ActiveHeal:
+                {
+                    var ability = AddAbility<ActiveHealingAbility>(abilityObject);
+                    // One burst lasts one attack cycle.
+                    ability.Setup(this, 1f / _unitUpgrades.AttackRate, settings.abilityTickRate, settings.abilityValue, copies);
+                    ability.Init(settings.AbilityRadius);
+                    _abilities.Add(ability);
+                    break;
+                }
+                case AbilityType.PassiveHeal:
+                {
+                    var ability = AddAbility<PassiveHealingAbility>(abilityObject);
+                    ability.Setup(this, 100f, settings.abilityTickRate, settings.abilityValue, copies);
+                    ability.Init(settings.AbilityRadius);
+                    _abilities.Add(ability);
+                    break;
+                }
+                default:
+                    throw new ArgumentOutOfRangeException(nameof(settings.AbilityType), settings.AbilityType, "Unknown ability type");
+            }
         }
+    }
+
+    // An ability comes with the sphere collider that its trigger volume is made of.
+    private static T AddAbility<T>(GameObject abilityObject) where T : AbilityBase, new()
+    {
+        abilityObject.AddComponent<SphereCollider>();
+        return abilityObject.AddComponent<T>();
     }
 
     /// <summary>Length of the third clip of the controller, the attack clip; the name is not looked up.</summary>
