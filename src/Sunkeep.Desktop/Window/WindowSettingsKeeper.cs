@@ -33,15 +33,26 @@ internal sealed class WindowSettingsKeeper
     public void Observe(bool fullscreen, int width, int height, int x, int y, double now)
     {
         if (width <= 0 || height <= 0) return;
-        var next = fullscreen
-            ? Current with { Fullscreen = true }
-            : new WindowSettings(false, width, height, x, y).Clamped();
-        if (next != Current)
+        // Compared field by field: a new record only when something changed, not every frame.
+        var c = Current;
+        if (fullscreen)
         {
-            Current = next;
-            _changedAt = now;
+            if (!c.Fullscreen) Change(c with { Fullscreen = true }, now);
+        }
+        else
+        {
+            int w = Math.Clamp(width, WindowSettings.MinWidth, WindowSettings.MaxSide);
+            int h = Math.Clamp(height, WindowSettings.MinHeight, WindowSettings.MaxSide);
+            if (c.Fullscreen || c.Width != w || c.Height != h || c.X != x || c.Y != y)
+                Change(new WindowSettings(false, w, h, x, y), now);
         }
         if (!double.IsNaN(_changedAt) && now - _changedAt >= SettleSeconds) Save();
+    }
+
+    private void Change(WindowSettings next, double now)
+    {
+        Current = next;
+        _changedAt = now;
     }
 
     /// <summary>Writes the settings when they differ from the last ones written.</summary>

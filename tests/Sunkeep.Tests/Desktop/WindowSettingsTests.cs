@@ -111,6 +111,19 @@ public sealed class WindowSettingsTests : IDisposable
     }
 
     [Fact]
+    public void Following_an_unchanged_window_allocates_nothing()
+    {
+        var keeper = new WindowSettingsKeeper(FilePath, WindowSettings.Default, _log);
+        keeper.Observe(false, 1280, 720, 10, 20, 0);
+        keeper.Observe(false, 1280, 720, 10, 20, 2);
+        keeper.Observe(true, 1920, 1080, 0, 0, 3);
+        keeper.Observe(true, 1920, 1080, 0, 0, 5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) keeper.Observe(true, 1920, 1080, 0, 0, 6 + i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_failed_write_is_one_log_line_and_not_a_crash()
     {
         var keeper = new WindowSettingsKeeper(Path.Combine(_dir, "missing", "window.json"), WindowSettings.Default, _log);
