@@ -21,6 +21,9 @@ public sealed record DesktopOptions
     /// <summary>Benchmark mode: no frame cap, frame times printed at exit.</summary>
     public bool Stats { get; init; }
 
+    /// <summary>File that gets one line per input event the game receives.</summary>
+    public string? InputLogPath { get; init; }
+
     /// <summary>How many frames the program runs, or null for "until closed".</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath != null ? DefaultScreenshotFrames : null);
 }

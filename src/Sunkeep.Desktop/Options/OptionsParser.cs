@@ -20,6 +20,7 @@ public static class OptionsParser
           --screenshot FILE       save a PNG of the window after --frames frames (default 30), then exit
           --frames N              run N frames, then exit
           --stats                 no frame cap; print frame times and allocations at exit
+          --input-log FILE        write each press, release and typed character the game receives to FILE
           -h, --help              show this text
 
         Commands:
@@ -77,6 +78,7 @@ public static class OptionsParser
                 case "--scene":
                 case "--screenshot":
                 case "--frames":
+                case "--input-log":
                 {
                     string? value = inline;
                     if (value == null)
@@ -92,6 +94,7 @@ public static class OptionsParser
                         case "--content": o = o with { ContentDir = value }; break;
                         case "--scene": o = o with { SceneName = value }; break;
                         case "--screenshot": o = o with { ScreenshotPath = value }; break;
+                        case "--input-log": o = o with { InputLogPath = value }; break;
                         case "--frames":
                             if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
                                 return ParsedCommandLine.Fail($"--frames needs a whole number of at least 1, not '{value}'");

@@ -18,6 +18,20 @@ internal static class GameWindow
     {
         var scene = session.Scene;
         var start = window.Current;
+        InputLog? inputLog = null;
+        if (options.InputLogPath != null)
+        {
+            try
+            {
+                inputLog = InputLog.Open(options.InputLogPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"Cannot write the input log {options.InputLogPath}: {e.Message}");
+                return 1;
+            }
+        }
+        using var inputLogLifetime = inputLog;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(start.Width, start.Height, "Sunkeep");
@@ -39,6 +53,9 @@ internal static class GameWindow
 
             int targetFps = TargetFrameRate(scene.Clock.TargetFrameRate);
             Raylib.SetTargetFPS(options.Stats ? 0 : targetFps);
+
+            using var input = new RaylibInput(inputLog);
+            inputLog?.Note(input.EventsFromGlfw ? "input: events from GLFW" : $"input: raylib polled ({input.PollingReason})");
 
             using var renderer = new SceneRenderer();
             using var ui = new UiRenderer { ShowDebugOverlay = options.Debug, RenderTargets = renderer.TargetTexture };
@@ -65,7 +82,8 @@ internal static class GameWindow
                 var at = Raylib.GetWindowPosition();
                 window.Observe(Raylib.IsWindowFullscreen(), w, h, (int)at.X, (int)at.Y, Raylib.GetTime());
 
-                RaylibInput.Poll(scene.Input);
+                if (inputLog != null) inputLog.Frame = frame;
+                input.Poll(scene.Input);
                 session.Step(Raylib.GetFrameTime());
 
                 int wanted = TargetFrameRate(scene.Clock.TargetFrameRate);

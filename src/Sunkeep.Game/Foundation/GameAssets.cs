@@ -6,7 +6,10 @@ using Sunkeep.Game.Templates;
 
 namespace Sunkeep.Game;
 
-/// <summary>Everything made in code that content refers to by id: sounds, level locations, unit templates, upgrade icons.</summary>
+/// <summary>
+/// Everything made in code that content refers to by id: sounds, level locations, effects, projectiles, unit templates,
+/// unit icons and pictures, upgrade icons.
+/// </summary>
 public static class GameAssets
 {
     public static AssetRegistry Create() => Create(SynthesizedSounds.Create());
@@ -17,8 +20,13 @@ public static class GameAssets
         var registry = new AssetRegistry();
         SoundsContent.RegisterClips(sounds, registry);
         LevelLocations.Register(registry);
+        EffectTemplates.Register(registry);
+        ProjectileTemplates.Register(registry);
         UnitTemplates.Register(registry);
+        UnitIcons.Register(registry);
+        UnitPictures.Register(registry);
         UpgradeIcons.Register(registry);
+        BaseHealthIcon.Register(registry);
         return registry;
     }
 }

@@ -18,8 +18,7 @@ public static class GameBootstrap
 
         AnalyticsActivator.Activate(platform.Analytics, AnalyticsActivator.ReadApiKey(options.ContentDir));
 
-        var content = ContentLoader.Load(options.ContentDir, GameAssets.Create());
-        Templates.UnitTemplates.MatchSpawnTypes(content.Units);
+        var content = ContentLoader.Load(options.ContentDir, GameAssets.Create(), requireAssets: true);
 
         var scene = new Scene(options.SceneName);
         scene.GetSystem<AudioSystem>().Backend = platform.Audio;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Code.Game.Leveling;
 using Code.Game.Units.UI.MoneyDrop;
 using Code.Game.Units.UnitsManagement;
 using Code.Game.Units.UnitsManagement.Spawn;
@@ -19,7 +18,6 @@ public sealed class BattleStage
 {
     public UnitsHolder UnitsHolder { get; private init; } = null!;
     public UnitsSpawner UnitsSpawner { get; private init; } = null!;
-    public LevelManager LevelManager { get; private init; } = null!;
     public DroppedMoneyHolder DroppedMoneyHolder { get; private init; } = null!;
 
     /// <summary>The battle's own interface (unit count, collected money).</summary>
@@ -41,14 +39,12 @@ public sealed class BattleStage
         spawner.playerBasePoint = Point(scene, "PlayerBasePoint", spawnerObject.Transform, points.PlayerBase);
         spawner.debugControls = debugControls;
 
-        var levelManager = scene.CreateObject("LevelManager", battle.Transform).AddComponent<LevelManager>();
-
         var money = scene.CreateObject("DroppedMoneyHolder", battle.Transform).AddComponent<DroppedMoneyHolder>();
         money.moneyPlace = Label(scene, "DroppedMoney", canvas.Transform, new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(240, 50), 34, TextAnchor.UpperCenter);
         money.moneyPlace.color = Color.FromHex(0xFFD447);
         money.moneyDropTextPrefab = IndicatorTemplates.MoneyLabel();
 
-        return new BattleStage { UnitsHolder = holder, UnitsSpawner = spawner, LevelManager = levelManager, DroppedMoneyHolder = money, Interface = canvas };
+        return new BattleStage { UnitsHolder = holder, UnitsSpawner = spawner, DroppedMoneyHolder = money, Interface = canvas };
     }
 
     /// <summary>Binds the shared objects and the unit kinds they spawn from.</summary>
@@ -56,7 +52,6 @@ public sealed class BattleStage
     {
         container.BindInstance(UnitsHolder);
         container.BindInstance(UnitsSpawner);
-        container.BindInstance(LevelManager);
         container.BindInstance(DroppedMoneyHolder);
         container.BindInstance(unitsConfig);
         return this;

@@ -1,54 +1,79 @@
 using System.Numerics;
+using Code.Game.Leveling;
 using Code.Installers;
+using Code.UI.Upgrades;
 using Sunkeep.Engine;
 
 namespace Sunkeep.Game.Scenes;
 
-/// <summary>The one game scene: village and battlefield.</summary>
+/// <summary>The one game scene: village and battlefield, with the level flow that switches between them.</summary>
 public static class MainScene
 {
     public static void Build(SceneBuildContext ctx)
     {
         var scene = ctx.Scene;
+        bool debug = ctx.Options.Debug;
         scene.BeginLoad();
         var installerObject = scene.CreateObject("SceneContext");
         var installer = installerObject.AddComponent<MainSceneInstaller>();
-        Environment(scene);
-        VillageHud.Build(scene);
 
-        var battle = Battlefield(scene, ctx.Options.Debug);
+        var camera = SceneView.CameraAndSun(scene, VillageStage.VillageViewPosition, VillageStage.VillageViewTarget, 45f, new Vector3(50, 35, 0));
+        var scenery = VillageEnvironment.Build(scene);
+        var village = VillageStage.Build(scene, camera, scenery, ctx.Content.Units);
+        var villageHud = VillageHud.Build(scene);
+
+        var battle = Battlefield(scene, debug);
+        var hud = BattleHud.Build(scene, debug);
+        var screens = LevelScreensUi.Build(scene, villageHud.Transform, battle.Interface.Transform);
+
+        var levelManager = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
+        levelManager.log = ctx.Platform.Log;
+        levelManager.droppedMoneyHolder = battle.DroppedMoneyHolder;
+        levelManager.gameActiveObjects = [battle.Interface.GameObject];
+        // Switching the showcase off sends the camera to the battlefield; on again, it shows the owned kinds.
+        levelManager.menuActiveObjects = [villageHud.GameObject, village.UnitsViewManager.GameObject];
+
+        // The village's upgrade screens come with their own step; until then they are empty objects.
+        var upgradesView = scene.CreateObject("UpgradesView").AddComponent<UpgradesView>();
+        upgradesView.GameObject.SetActive(false);
+        var upgradeView = scene.CreateObject("UpgradeView").AddComponent<UpgradeView>();
+        upgradeView.GameObject.SetActive(false);
+
         installer.unitsHolder = battle.UnitsHolder;
         installer.unitsSpawner = battle.UnitsSpawner;
-        installer.levelManager = battle.LevelManager;
+        installer.levelManager = levelManager;
+        installer.energyHolder = hud.EnergyHolder;
         installer.droppedMoneyHolder = battle.DroppedMoneyHolder;
+        installer.unitsViewManager = village.UnitsViewManager;
+        installer.cameraController = village.CameraController;
+        installer.unitsRendererManager = village.UnitsRendererManager;
         installer.soundManager = SoundAuthoring.CreateSoundManager(scene);
         installer.unitsConfig = ctx.Content.Units;
         installer.soundsConfig = ctx.Content.Sounds;
+        installer.upgradesView = upgradesView;
+        installer.levelCompleteView = screens.LevelCompleteView;
+        installer.levelFailedView = screens.LevelFailedView;
+        installer.unitsSelectionView = hud.UnitsSelectionView;
+        installer.pauseView = screens.PauseView;
+        installer.upgradeView = upgradeView;
+        installer.levelText = screens.LevelText;
+        installer.fullScreenInputLocker = village.FullScreenInputLocker;
+        installer.startLevelButton = screens.StartLevelButton;
 
         scene.EndLoad(() => ctx.InstallAndInject(installer));
     }
 
-    /// <summary>
-    /// The battle's managers and spawn points on the battlefield beside the village. Its interface shows only
-    /// during a battle, so it starts switched off.
-    /// </summary>
+    /// <summary>The battle's managers and spawn points on the battlefield beside the village.</summary>
     private static BattleStage Battlefield(Scene scene, bool debug)
     {
         var c = BattlefieldLayout.Center;
         float half = BattlefieldLayout.Size.X / 2;
         var stage = BattleStage.Build(scene,
             new BattlePoints(c + new Vector3(-half + 7, 0, 0), c + new Vector3(half - 2, 0, 0), c + new Vector3(-half + 2, 0, 0)), debug);
-        stage.Interface.GameObject.SetActive(false);
 
         var size = BattlefieldLayout.Size;
         scene.GetSystem<NavigationSystem>().SetBounds(
             c - new Vector3(size.X / 2, 0, size.Y / 2), c + new Vector3(size.X / 2, 0, size.Y / 2));
         return stage;
-    }
-
-    internal static void Environment(Scene scene)
-    {
-        SceneView.CameraAndSun(scene, new Vector3(0, 13, -17), new Vector3(0, 1.5f, 4), 45f, new Vector3(50, 35, 0));
-        VillageEnvironment.Build(scene);
     }
 }

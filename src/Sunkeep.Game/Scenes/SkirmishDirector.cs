@@ -6,16 +6,28 @@ using Sunkeep.Engine;
 
 namespace Sunkeep.Game.Scenes;
 
-/// <summary>Keeps a skirmish going: a mixed squad per side at the start, then one unit whenever a side runs thin.</summary>
+/// <summary>
+/// Keeps a skirmish going: a squad of every kind per side at the start, then one unit whenever a side runs thin.
+/// There is no keep here: its fall ends a level, and a skirmish has no level to end (battles show the keep).
+/// </summary>
 public sealed class SkirmishDirector : Component
 {
     public UnitsSpawner spawner = null!;
     public UnitsHolder holder = null!;
-    public int squadSize = 5;
+    public int squadSize = 8;
     public float reinforcementInterval = 0.6f;
 
-    private static readonly UnitType[] Allies = [UnitType.Regular, UnitType.BaseRovadiv, UnitType.BigRovadiv, UnitType.RunnerRovadiv, UnitType.Regular];
-    private static readonly UnitType[] Enemies = [UnitType.BaseRovadiv, UnitType.Regular, UnitType.RunnerRovadiv, UnitType.BigRovadiv, UnitType.Regular];
+    // Every kind on both sides, front-liners first so the ranged kinds and healers land behind them.
+    private static readonly UnitType[] Allies =
+    [
+        UnitType.BaseRovadiv, UnitType.Regular, UnitType.RangeRovadiv, UnitType.HealerRovadiv, UnitType.BigRovadiv,
+        UnitType.WizardRovadiv, UnitType.PaladinRovadiv, UnitType.RunnerRovadiv,
+    ];
+    private static readonly UnitType[] Enemies =
+    [
+        UnitType.Regular, UnitType.BigRovadiv, UnitType.WizardRovadiv, UnitType.BaseRovadiv, UnitType.RangeRovadiv,
+        UnitType.HealerRovadiv, UnitType.RunnerRovadiv, UnitType.PaladinRovadiv,
+    ];
 
     private int _next;
     private float _timer;

@@ -27,23 +27,39 @@ public static class VillageEnvironment
     public static Vector3 HallOfHeroesPosition => new(9, 0, 4);
 
     /// <summary>Ground, paths, the three buildings, trees and rocks under one parent.</summary>
-    public static GameObject Build(Scene scene, Transform? parent = null)
+    public static VillageScenery Build(Scene scene, Transform? parent = null)
     {
         var root = scene.CreateObject("Village Scenery", parent);
         Piece(scene, root, "Ground", Ground(60, 46, 2f), Vector3.Zero);
         Piece(scene, root, "Paths", Paths(), Vector3.Zero);
-        Piece(scene, root, "Sun Temple", SunTemple(), SunTemplePosition);
-        Piece(scene, root, "Town Hall", TownHall(), TownHallPosition);
-        Piece(scene, root, "Hall Of Heroes", HallOfHeroes(), HallOfHeroesPosition);
+        var sunTemple = BuildingPiece(scene, root, "Sun Temple", SunTemple(), SunTemplePosition, new Vector3(6, 6.7f, 6));
+        var townHall = BuildingPiece(scene, root, "Town Hall", TownHall(), TownHallPosition, new Vector3(7, 7.6f, 5));
+        var hallOfHeroes = BuildingPiece(scene, root, "Hall Of Heroes", HallOfHeroes(), HallOfHeroesPosition, new Vector3(6.6f, 5.4f, 5.4f));
         Piece(scene, root, "Trees", Trees(), Vector3.Zero);
-        return root;
+        return new VillageScenery(root, sunTemple, townHall, hallOfHeroes);
     }
 
-    private static void Piece(Scene scene, GameObject parent, string name, Mesh mesh, Vector3 position)
+    private static GameObject Piece(Scene scene, GameObject parent, string name, Mesh mesh, Vector3 position)
     {
         var go = scene.CreateObject(name, parent.Transform);
         go.Transform.LocalPosition = position;
         go.AddComponent<MeshRenderer>().Mesh = mesh;
+        return go;
+    }
+
+    /// <summary>
+    /// A building: its object carries the box the pointer's ray hits, the mesh sits on a child "Model" so an upgrade
+    /// animation can squash it without moving anything else.
+    /// </summary>
+    private static Transform BuildingPiece(Scene scene, GameObject parent, string name, Mesh mesh, Vector3 position, Vector3 bounds)
+    {
+        var go = scene.CreateObject(name, parent.Transform);
+        go.Transform.LocalPosition = position;
+        var box = go.AddComponent<BoxCollider>();
+        box.size = bounds;
+        box.center = new Vector3(0, bounds.Y / 2, 0);
+        Piece(scene, go, "Model", mesh, Vector3.Zero);
+        return go.Transform;
     }
 
     private static Matrix4x4 At(float x, float y, float z, float yawDegrees = 0, Vector3? scale = null) =>
@@ -153,3 +169,6 @@ public static class VillageEnvironment
         return b.ToMesh("Trees");
     }
 }
+
+/// <summary>The village's scenery root and its three buildings' objects (each with a pointer collider and a "Model" child).</summary>
+public readonly record struct VillageScenery(GameObject Root, Transform SunTemple, Transform TownHall, Transform HallOfHeroes);

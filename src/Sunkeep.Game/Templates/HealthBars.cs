@@ -15,11 +15,12 @@ public static class HealthBars
     /// <summary>World units per canvas unit: the bar is 110 by 18 canvas units, about a unit wide.</summary>
     public const float CanvasScale = 0.01f;
 
-    public static UnitHealthBar Build(Transform unitRoot, float height, FloatingText damageText, bool ally)
+    /// <param name="size">How much larger than a soldier's bar (the keep's is read from across the field).</param>
+    public static UnitHealthBar Build(Transform unitRoot, float height, FloatingText damageText, bool ally, float size = 1f)
     {
         var barObject = GameObject.CreateTemplate("HealthBar", unitRoot);
         barObject.Transform.LocalPosition = new Vector3(0, height, 0);
-        barObject.Transform.LocalScale = new Vector3(CanvasScale);
+        barObject.Transform.LocalScale = new Vector3(CanvasScale * size);
         var bar = barObject.AddComponent<UnitHealthBar>();
         var canvas = barObject.AddComponent<Canvas>();
         canvas.renderMode = CanvasRenderMode.WorldSpace;
@@ -41,7 +42,7 @@ public static class HealthBars
         for (int i = 0; i < points.Length; i++)
         {
             var p = GameObject.CreateTemplate("DamagePoint" + i, unitRoot);
-            p.Transform.LocalPosition = new Vector3((i - 1) * 0.3f, height + 0.3f + (i % 2) * 0.2f, 0);
+            p.Transform.LocalPosition = new Vector3((i - 1) * 0.3f * size, height + 0.3f * size + (i % 2) * 0.2f, 0);
             points[i] = p.Transform;
         }
         bar.spawnPoints = points;

@@ -24,7 +24,13 @@ public class OptionsParserTests
         Assert.Null(o.FrameLimit);
         Assert.Null(o.DataDir);
         Assert.Null(o.ContentDir);
+        Assert.Null(o.InputLogPath);
     }
+
+    [Theory]
+    [InlineData("--input-log in.log", "in.log")]
+    [InlineData("--input-log=/tmp/x/in.log --frames 2", "/tmp/x/in.log")]
+    public void Input_log_takes_a_file(string line, string path) => Assert.Equal(path, Ok(line).InputLogPath);
 
     [Theory]
     [InlineData("--screenshot /tmp/a.png --frames 12", "/tmp/a.png", 12)]
@@ -60,6 +66,7 @@ public class OptionsParserTests
     [InlineData("--frames 1.5", "--frames needs a whole number of at least 1, not '1.5'")]
     [InlineData("--screenshot --frames 3", "--screenshot needs a value")]
     [InlineData("--data-dir=", "--data-dir needs a value")]
+    [InlineData("--input-log --debug", "--input-log needs a value")]
     [InlineData("--debug=yes", "--debug takes no value")]
     [InlineData("--windowed --fullscreen", "--windowed and --fullscreen cannot be used together")]
     public void Usage_errors(string line, string error)

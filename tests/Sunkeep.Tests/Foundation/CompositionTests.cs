@@ -1,3 +1,10 @@
+using Code.Game;
+using Code.Game.Energy;
+using Code.Game.Menu;
+using Code.UI.Leveling;
+using Code.UI.Leveling.Pause;
+using Code.UI.Tutorial;
+using Code.UI.Upgrades;
 using Code.Game.Leveling;
 using Code.Analytics;
 using Code.Game.Leveling.Configs;
@@ -28,7 +35,14 @@ public class CompositionTests
         Assert.Equal(
             [typeof(PlayerDataHolder), typeof(AnalyticsManager), typeof(PlayerActionConfig), typeof(LevelsConfig), typeof(UpgradesConfig)],
             installerOrder);
-        Assert.Equal([typeof(UnitsHolder), typeof(UnitsSpawner), typeof(LevelManager), typeof(DroppedMoneyHolder), typeof(SoundManager), typeof(UnitsConfig), typeof(SoundsConfig)], scene.BindOrder);
+        Assert.Equal(
+            [typeof(UnitsHolder), typeof(UnitsSpawner), typeof(LevelManager), typeof(EnergyHolder), typeof(DroppedMoneyHolder),
+             typeof(UnitsViewManager), typeof(CameraController), typeof(UnitsRendererManager), typeof(SoundManager),
+             typeof(UnitsConfig), typeof(SoundsConfig),
+             typeof(UpgradesView), typeof(LevelCompleteView), typeof(LevelFailedView), typeof(UnitsSelectionView), typeof(PauseView),
+             typeof(UpgradeView), typeof(LevelText), typeof(FullScreenInputLocker),
+             typeof(StartLevelButton)],
+            scene.BindOrder);
 
         Assert.Same(project.Resolve<PlayerDataHolder>(), scene.Resolve<PlayerDataHolder>());
         Assert.Same(game.Find<SoundManager>(), scene.Resolve<SoundManager>());

@@ -29,7 +29,7 @@ public class ContentLoaderTests : IDisposable
     [Fact]
     public void Every_shipped_content_file_loads_and_its_references_resolve()
     {
-        var content = ContentLoader.Load(Shipped, GameAssets());
+        var content = ContentLoader.Load(Shipped, GameAssets(), requireAssets: true);
 
         foreach (var kind in Enum.GetValues<UnitType>())
         {
@@ -89,7 +89,7 @@ public class ContentLoaderTests : IDisposable
         string before = File.ReadAllText(Path.Combine(_copy, "units.json"));
         var output = new StringWriter();
         Assert.Equal(2, FillUpgradeDataCommand.Run(_copy, output));
-        Assert.Equal("units.json: $.unitConfigs[1].levelsCount: expected an integer, found \"ten\"", output.ToString().Trim());
+        Assert.Equal("units.json: $.unitConfigs[0].levelsCount: expected an integer, found \"ten\"", output.ToString().Trim());
         Assert.Equal(before, File.ReadAllText(Path.Combine(_copy, "units.json")));
     }
 
@@ -113,15 +113,15 @@ public class ContentLoaderTests : IDisposable
         "units.json: $.unitConfigs[1].moveSped: unknown member \"moveSped\" (UnitConfig has no such field)")]
     [InlineData("units.json", "\"spawnAlly\": \"Regular_spawn_ally\"", "\"spawnAlly\": \"Regular_spawn\"",
         "units.json: $.unitConfigs[1].spawnAlly: unknown AudioClipConfig \"Regular_spawn\"")]
-    [InlineData("units.json", "\"prefab\": null", "\"prefab\": \"unit.keep\"",
-        "units.json: $.unitConfigs[0].prefab: unknown GameObject \"unit.keep\"")]
+    [InlineData("units.json", "\"prefabEnemy\": null", "\"prefabEnemy\": \"unit.keep\"",
+        "units.json: $.unitConfigs[0].prefabEnemy: unknown GameObject \"unit.keep\"")]
     [InlineData("units.json", "\"unitType\": \"HealerRovadiv\"", "\"unitType\": \"RunnerRovadiv\"",
         "units.json: $.unitConfigs[7].unitType: a second config for RunnerRovadiv (the first is $.unitConfigs[6])")]
     [InlineData("units.json", "\"unitType\": \"HealerRovadiv\"", "\"unitType\": \"Healer\"",
         "units.json: $.unitConfigs[7].unitType: unknown UnitType \"Healer\" (expected one of None, Regular, PlayerBase, BaseRovadiv, RangeRovadiv, WizardRovadiv, BigRovadiv, RunnerRovadiv, HealerRovadiv, PaladinRovadiv)")]
     [InlineData("units.json", "\"levelsCount\": 10", "\"levelsCount\": 11",
-        "units.json: $.unitConfigs[1].upgradesList: 10 rows but levelsCount is 11 (run fill-upgrade-data)")]
-    [InlineData("units.json", "\"levelsCount\": 1,", "\"levelsCount\": 0,",
+        "units.json: $.unitConfigs[0].upgradesList: 10 rows but levelsCount is 11 (run fill-upgrade-data)")]
+    [InlineData("units.json", "\"levelsCount\": 10,", "\"levelsCount\": 0,",
         "units.json: $.unitConfigs[0].levelsCount: must be at least 1, found 0")]
     [InlineData("units.json", "\"Price\": 140, \"MaxHealth\": 11.0, \"AttackRate\": 1.02", "\"Price\": 140, \"MaxHealth\": 11.0, \"AttackRate\": 0",
         "units.json: $.unitConfigs[1].upgradesList[1].AttackRate: must be above 0 (an attack lasts 1 / AttackRate), found 0")]
@@ -133,7 +133,7 @@ public class ContentLoaderTests : IDisposable
         "units.json: $.unitConfigs[1].spawnAnimDuration: UpSizeBounce needs a duration above 0")]
     [InlineData("units.json", "\"unitType\": \"PaladinRovadiv\"", "\"unitType\": \"None\"",
         "units.json: $.unitConfigs[8].unitType: None is not a unit kind")]
-    [InlineData("player_action.json", "    { \"UnitType\": \"Regular\", \"RenderTexture\": null },\n", "",
+    [InlineData("player_action.json", "    { \"UnitType\": \"Regular\", \"RenderTexture\": \"Regular_picture\" },\n", "",
         "player_action.json: $.unitsToRender: no entry for Regular")]
     [InlineData("player_action.json", "\"UnitType\": \"BigRovadiv\"", "\"UnitType\": \"Regular\"",
         "player_action.json: $.unitsToRender[4].UnitType: a second picture for Regular")]
@@ -151,7 +151,7 @@ public class ContentLoaderTests : IDisposable
         "player_data.json: $.playerData.UnitsUpgradeData[0].CurrentLevel: must not be negative, found -1")]
     [InlineData("player_data.json", "\"MusicLevel\": 1.0", "\"MusicLevel\": 1.5",
         "player_data.json: $.playerData.MusicLevel: must be between 0 and 1, found 1.5")]
-    [InlineData("player_data.json", "\"Money\": 0,", "\"Money\": 0",
+    [InlineData("player_data.json", "\"Money\": 1300,", "\"Money\": 1300",
         "player_data.json: line 6, column 5: expected ',' or '}', found '\"'")]
     public void The_first_fault_is_one_line_naming_file_and_path(string file, string find, string replace, string message)
     {
@@ -174,6 +174,14 @@ public class ContentLoaderTests : IDisposable
 
         // Declared invalid, the kind needs no config (but then no picture entry either is fine).
         Edit("units.json", "\"invalidUnitTypes\": [\"None\", \"PlayerBase\"]", "\"invalidUnitTypes\": [\"None\", \"PlayerBase\", \"PaladinRovadiv\"]");
+        // Nor can a wave field it.
+        var levels = (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(_copy, "levels.json")));
+        foreach (var level in ((JsonArray)levels["levels"]).Items)
+        {
+            var waves = (JsonArray)((JsonObject)level)["waveConfigs"];
+            ((JsonObject)level)["waveConfigs"] = new JsonArray(waves.Items.Where(w => ((JsonString)((JsonObject)w)["unitType"]).Value != "PaladinRovadiv"));
+        }
+        File.WriteAllText(Path.Combine(_copy, "levels.json"), levels.ToJson(indented: true));
         Assert.Null(ContentLoader.Load(_copy, GameAssets()).Units.GetUnitConfig(UnitType.PaladinRovadiv));
     }
 
@@ -185,11 +193,26 @@ public class ContentLoaderTests : IDisposable
         Assert.Equal($"upgrades.json: $: file not found in {_copy}", e.Message);
     }
 
-    [Fact]
-    public void Requiring_assets_asks_for_the_templates()
+    // Without them a kind cannot be spawned or shown; the game loads with the assets required.
+    [Theory]
+    [InlineData("units.json", "\"icon\": \"RangeRovadiv_icon\"", "\"icon\": null",
+        "units.json: $.unitConfigs[3].icon: every unit kind needs an icon")]
+    [InlineData("units.json", "\"prefab\": \"PlayerBase_ally\"", "\"prefab\": null",
+        "units.json: $.unitConfigs[0].prefab: every unit kind needs an ally template")]
+    [InlineData("units.json", "\"prefab\": \"HealerRovadiv_ally\"", "\"prefab\": null",
+        "units.json: $.unitConfigs[7].prefab: every unit kind needs an ally template")]
+    [InlineData("units.json", "\"spawnEffect\": \"effect.magic_puff\"", "\"spawnEffect\": null",
+        "units.json: $.unitConfigs[4].spawnEffect: UpSizeBounceAndParticles needs a spawn effect")]
+    [InlineData("player_action.json", "\"RenderTexture\": \"PaladinRovadiv_picture\"", "\"RenderTexture\": null",
+        "player_action.json: $.unitsToRender[7].RenderTexture: the picture is missing")]
+    [InlineData("upgrades.json", "\"Icon\": \"upgrade.base_health_icon\"", "\"Icon\": null",
+        "upgrades.json: $.typeToIcons[1].Icon: the icon is missing")]
+    public void Requiring_assets_asks_for_every_template_icon_and_picture(string file, string find, string replace, string message)
     {
+        Edit(file, find, replace);
+        ContentLoader.Load(_copy, GameAssets());
         var e = Assert.Throws<ContentException>(() => ContentLoader.Load(_copy, GameAssets(), requireAssets: true));
-        Assert.Equal("units.json: $.unitConfigs[0].prefab: every unit kind needs an ally template", e.Message);
+        Assert.Equal(message, e.Message);
     }
 
     public sealed class ThrowerUnit : Component
@@ -220,14 +243,15 @@ public class ContentLoaderTests : IDisposable
             return registry;
         }
 
-        Edit("units.json", "\"unitType\": \"WizardRovadiv\",\n      \"prefab\": null", "\"unitType\": \"WizardRovadiv\",\n      \"prefab\": \"unit.wizard\"");
+        Edit("units.json", "\"prefab\": \"WizardRovadiv_ally\"", "\"prefab\": \"unit.wizard\"");
+        Edit("units.json", "\"unitProjectile\": \"projectile.arcane_orb\"", "\"unitProjectile\": null");
         var e = Assert.Throws<ContentException>(() => ContentLoader.Load(_copy, Registry()));
         Assert.Equal("units.json: $.unitConfigs[4].unitProjectile: the template \"wizard\" throws projectiles (ThrowerUnit) but the kind has no projectile", e.Message);
 
-        Edit("units.json", "\"prefab\": \"unit.wizard\"", "\"prefab\": \"unit.wizard\", \"unitProjectile\": \"projectile.bolt\"");
+        Edit("units.json", "\"unitProjectile\": null", "\"unitProjectile\": \"projectile.bolt\"");
         Assert.IsType<Bolt>(ContentLoader.Load(_copy, Registry()).Units.GetUnitConfig(UnitType.WizardRovadiv)!.UnitProjectile);
 
-        Edit("units.json", "\"unitType\": \"PaladinRovadiv\",\n      \"prefab\": null,\n      \"prefabEnemy\": null", "\"unitType\": \"PaladinRovadiv\",\n      \"prefab\": null,\n      \"prefabEnemy\": \"unit.paladin\"");
+        Edit("units.json", "\"prefabEnemy\": \"PaladinRovadiv_enemy\"", "\"prefabEnemy\": \"unit.paladin\"");
         e = Assert.Throws<ContentException>(() => ContentLoader.Load(_copy, Registry()));
         Assert.Equal("units.json: $.unitConfigs[8].abilities: the template \"paladin\" heals (HealerUnit) but the kind has no ActiveHeal ability", e.Message);
     }

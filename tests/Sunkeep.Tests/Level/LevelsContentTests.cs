@@ -43,11 +43,19 @@ public class LevelsContentTests : IDisposable
     [InlineData("""{"levels":[{"location":"location.meadow","waveConfigs":[{"unitType":"PlayerBase"}]}]}""", "levels.json: $.levels[0].waveConfigs[0].unitType: PlayerBase cannot be an enemy wave")]
     [InlineData("""{"levels":[{"location":"location.meadow","waveConfigs":[{"enemiesLevel":99}]}]}""", "levels.json: $.levels[0].waveConfigs[0].enemiesLevel: Regular has no level 99 in its table")]
     [InlineData("""{"levels":[{"location":"location.meadow","waveConfigs":[{"waveTime":-1}]}]}""", "levels.json: $.levels[0].waveConfigs[0].waveTime: must be 0 or more, found -1")]
-    [InlineData("""{"levels":[{"location":"location.meadow","waveConfigs":[{"unitType":"WizardRovadiv"}]}]}""", "levels.json: $.levels[0].waveConfigs[0].unitType: WizardRovadiv has no enemy template yet")]
     public void Faults_name_the_file_and_the_path(string json, string message)
     {
         WriteLevels(json);
         Assert.Equal(message, Assert.Throws<ContentException>(Load).Message);
+    }
+
+    [Fact]
+    public void A_wave_of_a_kind_without_an_enemy_template_is_a_fault()
+    {
+        string units = Path.Combine(_copy, ContentLoader.UnitsFile);
+        File.WriteAllText(units, File.ReadAllText(units).Replace("\"prefabEnemy\": \"WizardRovadiv_enemy\"", "\"prefabEnemy\": null"));
+        WriteLevels("""{"levels":[{"location":"location.meadow","waveConfigs":[{"unitType":"WizardRovadiv"}]}]}""");
+        Assert.Equal("levels.json: $.levels[0].waveConfigs[0].unitType: WizardRovadiv has no enemy template yet", Assert.Throws<ContentException>(Load).Message);
     }
 
     // A None wave spawns nothing but still waits its spawn intervals (a pause between waves); a wave of 0

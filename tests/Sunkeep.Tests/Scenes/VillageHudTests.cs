@@ -13,8 +13,10 @@ public class VillageHudTests
         using var game = TestGame.Start();
         game.Step();
         var label = game.Find<MonyeView>().text;
+        var holder = game.Find<PlayerDataHolder>();
+        holder.RemoveMoney(holder.PlayerData.Money);
         Assert.Equal("0", label.text);
-        game.Find<PlayerDataHolder>().AddMoney(1999);
+        holder.AddMoney(1999);
         Assert.Equal("1k", label.text);
     }
 

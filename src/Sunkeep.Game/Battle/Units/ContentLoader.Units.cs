@@ -95,6 +95,7 @@ public sealed partial class ContentLoader
         CheckTemplateNeeds(c, c.PrefabEnemy, at);
 
         if (!RequireAssets) return;
+        Check(c.Icon != null, f, at + ".icon", "every unit kind needs an icon");
         Check(c.Prefab != null, f, at + ".prefab", "every unit kind needs an ally template");
         Check(c.UnitType == UnitType.PlayerBase || c.PrefabEnemy != null, f, at + ".prefabEnemy", "every unit kind but the base needs an enemy template");
         bool particles = c.SpawnType is UnitSpawnType.Particles or UnitSpawnType.UpSizeBounceAndParticles;

@@ -8,6 +8,7 @@ using Code.Game.Units.StateMachine;
 using Code.Game.Units.StateMachine.Enums;
 using Code.Game.Units.UI.UnitsHealth;
 using Code.Game.Units.UnitsManagement;
+using Code.Game.Units.UnitsManagement.Spawn.Enums;
 using Code.Player.Configs;
 using Code.Player.Data;
 using Sunkeep.Engine;
@@ -93,6 +94,8 @@ public abstract partial class UnitBase : Component
 
         _navMeshAgent = Require<NavMeshAgent>();
         _unitStateMachine = Require<UnitStateMachine>();
+        // Before the machine's scene start: a unit whose spawn animation ends later holds still until ready.
+        _unitStateMachine.firstState = ReadyAfterSceneStart(config.SpawnType) ? UnitStateType.IdleAFK : UnitStateType.Idle;
         _animationEvents = Require<UnitAnimationEvents>();
         _collider = Require<Collider>();
         _animator = GameObject.GetComponentInChildren<Animator>(includeInactive: true)
@@ -114,6 +117,9 @@ public abstract partial class UnitBase : Component
 
         OnInit();
     }
+
+    private static bool ReadyAfterSceneStart(UnitSpawnType spawnType) =>
+        spawnType is UnitSpawnType.UpSizeBounce or UnitSpawnType.Jump or UnitSpawnType.UpSizeBounceAndParticles;
 
     private T Require<T>() where T : class =>
         GameObject.GetComponent<T>() ?? throw new InvalidOperationException($"Unit '{Name}' has no {typeof(T).Name}");

@@ -122,7 +122,7 @@ public class AnimationEventTests
     [Fact]
     public void The_melee_controller_plays_the_attack_as_its_third_clip_with_the_blow_before_the_end()
     {
-        var controller = UnitAnimations.For(MeleeUnitKinds.Regular);
+        var controller = UnitAnimations.For(UnitKinds.Regular);
         var attack = controller.animationClips[2];
         Assert.Equal("Attack", attack.Name);
         Assert.Collection(attack.Events,

@@ -23,7 +23,10 @@ public sealed class DroppedMoneyHolder : Component
 
     protected override void Awake() => moneyPlace.text = "+0";
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Restart();
+
+    /// <summary>Starts the total again from 0; the level flow calls it at each level start, shown or not.</summary>
+    public void Restart()
     {
         _currentMoney = 0;
         ShowMoney();

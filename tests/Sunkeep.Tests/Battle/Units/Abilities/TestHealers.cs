@@ -51,7 +51,7 @@ public static class TestHealers
     private static GameObject Template(bool healerKind, bool ally, UnitSpawnType spawn,
         Code.Game.Units.UI.UnitsHealth.FloatingText damageText)
     {
-        var root = UnitTemplates.Melee(MeleeUnitKinds.Regular, ally, spawn, damageText);
+        var root = UnitTemplates.Fighter(UnitKinds.Regular, ally, damageText);
         if (!healerKind) return root;
         var melee = root.GetComponent<RegularUnit>()!;
         var healer = root.AddComponent<HealerUnit>();

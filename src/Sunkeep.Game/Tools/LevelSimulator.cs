@@ -1,0 +1,326 @@
+using System.Globalization;
+using Code.Game.Energy;
+using Code.Game.Leveling;
+using Code.Game.Menu;
+using Code.Game.Units.BaseUnitImpls;
+using Code.Game.Units.Enums;
+using Code.Game.Units.UI.MoneyDrop;
+using Code.Game.Units.UnitsManagement;
+using Code.Player.Configs;
+using Code.Player.Data;
+using Code.UI.Leveling;
+using Sunkeep.Engine;
+using Sunkeep.Engine.Analytics;
+using Sunkeep.Engine.Storage;
+
+namespace Sunkeep.Game.Tools;
+
+/// <summary>
+/// "simulate": plays levels headless in the real game with a simple bot that buys through the real shop (energy,
+/// prices, waves), and prints one row per level. Between battles the bot may spend its money on upgrades.
+/// Deterministic for a seed.
+/// </summary>
+public static class LevelSimulator
+{
+    public const string Usage =
+        "Usage: Sunkeep simulate [--levels A-B] [--bot cheapest|greedy|mixed] [--upgrades none|bought|tutorial] [--seed S] [--content DIR] [--tries N]";
+
+    public enum Bot { Cheapest, Greedy, Mixed }
+
+    /// <summary>What the bot owns: nothing bought, what the tutorial has a new player buy, or all its money can buy between battles.</summary>
+    public enum Upgrades { None, Tutorial, Bought }
+
+    public sealed record Row(int Level, bool Won, float Seconds, int Enemies, int AlliesBought, int MoneyEarned, float BaseHealthLeft, float BaseHealthMax);
+
+    public sealed record Settings(int FirstLevel, int LastLevel, Bot Bot, Upgrades Upgrades, int Seed, int Tries);
+
+    public const float FrameTime = 1f / 60f;
+    /// <summary>A battle that runs longer than this is stopped and counted as lost.</summary>
+    public const float TimeLimit = 600f;
+
+    public static int Run(IReadOnlyList<string> args, string defaultContentDir, TextWriter output, TextWriter errors)
+    {
+        int first = 0, last = -1, seed = 1, tries = 1;
+        var bot = Bot.Cheapest;
+        var upgrades = Upgrades.None;
+        string contentDir = defaultContentDir;
+        for (int i = 0; i < args.Count; i++)
+        {
+            bool hasValue = i + 1 < args.Count;
+            string? value = hasValue ? args[i + 1] : null;
+            switch (args[i])
+            {
+                case "--levels" when value != null && TryRange(value, out first, out last): i++; break;
+                case "--bot" when value != null && Enum.TryParse(value, ignoreCase: true, out bot): i++; break;
+                case "--upgrades" when value != null && Enum.TryParse(value, ignoreCase: true, out upgrades): i++; break;
+                case "--seed" when value != null && int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed): i++; break;
+                case "--tries" when value != null && int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out tries) && tries is >= 1 and <= 20: i++; break;
+                case "--content" when value != null: contentDir = value; i++; break;
+                default: errors.WriteLine(Usage); return 2;
+            }
+        }
+
+        GameContent content;
+        try
+        {
+            content = ContentLoader.Load(contentDir, GameAssets.Create(), requireAssets: true);
+        }
+        catch (Sunkeep.Engine.Json.ContentException e)
+        {
+            errors.WriteLine(e.Message);
+            return 2;
+        }
+        int levels = content.Levels.Levels.Count;
+        if (last < 0 || last >= levels) last = levels - 1;
+        if (first > last) { errors.WriteLine($"simulate: no level in {first}-{last} (the game has {levels})"); return 2; }
+
+        var settings = new Settings(first, last, bot, upgrades, seed, tries);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bot={bot.ToString().ToLowerInvariant()} upgrades={upgrades.ToString().ToLowerInvariant()} seed={seed} tries={tries}"));
+        output.WriteLine("level  result  seconds  enemies  allies  money  base_health  upgrades_after");
+        foreach (var line in Simulate(contentDir, settings))
+            output.WriteLine(line);
+        return 0;
+    }
+
+    /// <summary>Plays the levels in order, retrying a lost level up to the number of tries; one printed row per battle.</summary>
+    public static IEnumerable<string> Simulate(string contentDir, Settings settings)
+    {
+        using var sim = new Simulation(contentDir, settings.Seed);
+        if (settings.Upgrades == Upgrades.Tutorial) sim.BuyTutorialUpgrades();
+        for (int level = settings.FirstLevel; level <= settings.LastLevel; level++)
+        {
+            for (int attempt = 0; attempt < settings.Tries; attempt++)
+            {
+                var row = sim.PlayLevel(level, settings.Bot);
+                if (settings.Upgrades == Upgrades.Bought) sim.BuyUpgrades();
+                yield return string.Create(CultureInfo.InvariantCulture,
+                    $"{row.Level,5}  {(row.Won ? "won " : "lost"),6}  {row.Seconds,7:0.0}  {row.Enemies,7}  {row.AlliesBought,6}  {row.MoneyEarned,5}  {row.BaseHealthLeft,5:0}/{row.BaseHealthMax,-5:0}  {sim.Describe()}");
+                if (row.Won) break;
+            }
+        }
+    }
+
+    private static bool TryRange(string text, out int first, out int last)
+    {
+        first = last = -1;
+        var parts = text.Split('-');
+        if (parts.Length == 1 && int.TryParse(parts[0], out first)) { last = first; return first >= 0; }
+        return parts.Length == 2 && int.TryParse(parts[0], out first) && int.TryParse(parts[1], out last) && first >= 0 && last >= first;
+    }
+
+    /// <summary>One game, kept between levels: the money earned carries over to the upgrades.</summary>
+    public sealed class Simulation : IDisposable
+    {
+        private readonly GameSession _session;
+        private readonly Random _random;
+        private readonly PlayerDataHolder _player;
+        private readonly UpgradesConfig _upgrades;
+        private readonly UnitsConfig _units;
+        private readonly LevelManager _levelManager;
+        private readonly UnitsSelectionView _shop;
+        private readonly UnitsHolder _holder;
+        private readonly DroppedMoneyHolder _money;
+        private readonly LevelCompleteView _won;
+        private readonly LevelFailedView _lost;
+        private readonly StartLevelButton _start;
+        private readonly EnergyHolder _energy;
+        private int _bought;
+        private int _turn;
+
+        public Simulation(string contentDir, int seed)
+        {
+            _random = new Random(seed);
+            var options = new GameOptions { ContentDir = contentDir, DataDir = Path.GetTempPath(), SceneName = "main" };
+            var platform = new GamePlatform
+            {
+                Log = TextWriter.Null,
+                PreferenceStore = new MemoryPreferenceStore(),
+                Analytics = new MemoryAnalyticsClient(),
+            };
+            _session = GameBootstrap.Start(options, platform);
+            var scene = _session.Scene;
+            _session.Step(FrameTime);
+            _player = Find<PlayerDataHolder>(scene);
+            // The bot plays as a player who has seen the tutorial: progress saves and the pause button shows.
+            _player.PlayerData.TutorialWasShown = true;
+            _upgrades = _session.ProjectContainer.Resolve<UpgradesConfig>();
+            _units = _session.SceneContainer.Resolve<UnitsConfig>();
+            _levelManager = Find<LevelManager>(scene);
+            _shop = Find<UnitsSelectionView>(scene);
+            _holder = Find<UnitsHolder>(scene);
+            _money = Find<DroppedMoneyHolder>(scene);
+            _won = Find<LevelCompleteView>(scene);
+            _lost = Find<LevelFailedView>(scene);
+            _start = Find<StartLevelButton>(scene);
+            _energy = Find<EnergyHolder>(scene);
+            _shop.OnUnitSpawn.AddListener(_ => _bought++);
+        }
+
+        private static T Find<T>(Scene scene) where T : class =>
+            scene.FindObjectOfType<T>(includeInactive: true) ?? throw new InvalidOperationException($"The main scene has no {typeof(T).Name}");
+
+        public PlayerData Data => _player.PlayerData;
+
+        public Row PlayLevel(int level, Bot bot)
+        {
+            Data.Level = level;
+            _bought = 0;
+            int enemies = 0;
+            foreach (var wave in _session.ProjectContainer.Resolve<Code.Game.Leveling.Configs.LevelsConfig>().GetLevel(level)!.WaveConfigs)
+                if (wave.UnitType != UnitType.None) enemies += wave.Count;
+
+            _start.button.onClick.Invoke();
+            var keep = FindKeep();
+            float maxHealth = keep?.MaxHealth ?? 0;
+            float seconds = 0;
+            // The bot thinks a few times a second, at a jittered pace, like a player's taps.
+            float nextThought = 0;
+            while (!_won.GameObject.ActiveSelf && !_lost.GameObject.ActiveSelf && seconds < TimeLimit)
+            {
+                if (seconds >= nextThought)
+                {
+                    Think(bot);
+                    nextThought = seconds + 0.2f + (float)_random.NextDouble() * 0.3f;
+                }
+                _session.Step(FrameTime);
+                seconds += FrameTime;
+                keep ??= FindKeep();
+            }
+            bool won = _won.GameObject.ActiveSelf;
+            float left = won && keep != null && !keep.IsDestroyed ? keep.CurrentHealth : 0;
+            var row = new Row(level, won, seconds, enemies, _bought, _money.CurrentMoney, left, maxHealth);
+            LeaveBattle(won);
+            return row;
+        }
+
+        private PlayerBaseUnit? FindKeep()
+        {
+            foreach (var unit in _holder.AllyUnits)
+                if (unit is PlayerBaseUnit keep) return keep;
+            return null;
+        }
+
+        // Back to the village through the screen's menu button, and wait until the camera is home.
+        private void LeaveBattle(bool won)
+        {
+            if (won) _won.menuButton.onClick.Invoke();
+            else if (_lost.GameObject.ActiveSelf) _lost.menuButton.onClick.Invoke();
+            else _levelManager.DestroyLevel();
+            for (int i = 0; i < 90; i++) _session.Step(FrameTime);
+        }
+
+        private void Think(Bot bot)
+        {
+            var buttons = _shop.BuyUnitButtons;
+            if (buttons.Count == 0) return;
+            BuyUnitButton? pick = null;
+            if (bot == Bot.Cheapest)
+            {
+                foreach (var b in buttons)
+                    if (pick == null || b.UnitConfig.EnergyCost < pick.UnitConfig.EnergyCost) pick = b;
+            }
+            else if (bot == Bot.Mixed)
+            {
+                // Mixed: each owned kind in turn, saving up for the next one.
+                pick = buttons[_turn % buttons.Count];
+                if (_energy.IsEnoughEnergy(pick.UnitConfig.EnergyCost)) { pick.buyButton.onClick.Invoke(); _turn++; }
+                return;
+            }
+            else
+            {
+                // Greedy: the dearest kind it owns, saving up for it.
+                foreach (var b in buttons)
+                    if (pick == null || b.UnitConfig.EnergyCost > pick.UnitConfig.EnergyCost) pick = b;
+            }
+            while (pick != null && _energy.IsEnoughEnergy(pick.UnitConfig.EnergyCost))
+                pick.buyButton.onClick.Invoke();
+        }
+
+        /// <summary>
+        /// Spends the money as a careful player would: the cheapest of the next base upgrades, the next unit kind to
+        /// unlock and the next unit level, again and again while the money lasts.
+        /// </summary>
+        public void BuyUpgrades()
+        {
+            while (true)
+            {
+                int best = int.MaxValue;
+                Action? buy = null;
+                foreach (var type in new[] { UpgradeType.BaseHealth, UpgradeType.Energy })
+                {
+                    var data = _player.GetUpgradeDataByType(type);
+                    var stat = _upgrades.GetUpgradeStatsByType(type, data.CurrentLevel);
+                    if (stat != null && stat.Price > 0 && stat.Price < best)
+                    {
+                        best = stat.Price;
+                        var t = type;
+                        buy = () => _player.AddLevelToUpdate(t, true);
+                    }
+                }
+                foreach (var kind in Enum.GetValues<UnitType>())
+                {
+                    if (_units.IsUnitTypeInvalid(kind)) continue;
+                    var config = _units.GetUnitConfig(kind);
+                    if (config == null) continue;
+                    bool owned = !config.Locked || (Data.UnlockedUnits?.Contains(kind) ?? false);
+                    if (!owned)
+                    {
+                        if (config.Price < best)
+                        {
+                            best = config.Price;
+                            var k = kind;
+                            buy = () => { Data.UnlockedUnits!.Add(k); _player.Save(); };
+                        }
+                        continue;
+                    }
+                    _player.TryGetUnitData(config, out var row, out int level);
+                    if (level + 1 < config.UpgradesCount && row.Price > 0 && row.Price < best)
+                    {
+                        best = row.Price;
+                        var k = kind;
+                        buy = () => _player.SetUnitData(k);
+                    }
+                }
+                if (buy == null || Data.Money < best || !_player.RemoveMoney(best)) return;
+                buy();
+            }
+        }
+
+        /// <summary>What the tutorial has a new player buy: both base upgrades, the archers, one level of the militia.</summary>
+        public void BuyTutorialUpgrades()
+        {
+            foreach (var type in new[] { UpgradeType.Energy, UpgradeType.BaseHealth })
+            {
+                var stat = _upgrades.GetUpgradeStatsByType(type, _player.GetUpgradeDataByType(type).CurrentLevel)!;
+                if (_player.RemoveMoney(stat.Price)) _player.AddLevelToUpdate(type, true);
+            }
+            var archer = _units.GetUnitConfig(UnitType.RangeRovadiv)!;
+            if (_player.RemoveMoney(archer.Price)) { Data.UnlockedUnits!.Add(UnitType.RangeRovadiv); _player.Save(); }
+            var militia = _units.GetUnitConfig(UnitType.Regular)!;
+            _player.TryGetUnitData(militia, out var row, out _);
+            if (_player.RemoveMoney(row.Price)) _player.SetUnitData(UnitType.Regular);
+        }
+
+        /// <summary>The upgrades owned now: base health and energy levels, owned kinds with their levels.</summary>
+        public string Describe()
+        {
+            var parts = new List<string>
+            {
+                "hp" + _player.GetUpgradeDataByType(UpgradeType.BaseHealth).CurrentLevel,
+                "en" + _player.GetUpgradeDataByType(UpgradeType.Energy).CurrentLevel,
+            };
+            foreach (var kind in Enum.GetValues<UnitType>())
+            {
+                if (_units.IsUnitTypeInvalid(kind)) continue;
+                var config = _units.GetUnitConfig(kind);
+                if (config == null || (config.Locked && !(Data.UnlockedUnits?.Contains(kind) ?? false))) continue;
+                _player.TryGetUnitData(config, out _, out int level);
+                parts.Add($"{config.UnitName}{level}");
+            }
+            return string.Join(' ', parts) + $" money={Data.Money}";
+        }
+
+        public void Dispose() => _session.Quit();
+    }
+}
