@@ -39,6 +39,8 @@ public static class MainScene
         var upgradeView = scene.CreateObject("UpgradeView").AddComponent<UpgradeView>();
         upgradeView.GameObject.SetActive(false);
 
+        var tutorial = TutorialUi.Build(scene);
+
         installer.unitsHolder = battle.UnitsHolder;
         installer.unitsSpawner = battle.UnitsSpawner;
         installer.levelManager = levelManager;
@@ -59,7 +61,9 @@ public static class MainScene
         installer.settingsView = villageHud.GetComponentInChildren<Code.UI.Settings.ShowSettingsButton>(includeInactive: true)!.settingsView;
         installer.levelText = screens.LevelText;
         installer.fullScreenInputLocker = village.FullScreenInputLocker;
+        installer.tutorialText = tutorial.TutorialText;
         installer.startLevelButton = screens.StartLevelButton;
+        installer.anyPlaceClickHolder = tutorial.AnyPlaceClickHolder;
 
         scene.EndLoad(() => ctx.InstallAndInject(installer));
     }

@@ -85,7 +85,7 @@ public class LevelFlowTests
     [Fact]
     public void Waves_at_0_0_and_10_follow_the_level_clock()
     {
-        using var game = TestGame.Start(contentDir: Content($"{Wave(0, 3)}, {Wave(0, 3)}, {Wave(10, 3)}"));
+        using var game = TestGame.Start(contentDir: Content($"{Wave(0, 3)}, {Wave(0, 3)}, {Wave(10, 3)}"), prepareData: Record(PastTutorial));
         var log = Start(game);
         log.Step(11f);
 
