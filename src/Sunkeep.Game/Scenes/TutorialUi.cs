@@ -50,7 +50,7 @@ public sealed class TutorialUi
 
         var tap = UiFactory.Label(root, "TapText", "Tap anywhere to continue", 30, Accent);
         tap.bold = true;
-        tap.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(520, 50));
+        tap.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 215), new Vector2(520, 50));
         tap.GameObject.AddComponent<SizeWave>().scaleForce = 1.12f;
 
         var catcher = UiFactory.Stretched(root, "AnyPlaceClickHolder").GameObject;
@@ -129,13 +129,14 @@ public sealed class TutorialUi
         {
             // Drawn pointing up in a 64-pixel box (y grows downwards), flipped for the other way.
             float px = (x + 0.5f) / k, py = (pointingUp ? y + 0.5f : size - y - 0.5f) / k;
-            float d = MathF.Min(Box(px, py, 32, 20, 6, 16, 6),      // index finger
-                      MathF.Min(Box(px, py, 35, 45, 15, 14, 8),    // fist
-                                Box(px, py, 18, 42, 6, 9, 5)));    // thumb
-            float knuckles = MathF.Min(MathF.Abs(py - 38), MathF.Abs(py - 46));
+            float d = MathF.Min(Box(px, py, 30, 20, 6.5f, 17, 6.5f),  // index finger
+                      MathF.Min(Box(px, py, 35, 46, 15, 14, 11),     // fist
+                                Box(px, py, 18, 44, 6, 10, 6)));     // thumb
+            // The folded fingers, as short lines across the fist.
+            bool fold = px > 38 && px < 49 && (MathF.Abs(py - 39) < 0.9f || MathF.Abs(py - 46) < 0.9f || MathF.Abs(py - 53) < 0.9f);
             if (d > 1f) continue;
             float alpha = Math.Clamp(1f - d, 0f, 1f);
-            bool outline = d > -3.2f || (knuckles < 0.9f && px > 26 && px < 47);
+            bool outline = d > -2.6f || fold;
             s.SetPixel(x, y, (outline ? ink : fill).WithAlpha(alpha));
         }
         return s;
