@@ -17,17 +17,17 @@ public sealed class UpgradeScreens
 {
     public static readonly Color Muted = new(0.72f, 0.75f, 0.82f);
     public static readonly Color NextGreen = Color.FromHex(0x8EE07A);
-    public static readonly Color ButtonGreen = Color.FromHex(0x56B350);
-    public static readonly Color CloseRed = Color.FromHex(0xD0564A);
+    public static readonly Color ButtonGreen = Color.FromHex(0x5CC455);
+    public static readonly Color CloseRed = Color.FromHex(0xE8604F);
     public static readonly Color Dark = Color.FromHex(0x161B26);
     public static readonly Color PanelFill = new(0.12f, 0.14f, 0.2f, 0.97f);
 
     /// <summary>Tints of every button of the screens: a little dim at rest, full colour under the pointer, dark when pressed.</summary>
     public static readonly ColorBlock ButtonColors = new()
     {
-        normalColor = new Color(0.86f, 0.86f, 0.86f),
+        normalColor = new Color(0.76f, 0.76f, 0.76f),
         highlightedColor = Color.White,
-        pressedColor = new Color(0.64f, 0.64f, 0.64f),
+        pressedColor = new Color(0.58f, 0.58f, 0.58f),
         disabledColor = new Color(0.45f, 0.45f, 0.45f, 0.55f),
         colorMultiplier = 1f,
     };
@@ -40,7 +40,7 @@ public sealed class UpgradeScreens
     private const float DetailWidth = 1080, DetailHeight = 350;
     private const float Picture = 236;
     private const float InfoLeft = 290;
-    private const float StatsTop = 110, StatsHeaderHeight = 32, StatRowHeight = 28;
+    private const float StatsTop = 110, StatsHeaderHeight = 32, StatRowHeight = 27;
     private const float ColumnWidth = 350;
     private const float BarTop = 288, BarHeight = 54;
     private const float EntryWidth = 122, EntryHeight = 120, EntrySpacing = 12, RowPadding = 4;
@@ -293,7 +293,7 @@ public sealed class UpgradeScreens
         var root = GameObject.CreateTemplate("SelectUnitPreviewButton");
         RectTransform.Of(root).sizeDelta = new Vector2(EntryWidth, EntryHeight);
         var back = Sliced(root.AddComponent<Image>());
-        back.color = Color.FromHex(0x34405A);
+        back.color = Color.FromHex(0x4C5C80);
         var button = root.AddComponent<Button>();
         button.targetGraphic = back;
         button.colors = ButtonColors;
@@ -313,7 +313,7 @@ public sealed class UpgradeScreens
 
     private static Button ArrowButton(Transform panel, string name, Sprite arrow, float left)
     {
-        var button = ScreenButton(panel, name, Color.FromHex(0x3A4763));
+        var button = ScreenButton(panel, name, Color.FromHex(0x50618A));
         TopLeft(button.GetComponent<RectTransform>()!, left, 450, 52, 110);
         var icon = Icon(button.Transform, "Arrow", arrow, VillageHud.TextColor);
         icon.rectTransform.Set(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(36, 36));
@@ -326,7 +326,7 @@ public sealed class UpgradeScreens
     {
         var root = UiFactory.Stretched(canvas, "UpgradeView");
         // A light veil: the building stays in view, but a tap beside the panel does not reach the village.
-        root.GameObject.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.06f, 0.2f);
+        root.GameObject.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.06f, 0.3f);
         var view = root.GameObject.AddComponent<UpgradeView>();
 
         var panel = Sliced(UiFactory.Image(root.Transform, "Panel", Vector2.Zero, UpgradeSize, PanelFill));
