@@ -242,6 +242,9 @@ public sealed class UpgradeScreens
         TopLeft(maxLabel.rectTransform, 24, 0, 96, BarHeight);
         preview.maxLvlMarkerText = Label(max.Transform, "Level", "", 24, Dark, TextAnchor.MiddleRight, bold: true);
         TopLeft(preview.maxLvlMarkerText.rectTransform, 110, 0, 150, BarHeight);
+        // Where the other states say what the button does; it goes with the badge.
+        var trained = Label(max.Transform, "Caption", "Fully trained", 24, LevelScreensUi.Gold, TextAnchor.MiddleRight, bold: true);
+        trained.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(-16, 0), new Vector2(captionWidth, BarHeight), new Vector2(1, 0.5f));
         preview.maxLvlMarker = max.GameObject;
         return preview;
     }
