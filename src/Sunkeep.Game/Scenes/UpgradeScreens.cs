@@ -4,6 +4,7 @@ using Code.UI.Controls;
 using Code.UI.Upgrades;
 using Sunkeep.Engine;
 using Sunkeep.Engine.UI;
+using Sunkeep.Game.Templates;
 
 namespace Sunkeep.Game.Scenes;
 
