@@ -79,7 +79,7 @@ public sealed class TutorialUi
         fade.bottomBorder = Border(rt.Transform, "BottomBorder", new Vector2(100, 4000));
         fade.maskScale = new Vector2(1.08f, 1.08f);
 
-        var pointer = UiFactory.Image(rt.Transform, "PointingHand", Vector2.Zero, new Vector2(64, 64), Color.White);
+        var pointer = UiFactory.Image(rt.Transform, "PointingHand", Vector2.Zero, new Vector2(80, 80), Color.White);
         pointer.raycastTarget = false;
         pointer.sprite = HandDown.Value;
         pointer.GameObject.AddComponent<SizeWave>().scaleForce = 1.2f;
@@ -129,11 +129,11 @@ public sealed class TutorialUi
         {
             // Drawn pointing up in a 64-pixel box (y grows downwards), flipped for the other way.
             float px = (x + 0.5f) / k, py = (pointingUp ? y + 0.5f : size - y - 0.5f) / k;
-            float d = MathF.Min(Box(px, py, 30, 20, 6.5f, 17, 6.5f),  // index finger
-                      MathF.Min(Box(px, py, 35, 46, 15, 14, 11),     // fist
-                                Box(px, py, 18, 44, 6, 10, 6)));     // thumb
-            // The folded fingers, as short lines across the fist.
-            bool fold = px > 38 && px < 49 && (MathF.Abs(py - 39) < 0.9f || MathF.Abs(py - 46) < 0.9f || MathF.Abs(py - 53) < 0.9f);
+            float d = MathF.Min(Box(px, py, 28, 19, 8, 17, 8),       // index finger
+                      MathF.Min(Box(px, py, 36, 46, 17, 14, 10),     // fist
+                                Box(px, py, 17, 45, 7, 9, 7)));      // thumb
+            // The folded fingers' tips, as short lines on the fist.
+            bool fold = py > 36 && py < 52 && (MathF.Abs(px - 38) < 0.9f || MathF.Abs(px - 46) < 0.9f);
             if (d > 1f) continue;
             float alpha = Math.Clamp(1f - d, 0f, 1f);
             bool outline = d > -2.6f || fold;

@@ -24,7 +24,10 @@ public class FocusFade : Component
     public Sprite? handPointingDown;
     public float handGap = 8f;
 
-    /// <summary>Builds the overlay around <paramref name="targetImage"/>, centred at <paramref name="position"/>, and shows it.</summary>
+    /// <summary>
+    /// Builds the overlay around <paramref name="targetImage"/> at <paramref name="position"/> (the target's world
+    /// position) and shows it.
+    /// </summary>
     public void Show(Image targetImage, Vector3 position)
     {
         var target = targetImage.rectTransform;
@@ -35,6 +38,8 @@ public class FocusFade : Component
         maskImage.sprite = targetImage.sprite;
         maskImage.border = targetImage.border;
 
+        // Callers pass the target's own position, its pivot: the opening is centred on its rectangle whatever the pivot.
+        position += target.WorldCenter - target.Transform.Position;
         Vector2 pixels;
         if (target.IsWorldSpace)
         {

@@ -42,6 +42,7 @@ public class TutorialManager : Component
     [Inject] public UnitsConfig unitsConfig = null!;
     [Inject] public EnergyHolder energyHolder = null!;
     [Inject] public UnitsSelectionView unitsSelectionView = null!;
+    [Inject] public ShowUpgradesViewButton showUpgradesViewButton = null!;
     [Inject] public UpgradeView upgradeView = null!;
     [Inject] public CameraController cameraController = null!;
 
@@ -96,7 +97,13 @@ public class TutorialManager : Component
         _onAnyPlaceClickAction = null;
     }
 
-    private void Focus(Image image) => ShowFocusFade(true, image, image.Transform.Position);
+    private void Focus(Image image)
+    {
+        // A screen shown this frame is laid out only at the frame's end (and may still stand where an older screen size
+        // put it): lay the interface out now, so the opening goes where the control will be drawn.
+        Scene.GetSystem<UiSystem>().RefreshLayout();
+        ShowFocusFade(true, image, image.Transform.Position);
+    }
 
     private void Focus(Transform target) => Focus(target.GameObject.GetComponent<Image>()
         ?? throw new InvalidOperationException($"'{target.Name}' has no image for the tutorial to point at"));
@@ -172,6 +179,125 @@ public class TutorialManager : Component
     {
         upgradeView.OnShown.RemoveListener(UpgradeEnergy);
         NextStep();
+        Focus(upgradeView.BuyButton.Image);
+        ShowText(UpgradeEnergyText, SideType.TopRight);
+        Await(upgradesView.OnUpgrade, OnUpgrade);
+    }
+
+    // Subscribed from the energy upgrade until the town hall's: each kind bought leads out of its own screen.
+    internal void OnUpgrade(UpgradeType type)
+    {
+        NextStep();
+        switch (type)
+        {
+            case UpgradeType.Energy:
+                ExitFromEnergy();
+                break;
+            case UpgradeType.BaseHealth:
+                ExitFromTownHall();
+                upgradesView.OnUpgrade.RemoveListener(OnUpgrade);
+                break;
+            default:
+                upgradesView.OnUpgrade.RemoveListener(OnUpgrade);
+                break;
+        }
+    }
+
+    public void ExitFromEnergy()
+    {
+        NextStep();
+        Focus(upgradeView.CloseButton.Transform);
+        // Never removed: closing the screen clears the overlays at once, now and after the tutorial.
+        upgradeView.OnHide.AddListener(NextStep);
+        Await(cameraController.OneTimeMoveEndEvent, GoToTownHall);
+    }
+
+    public void GoToTownHall()
+    {
+        cameraController.OneTimeMoveEndEvent.RemoveListener(GoToTownHall);
+        NextStep();
+        Focus(BuildingOf(BuildingType.BaseHealth).TutorialHelperImage);
+        ShowText(GoToTownHallText, SideType.BotRight);
+        Await(upgradeView.OnShown, UpgradeHealth);
+    }
+
+    public void UpgradeHealth()
+    {
+        upgradeView.OnShown.RemoveListener(UpgradeHealth);
+        NextStep();
+        Focus(upgradeView.BuyButton.Image);
+        ShowText(UpgradeHealthText, SideType.TopRight);
+    }
+
+    public void ExitFromTownHall()
+    {
+        NextStep();
+        Focus(upgradeView.CloseButton.Transform);
+        upgradeView.OnHide.AddListener(NextStep);
+        Await(cameraController.OneTimeMoveEndEvent, GoToHallOfHeroes);
+    }
+
+    public void GoToHallOfHeroes()
+    {
+        cameraController.OneTimeMoveEndEvent.RemoveListener(GoToHallOfHeroes);
+        NextStep();
+        Focus(BuildingOf(BuildingType.Units).TutorialHelperImage);
+        ShowText(GoToHallOfHeroesText, SideType.TopLeft);
+        Await(upgradesView.OnShown, BuyRangeRovadiv);
+    }
+
+    public void BuyRangeRovadiv()
+    {
+        upgradesView.OnShown.RemoveListener(BuyRangeRovadiv);
+        NextStep();
+        Focus(secondItemImageHelper);
+        ShowText(BuyNewUnitText, SideType.BotLeft);
+        Await(upgradesView.OnUnitPreviewSelected, BuyUnit);
+    }
+
+    public void BuyUnit(UnitType type)
+    {
+        upgradesView.OnUnitPreviewSelected.RemoveListener(BuyUnit);
+        NextStep();
+        Focus(upgradesView.LockedUnitPreview.Button.Transform);
+        Await(upgradesView.OnUnitBought, UpgradeBaseRovadiv);
+    }
+
+    public void UpgradeBaseRovadiv(UnitType type)
+    {
+        upgradesView.OnUnitBought.RemoveListener(UpgradeBaseRovadiv);
+        NextStep();
+        Focus(firstItemImageHelper);
+        ShowText(UpgradeUnitText, SideType.TopRight);
+        Await(upgradesView.OnUnitPreviewSelected, UpgradeUnit);
+    }
+
+    public void UpgradeUnit(UnitType type)
+    {
+        upgradesView.OnUnitPreviewSelected.RemoveListener(UpgradeUnit);
+        NextStep();
+        Focus(upgradesView.LockedUnitPreview.Button.Transform);
+        Await(upgradesView.OnUnitUpgrade, PartingWords);
+    }
+
+    internal void PartingWords(UnitType unitType)
+    {
+        upgradesView.OnUnitUpgrade.RemoveListener(PartingWords);
+        NextStep();
+        ShowFullFade(true);
+        ShowText(PartingText, SideType.Center);
+        tapText.SetActive(true);
+        anyPlaceClickHolder.Activate(true);
+        _onAnyPlaceClickAction = Finish;
+    }
+
+    // The tutorial's end: from here on every change of progress is stored.
+    private void Finish()
+    {
+        NextStep();
+        anyPlaceClickHolder.Activate(false);
+        playerDataHolder.PlayerData.TutorialWasShown = true;
+        playerDataHolder.Save();
     }
 
     private Building BuildingOf(BuildingType type)

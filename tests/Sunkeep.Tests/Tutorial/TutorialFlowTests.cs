@@ -5,6 +5,7 @@ using Code.Game.Leveling;
 using Code.Game.Menu;
 using Code.Game.Menu.Enums;
 using Code.Game.Units.UnitsManagement;
+using Code.Player.Configs;
 using Code.Player.Data;
 using Code.Player.StorageObjects;
 using Code.UI.Leveling;
@@ -130,6 +131,9 @@ public class TutorialFlowTests
             game.Click(failed.menuButton);
             run.AssertStep(null, null, focus: false);
 
+            // The window changes size meanwhile: the screens shown next were last placed for the old one.
+            game.Scene.ScreenSize = new Vector2(1600, 900);
+
             // 7: the camera arrives, then the sun temple is pointed at.
             game.StepSeconds(1.1f);
             run.AssertStep(SideType.TopLeft, TutorialManager.GoToUpgradesText, focus: true);
@@ -138,10 +142,98 @@ public class TutorialFlowTests
             Assert.False(upgradeView.GameObject.ActiveSelf);
             run.Tap(run.Opening.Center);
             Assert.True(upgradeView.GameObject.ActiveSelf);
-            Assert.Equal(UpgradeType.Energy, upgradeView.Type);
             Assert.False(run.StoredRecord);
-            stored = "";
+            int moneyAfterBattle = run.Data.PlayerData.Money;
+            var upgrades = game.Session.ProjectContainer.Resolve<UpgradesConfig>();
+            var units = game.Session.SceneContainer.Resolve<UnitsConfig>();
+
+            // 8-9: the camera arrives at the sun temple; one level of energy, then the way out.
+            game.StepSeconds(1.1f);
+            run.AssertStep(SideType.TopRight, TutorialManager.UpgradeEnergyText, focus: true);
+            run.Tap(UiTestDriver.ScreenCenter(RectTransform.Of(upgradeView.CloseButton.GameObject)));
+            Assert.True(upgradeView.GameObject.ActiveSelf);
+            Buy(run, upgradeView.BuyButton.Image);
+            Assert.Equal(1, run.Data.GetUpgradeDataByType(UpgradeType.Energy).CurrentLevel);
+            run.AssertStep(null, null, focus: true);
+            game.Click(upgradeView.CloseButton);
+            run.AssertStep(null, null, focus: false);
+
+            // 10-12: the town hall, the same way.
+            game.StepSeconds(1.1f);
+            run.AssertStep(SideType.BotRight, TutorialManager.GoToTownHallText, focus: true);
+            run.Tap(run.Opening.Center);
+            game.StepSeconds(1.1f);
+            run.AssertStep(SideType.TopRight, TutorialManager.UpgradeHealthText, focus: true);
+            Buy(run, upgradeView.BuyButton.Image);
+            Assert.Equal(1, run.Data.GetUpgradeDataByType(UpgradeType.BaseHealth).CurrentLevel);
+            run.AssertStep(null, null, focus: true);
+            game.Click(upgradeView.CloseButton);
+            game.StepSeconds(1.1f);
+
+            // 13-17: the hall of heroes: buy the second entry, upgrade the first.
+            run.AssertStep(SideType.TopLeft, TutorialManager.GoToHallOfHeroesText, focus: true);
+            var hall = game.Find<UpgradesView>();
+            run.Tap(run.Opening.Center);
+            Assert.True(hall.GameObject.ActiveSelf);
+            game.Step(2);
+            run.AssertStep(SideType.BotLeft, TutorialManager.BuyNewUnitText, focus: true);
+            run.Tap(UiTestDriver.ScreenCenter(RectTransform.Of(hall.closeButton.GameObject)));
+            Assert.True(hall.GameObject.ActiveSelf);
+            var offered = Sunkeep.Game.Scenes.VillageStage.OfferedKinds(units);
+            var (first, second) = (offered[0], offered[1]);
+            Assert.True(run.Opening.Contains(UiTestDriver.ScreenCenter(RectTransform.Of(hall.SelectUnitPreviewButtons[1].GameObject))));
+            run.Tap(run.Opening.Center);
+            Assert.Equal(second, hall.LockedUnitPreview.Type);
+            run.AssertStep(null, null, focus: true);
+            game.Click(hall.LockedUnitPreview.Button);
+            Assert.Contains(second, run.Data.PlayerData.UnlockedUnits!);
+            run.AssertStep(SideType.TopRight, TutorialManager.UpgradeUnitText, focus: true);
+            run.Tap(run.Opening.Center);
+            Assert.Equal(first, hall.LockedUnitPreview.Type);
+            game.Click(hall.LockedUnitPreview.Button);
+
+            // 18-19: parting words; only the last tap stores the record.
+            run.AssertStep(SideType.Center, TutorialManager.PartingText, focus: false);
+            Assert.True(run.Manager.fullFade.ActiveSelf);
+            Assert.False(run.StoredRecord);
+            run.Tap(new Vector2(300, 300));
+            run.AssertStep(null, null, focus: false);
+            Assert.False(run.Manager.fullFade.ActiveSelf);
+            Assert.False(game.Find<AnyPlaceClickHolder>().GameObject.ActiveSelf);
+            Assert.True(run.StoredRecord);
+
+            var record = System.Text.Json.Nodes.JsonNode.Parse(game.Prefs.GetString(PlayerStorageObject.Key))!;
+            Assert.True((bool)record["TutorialWasShown"]!);
+            int spent = upgrades.GetUpgradeStatsByType(UpgradeType.Energy, 0)!.Price + upgrades.GetUpgradeStatsByType(UpgradeType.BaseHealth, 0)!.Price
+                        + units.GetUnitConfig(second)!.Price + units.GetUnitConfig(first)!.GetUpgradeData(0)!.Price;
+            Assert.Equal(moneyAfterBattle - spent, (int)record["Money"]!);
+            Assert.Contains(record["UpgradeData"]!.AsArray(), u => (int)u!["Type"]! == (int)UpgradeType.Energy && (int)u!["CurrentLevel"]! == 1);
+            Assert.Contains(record["UpgradeData"]!.AsArray(), u => (int)u!["Type"]! == (int)UpgradeType.BaseHealth && (int)u!["CurrentLevel"]! == 1);
+            Assert.Contains(record["UnitsUpgradeData"]!.AsArray(), u => (int)u!["UnitType"]! == (int)first && (int)u!["CurrentLevel"]! == 1);
+            Assert.Equal([(int)second], record["UnlockedUnits"]!.AsArray().Select(n => (int)n!));
+            stored = File.ReadAllText(Path.Combine(game.DataDir, FilePreferenceStore.DefaultFileName));
         }
-        _ = stored;
+
+        // A second run starts in the village, with nothing of the tutorial left.
+        using (var again = TestGame.Start(prepareData: dir => File.WriteAllText(Path.Combine(dir, FilePreferenceStore.DefaultFileName), stored)))
+        {
+            var run = new Run(again);
+            again.Step(2);
+            run.AssertStep(null, null, focus: false);
+            Assert.False(run.Manager.fullFade.ActiveSelf);
+            again.Click(again.Find<StartLevelButton>().button);
+            again.StepSeconds(8f);
+            Assert.Equal(1f, again.Scene.Clock.TimeScale);
+            run.AssertStep(null, null, focus: false);
+        }
+    }
+
+    // A quick tap on the pressable buy button: one purchase, saved on release.
+    private static void Buy(Run run, Image button)
+    {
+        var p = UiTestDriver.ScreenCenter(button.rectTransform);
+        Assert.True(run.Opening.Contains(p));
+        run.Game.Scene.PointerDown(p);
+        run.Game.Scene.PointerUp(p);
     }
 }

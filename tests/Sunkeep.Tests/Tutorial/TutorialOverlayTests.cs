@@ -66,6 +66,8 @@ public class TutorialOverlayTests
         var fade = game.Find<FocusFade>();
         var first = Target(game, new Vector2(-300, 150), new Vector2(100, 100), 1f);
         var second = Target(game, new Vector2(250, -120), new Vector2(220, 70), 1f);
+        // A corner pivot: the opening still stands on the rectangle, not on the pivot.
+        second.rectTransform.pivot = new Vector2(0, 1);
         fade.maskScale = Vector2.One;
         fade.Show(first, first.Transform.Position);
         fade.Show(second, second.Transform.Position);
@@ -73,6 +75,7 @@ public class TutorialOverlayTests
         var o = fade.maskImage.ScreenRect;
         AssertClose(second.ScreenRect.Width, o.Width);
         AssertClose(second.ScreenRect.Center.X, o.Center.X);
+        AssertClose(second.ScreenRect.Center.Y, o.Center.Y);
         var ui = game.Scene.GetSystem<UiSystem>();
         Assert.Same(second, ui.RaycastUi(second.ScreenRect.Center));
         Assert.Contains(ui.RaycastUi(first.ScreenRect.Center)!.GameObject.Name, new[] { "LeftBorder", "TopBorder" });

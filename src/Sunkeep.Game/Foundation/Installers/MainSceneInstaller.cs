@@ -49,6 +49,7 @@ public class MainSceneInstaller : MonoInstaller
     public TutorialText tutorialText = null!;
     public StartLevelButton startLevelButton = null!;
     public AnyPlaceClickHolder anyPlaceClickHolder = null!;
+    public ShowUpgradesViewButton showUpgradesViewButton = null!;
 
     public override void InstallBindings()
     {
@@ -75,5 +76,6 @@ public class MainSceneInstaller : MonoInstaller
         Container.BindInstance(tutorialText, nameof(tutorialText));
         Container.BindInstance(startLevelButton, nameof(startLevelButton));
         Container.BindInstance(anyPlaceClickHolder, nameof(anyPlaceClickHolder));
+        Container.BindInstance(showUpgradesViewButton, nameof(showUpgradesViewButton));
     }
 }
