@@ -106,22 +106,23 @@ public static class DuelBenchmark
     public static DuelTable Fight(GameContent content, IReadOnlyList<UnitType> kinds, DuelSettings settings)
     {
         var cells = new DuelCell[kinds.Count, kinds.Count];
-        for (int a = 0; a < kinds.Count; a++)
-            for (int b = 0; b < kinds.Count; b++)
+        // Each fight is a scene of its own: the pairs run side by side, and every cell's result stays what its seeds make it.
+        Parallel.For(0, kinds.Count * kinds.Count, pair =>
+        {
+            int a = pair / kinds.Count, b = pair % kinds.Count;
+            var cell = new DuelCell();
+            for (int seed = 0; seed < settings.Seeds; seed++)
             {
-                var cell = new DuelCell();
-                for (int seed = 0; seed < settings.Seeds; seed++)
+                try { cell.Add(Fight(content, kinds[a], kinds[b], settings, seed)); }
+                catch (Exception e) when (e is NotImplementedException or InvalidOperationException)
                 {
-                    try { cell.Add(Fight(content, kinds[a], kinds[b], settings, seed)); }
-                    catch (Exception e) when (e is NotImplementedException or InvalidOperationException)
-                    {
-                        // A kind whose logic is unfinished spoils its own cells, not the table.
-                        cell.Error ??= e.GetType().Name + ": " + e.Message;
-                        break;
-                    }
+                    // A kind whose logic is unfinished spoils its own cells, not the table.
+                    cell.Error ??= e.GetType().Name + ": " + e.Message;
+                    break;
                 }
-                cells[a, b] = cell;
             }
+            cells[a, b] = cell;
+        });
         return new DuelTable(kinds, cells);
     }
 

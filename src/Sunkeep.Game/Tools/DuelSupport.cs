@@ -35,12 +35,16 @@ public static class DuelSupport
     public static DuelCell Fight(GameContent content, UnitType kind, DuelSettings settings)
     {
         var (a, b) = Armies(content.Units, kind, settings);
-        var cell = new DuelCell();
-        for (int seed = 0; seed < settings.Seeds; seed++)
+        var results = new DuelResult[settings.Seeds * 2];
+        Parallel.For(0, results.Length, i =>
         {
-            cell.Add(DuelBenchmark.Fight(content, a, b, settings, seed));
-            cell.Add(DuelBenchmark.Fight(content, b, a, settings, seed).Mirrored());
-        }
+            int seed = i / 2;
+            results[i] = i % 2 == 0
+                ? DuelBenchmark.Fight(content, a, b, settings, seed)
+                : DuelBenchmark.Fight(content, b, a, settings, seed).Mirrored();
+        });
+        var cell = new DuelCell();
+        foreach (var result in results) cell.Add(result);
         return cell;
     }
 
