@@ -56,6 +56,7 @@ public static class MainScene
         installer.unitsSelectionView = hud.UnitsSelectionView;
         installer.pauseView = screens.PauseView;
         installer.upgradeView = upgradeView;
+        installer.settingsView = villageHud.GetComponentInChildren<Code.UI.Settings.ShowSettingsButton>(includeInactive: true)!.settingsView;
         installer.levelText = screens.LevelText;
         installer.fullScreenInputLocker = village.FullScreenInputLocker;
         installer.startLevelButton = screens.StartLevelButton;
