@@ -204,37 +204,36 @@ public static class DuelBenchmark
         return n;
     }
 
-    // The slot-th unit of an army: its squad's kind and its place in that squad's block, behind the squads before it.
+    // The slot-th unit of an army: its squad's kind and its place. Every squad of an army is as wide as the whole army
+    // would be in one block, so a front line screens the squads behind it; each squad starts a row of its own.
     private static (UnitType Kind, Vector3 Place) Place(IReadOnlyList<DuelSquad> squads, int slot, bool ally, Random random)
     {
+        int columns = Columns(Total(squads));
         int rowsBefore = 0;
         foreach (var squad in squads)
         {
-            if (slot < squad.Count) return (squad.Kind, Place(slot, squad.Count, rowsBefore, ally, random));
+            if (slot < squad.Count) return (squad.Kind, Place(slot, columns, rowsBefore, ally, random));
             slot -= squad.Count;
-            rowsBefore += RowsOf(squad.Count);
+            rowsBefore += (squad.Count + columns - 1) / columns;
         }
         throw new ArgumentOutOfRangeException(nameof(slot));
     }
 
-    private static int Columns(int count) => (int)MathF.Ceiling(MathF.Sqrt(count));
-
-    private static int RowsOf(int count) => count <= 0 ? 0 : (count + Columns(count) - 1) / Columns(count);
-
-    /// <summary>As many units of the kind as the energy buys.</summary>
-    public static int CountFor(UnitConfig config, int energy) => (int)MathF.Floor(energy / config.EnergyCost);
+    private static int Columns(int count) => Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(count)));
 
     // A block facing the other side, rows going back from the front; each place jitters by up to a third of the spacing.
-    private static Vector3 Place(int slot, int count, int rowsBefore, bool ally, Random random)
+    private static Vector3 Place(int slot, int columns, int rowsBefore, bool ally, Random random)
     {
         const float spacing = 1.3f;
-        int columns = Columns(count);
         int row = rowsBefore + slot / columns, column = slot % columns;
         float x = 8 + row * spacing, z = (column - (columns - 1) / 2f) * spacing;
         x += (random.NextSingle() - 0.5f) * spacing * 0.66f;
         z += (random.NextSingle() - 0.5f) * spacing * 0.66f;
         return new Vector3(ally ? -x : x, 0, z);
     }
+
+    /// <summary>As many units of the kind as the energy buys.</summary>
+    public static int CountFor(UnitConfig config, int energy) => (int)MathF.Floor(energy / config.EnergyCost);
 
     private static float TotalHealth(List<Code.Game.Units.UnitBase> units)
     {
