@@ -20,8 +20,8 @@ public sealed partial class VillageStage
     public static readonly Color PreviewBackdrop = new(0.36f, 0.45f, 0.6f);
 
     private const float PreviewFieldOfView = 30f;
-    private const float PreviewPitch = 14f, PreviewYaw = 22f;
-    private const float PreviewMargin = 1.12f;
+    private const float PreviewPitch = 9f, PreviewYaw = -24f;
+    private const float PreviewMargin = 1.16f;
 
     private static readonly Color[] SelectedColors = [new(1f, 0.82f, 0.3f, 0.9f), new(1f, 0.97f, 0.7f, 1f)];
     private static readonly Color[] UnselectedColors = [new(0.62f, 0.76f, 1f, 0.35f), new(0.85f, 0.9f, 1f, 0.35f)];
@@ -52,13 +52,22 @@ public sealed partial class VillageStage
             model.Transform.LocalPosition = new Vector3(0, PlinthTop, 0);
             model.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
             GameObject? copy = ModelOf(unitsConfig, kinds[i]) is { } template ? scene.Instantiate(template, model.Transform) : null;
+            var bounds = ModelBounds(copy, stage.Transform);
+            // Just wider than the model's stance, so the plinth does not crowd a small model out of its picture.
+            var half = (bounds.Max - bounds.Min) / 2;
+            float plinthRadius = Math.Clamp(MathF.Max(half.X, half.Z) * 0.7f, 0.42f, 0.8f);
             var stand = scene.CreateObject("Pedestal", stage.Transform);
             stand.Transform.LocalPosition = new Vector3(0, PlinthTop / 2, 0);
+            stand.Transform.LocalScale = new Vector3(plinthRadius / 0.8f, 1, plinthRadius / 0.8f);
             stand.AddComponent<MeshRenderer>().Mesh = pedestal;
             var burst = UpgradeBurst(scene, stage.Transform);
 
             var picture = pictures?.GetUnitRender(kinds[i]) ?? new RenderTexture(UnitPictures.Id(kinds[i]), UnitPictures.Size, UnitPictures.Size);
-            PictureCamera(cameraSpot, picture, ModelBounds(copy, stage.Transform));
+            // The whole plinth is in the picture, under the model.
+            var floor = stage.Transform.Position;
+            bounds.Min = Vector3.Min(bounds.Min, floor - new Vector3(plinthRadius, 0, plinthRadius));
+            bounds.Max = Vector3.Max(bounds.Max, floor + new Vector3(plinthRadius, 0, plinthRadius));
+            PictureCamera(cameraSpot, picture, bounds);
 
             manager.typeToPSList.Add(new TypeToPS { UnitType = kinds[i], ParticleSystem = [glow, sparks], UpgradePS = burst });
         }
@@ -74,9 +83,11 @@ public sealed partial class VillageStage
     {
         var center = (model.Min + model.Max) / 2;
         var half = (model.Max - model.Min) / 2;
-        float radius = MathF.Max(half.Y, MathF.Max(half.X, half.Z)) * PreviewMargin;
-        float distance = radius / MathF.Tan(PreviewFieldOfView * MathUtil.Deg2Rad / 2) + MathF.Max(half.X, half.Z);
         float pitch = PreviewPitch * MathUtil.Deg2Rad, yaw = PreviewYaw * MathUtil.Deg2Rad;
+        // Across the view the box shows its width and, turned, part of its depth (a spear held forward).
+        float across = half.X * MathF.Abs(MathF.Cos(yaw)) + half.Z * MathF.Abs(MathF.Sin(yaw));
+        float radius = MathF.Max(half.Y, across) * PreviewMargin;
+        float distance = radius / MathF.Tan(PreviewFieldOfView * MathUtil.Deg2Rad / 2) + MathF.Max(half.X, half.Z);
         // The model faces -Z; the camera stands in front of it, turned towards the sun's side.
         var back = new Vector3(-MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), -MathF.Cos(yaw) * MathF.Cos(pitch));
         spot.Position = center + back * distance;
@@ -94,7 +105,7 @@ public sealed partial class VillageStage
     /// <summary>World box of the model's meshes, its bottom lowered to the plinth's rim; a plain unit box without a model.</summary>
     private static (Vector3 Min, Vector3 Max) ModelBounds(GameObject? model, Transform stage)
     {
-        var rim = stage.TransformPoint(new Vector3(0, PlinthTop - 0.1f, 0));
+        var rim = stage.TransformPoint(new Vector3(0, PlinthTop - 0.06f, 0));
         var min = rim - new Vector3(0.5f, 0, 0.5f);
         var max = rim + new Vector3(0.5f, 1.2f, 0.5f);
         if (model == null) return (min, max);
