@@ -14,11 +14,25 @@ internal static class Commands
         // Plays the game's sounds through the real device for a few seconds.
         ["sound-check"] = Audio.SoundCheck.Run,
         ["fill-upgrade-data"] = FillUpgradeData,
-        // Headless simulation of a large battle; prints mean frame time and allocation.
-        ["bench"] = (args, output, errors) => Game.Tools.BattleBenchmark.Run(args, Path.Combine(AppContext.BaseDirectory, "content"), output, errors),
+        // Headless battles: "battle" prints mean frame time and allocation, "duel" the kinds' win rates at equal energy.
+        ["bench"] = Bench,
         // Plays levels headless with a simple bot through the real shop; one row per level, for tuning the levels.
         ["simulate"] = (args, output, errors) => Game.Tools.LevelSimulator.Run(args, Path.Combine(AppContext.BaseDirectory, "content"), output, errors),
     };
+
+    private static int Bench(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    {
+        string content = Path.Combine(AppContext.BaseDirectory, "content");
+        switch (args.Count > 0 ? args[0] : null)
+        {
+            case "battle": return Game.Tools.BattleBenchmark.Run(args, content, output, errors);
+            case "duel": return Game.Tools.DuelBenchmark.Run(args, content, output, errors);
+            default:
+                errors.WriteLine(Game.Tools.BattleBenchmark.Usage);
+                errors.WriteLine(Game.Tools.DuelBenchmark.Usage);
+                return 2;
+        }
+    }
 
     // Edits the source content folder (by default ./content, the repository's when run from its root), not the copy next to the program.
     private static int FillUpgradeData(IReadOnlyList<string> args, TextWriter output, TextWriter errors)

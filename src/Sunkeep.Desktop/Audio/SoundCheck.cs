@@ -1,10 +1,6 @@
 using System.Diagnostics;
 using Code.Game.Sounds;
-using Code.Player.Configs;
-using Code.Player.Data;
-using Sunkeep.Engine;
 using Sunkeep.Engine.Json;
-using Sunkeep.Engine.Storage;
 using Sunkeep.Game.Scenes;
 
 namespace Sunkeep.Desktop.Audio;
@@ -48,17 +44,10 @@ internal static class SoundCheck
         }
         output.WriteLine($"Made {made.Clips.Count} clips in {made.BuildTime.TotalMilliseconds:F0} ms; device ready: {audio.IsDeviceReady}.");
 
-        var scene = new Scene("sound-check");
-        scene.GetSystem<AudioSystem>().Backend = audio;
-        var container = new DiContainer(null, scene);
-        scene.BeginLoad();
-        var holder = scene.CreateObject("Project").AddComponent<PlayerDataHolder>();
-        holder.playerDataConfig = new PlayerDataConfig();
-        container.BindInstance<IPreferenceStore>(new MemoryPreferenceStore());
-        container.BindInstance(holder);
-        container.BindInstance(config);
-        var manager = SoundAuthoring.CreateSoundManager(scene);
-        scene.EndLoad(() => container.InjectScene(scene));
+        // A battle scene with nothing on the field: the sound manager as the game has it, the progress in memory.
+        var battle = HeadlessBattle.Build(new HeadlessBattleOptions { Sounds = config, Audio = audio, SceneName = "sound-check" });
+        var scene = battle.Scene;
+        var manager = battle.SoundManager;
 
         var effects = new List<AudioClipConfig>
         {

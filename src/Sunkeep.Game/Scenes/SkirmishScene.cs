@@ -1,7 +1,4 @@
 using System.Numerics;
-using Code.Player.Data;
-using Sunkeep.Engine;
-using Sunkeep.Engine.Storage;
 
 namespace Sunkeep.Game.Scenes;
 
@@ -13,32 +10,18 @@ public static class SkirmishScene
 {
     public static void Build(SceneBuildContext ctx)
     {
-        var content = ctx.Content;
-        var scene = ctx.Scene;
-        var container = ctx.SceneContainer;
-        scene.BeginLoad();
-        BattlefieldEnvironment.Build(scene);
-
-        // The scene's own progress, in memory: the units find it before the project's, so money won here is never saved.
-        var progress = scene.CreateObject("SkirmishProgress");
-        var playerData = progress.AddComponent<PlayerDataHolder>();
-        playerData.playerDataConfig = content.PlayerData;
-        container.BindInstance<IPreferenceStore>(new MemoryPreferenceStore());
-        container.BindInstance(playerData);
-        container.BindInstance(content.Sounds);
-        container.BindInstance(SoundAuthoring.CreateSoundManager(scene));
-
-        var stage = BattleStage.Build(scene,
-            new BattlePoints(new Vector3(-4.5f, 0, 0), new Vector3(4.5f, 0, 0), new Vector3(-8.5f, 0, 0)), ctx.Options.Debug)
-            .Bind(container, content.Units);
-        var director = scene.CreateObject("SkirmishDirector").AddComponent<SkirmishDirector>();
-        director.spawner = stage.UnitsSpawner;
-        director.holder = stage.UnitsHolder;
-
-        scene.EndLoad(() =>
+        // The scene's own progress binds in the scene container, so the units find it before the project's.
+        var options = HeadlessBattleOptions.FromContent(ctx.Content) with
         {
-            foreach (var root in scene.RootObjects.ToArray())
-                if (root.Name != ProjectContext.ObjectName) container.InjectGameObject(root);
+            Points = new BattlePoints(new Vector3(-4.5f, 0, 0), new Vector3(4.5f, 0, 0), new Vector3(-8.5f, 0, 0)),
+            DebugControls = ctx.Options.Debug,
+            Environment = true,
+        };
+        HeadlessBattle.Build(ctx.Scene, ctx.SceneContainer, options, battle =>
+        {
+            var director = battle.Scene.CreateObject("SkirmishDirector").AddComponent<SkirmishDirector>();
+            director.spawner = battle.Stage.UnitsSpawner;
+            director.holder = battle.Stage.UnitsHolder;
         });
     }
 }

@@ -1,31 +1,33 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Code.Game.Units;
 using Code.Game.Units.Enums;
-using Code.Player.Data;
+using Code.Game.Units.UnitsManagement;
 using Sunkeep.Engine;
-using Sunkeep.Engine.Storage;
 using Sunkeep.Game.Scenes;
-using Sunkeep.Game.Templates;
 
 namespace Sunkeep.Game.Tools;
 
 /// <summary>
-/// Headless battle benchmark: two armies of melee units from the shipped content meet on an open field, with the
-/// real registry, states, clips, agents, bars and labels; no window. Prints the mean simulation time and the mean
-/// allocation of the measured frames as its last line.
+/// Headless battle benchmark: two armies from the shipped content meet on an open field, with the real registry,
+/// states, clips, agents, bars, labels and projectiles; no window. The melee roster fields the four melee kinds; the
+/// mixed roster puts a third ranged (archers and wizards) and some healers and paladins among them. Prints the mean
+/// simulation time and the mean allocation of the measured frames as its last line.
 /// </summary>
 public static class BattleBenchmark
 {
-    public const string Usage = "Usage: Sunkeep bench battle [--units N] [--frames N] [--warmup N] [--content DIR]";
+    public const string Usage = "Usage: Sunkeep bench battle [--units N] [--roster melee|mixed] [--frames N] [--warmup N] [--content DIR]";
 
-    private static readonly UnitType[] Kinds = [UnitType.Regular, UnitType.BaseRovadiv, UnitType.RunnerRovadiv, UnitType.BigRovadiv];
+    private static readonly UnitType[] Melee = [UnitType.Regular, UnitType.BaseRovadiv, UnitType.RunnerRovadiv, UnitType.BigRovadiv];
+    private static readonly UnitType[] Ranged = [UnitType.RangeRovadiv, UnitType.WizardRovadiv];
 
     public static int Run(IReadOnlyList<string> args, string defaultContentDir, TextWriter output, TextWriter errors)
     {
         if (args.Count == 0 || args[0] != "battle") { errors.WriteLine(Usage); return 2; }
         int units = 1000, frames = 600, warmup = 60;
         string contentDir = defaultContentDir;
+        BattleRoster? roster = null;
         for (int i = 1; i < args.Count; i++)
         {
             bool hasValue = i + 1 < args.Count;
@@ -35,75 +37,145 @@ public static class BattleBenchmark
                 case "--frames" when hasValue && int.TryParse(args[i + 1], out frames) && frames >= 1: i++; break;
                 case "--warmup" when hasValue && int.TryParse(args[i + 1], out warmup) && warmup >= 0: i++; break;
                 case "--content" when hasValue: contentDir = args[++i]; break;
+                case "--roster" when hasValue && Enum.TryParse(args[i + 1], ignoreCase: true, out BattleRoster r): roster = r; i++; break;
                 default: errors.WriteLine(Usage); return 2;
             }
         }
 
-        var battle = Build(contentDir, units);
+        var content = HeadlessBattle.LoadContent(contentDir);
+        if (MissingTemplate(content, BattleRoster.Mixed) is { } missing)
+        {
+            // The default falls back while the ranged and healing kinds have no templates; asked for, it is an error.
+            if (roster == BattleRoster.Mixed) { errors.WriteLine($"bench battle: the mixed roster needs {missing}, which has no template"); return 2; }
+            if (roster == null) output.WriteLine($"roster mixed unavailable ({missing} has no template); running melee");
+        }
+        var chosen = roster ?? (MissingTemplate(content, BattleRoster.Mixed) == null ? BattleRoster.Mixed : BattleRoster.Melee);
+
+        var battle = Build(content, units, chosen);
+        var holder = battle.Stage.UnitsHolder;
         const float dt = 1f / 60f;
         for (int i = 0; i < warmup; i++) battle.Scene.Step(dt);
+
+        // A frame is quiet when no component was made and no health changed: no hit, heal, death or throw. Those frames
+        // must allocate nothing; the others may pay for their labels, effects and projectiles.
+        int made = 0;
+        battle.Scene.BeforeAwake = _ => made++;
+        long quietBytes = 0, busyBytes = 0;
+        int quietFrames = 0;
+        float health = TotalHealth(holder);
+        int alive = holder.AllyUnits.Count + holder.EnemyUnits.Count;
 
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         int gen0Before = GC.CollectionCount(0);
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) battle.Scene.Step(dt);
-        watch.Stop();
+        var watch = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            int madeBefore = made;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            watch.Start();
+            battle.Scene.Step(dt);
+            watch.Stop();
+            long bytesNow = GC.GetAllocatedBytesForCurrentThread() - before;
+            float healthNow = TotalHealth(holder);
+            int aliveNow = holder.AllyUnits.Count + holder.EnemyUnits.Count;
+            bool quiet = made == madeBefore && healthNow == health && aliveNow == alive;
+            if (quiet) { quietBytes += bytesNow; quietFrames++; }
+            else busyBytes += bytesNow;
+            health = healthNow;
+            alive = aliveNow;
+        }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-
-        var holder = battle.Stage.UnitsHolder;
+        battle.Scene.BeforeAwake = null;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"units={units} warmup_frames={warmup} measured_frames={frames} alive_at_end={holder.AllyUnits.Count + holder.EnemyUnits.Count} gen0_collections={GC.CollectionCount(0) - gen0Before}"));
+            $"units={units} roster={chosen.ToString().ToLowerInvariant()} warmup_frames={warmup} measured_frames={frames} alive_at_end={holder.AllyUnits.Count + holder.EnemyUnits.Count} gen0_collections={GC.CollectionCount(0) - gen0Before}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"quiet_frames={quietFrames} allocated_bytes_per_quiet_frame={(quietFrames > 0 ? quietBytes / quietFrames : 0)} components_made={made} allocated_bytes_per_busy_frame={(frames > quietFrames ? busyBytes / (frames - quietFrames) : 0)}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"ms_per_frame={watch.Elapsed.TotalMilliseconds / frames:0.000} allocated_bytes_per_frame={bytes / frames}"));
         return 0;
     }
 
-    internal sealed record Battle(Scene Scene, BattleStage Stage);
+    /// <summary>The first kind of the roster without an ally or enemy template, or null.</summary>
+    internal static UnitType? MissingTemplate(GameContent content, BattleRoster roster)
+    {
+        foreach (var kind in KindsOf(roster))
+            if (content.Units.GetUnitConfig(kind) is not { Prefab: not null, PrefabEnemy: not null }) return kind;
+        return null;
+    }
+
+    private static UnitType[] KindsOf(BattleRoster roster) => roster == BattleRoster.Melee
+        ? Melee
+        : [.. Melee, .. Ranged, UnitType.HealerRovadiv, UnitType.PaladinRovadiv];
+
+    /// <summary>
+    /// One side's kinds, front rank first. Mixed: a third ranged (archers and wizards by turns) and a twelfth each of
+    /// healers and paladins; the paladins fight among the melee, the ranged and the healers stand behind.
+    /// </summary>
+    internal static UnitType[] Army(BattleRoster roster, int count)
+    {
+        var army = new UnitType[count];
+        if (roster == BattleRoster.Melee)
+        {
+            for (int i = 0; i < count; i++) army[i] = Melee[i % Melee.Length];
+            return army;
+        }
+        int ranged = count / 3, healers = count / 12, paladins = count / 12;
+        int front = count - ranged - healers;
+        int n = 0;
+        for (int i = 0; i < front; i++) army[n++] = Spread(i, paladins, front) ? UnitType.PaladinRovadiv : Melee[i % Melee.Length];
+        int back = ranged + healers;
+        for (int i = 0; i < back; i++) army[n++] = Spread(i, healers, back) ? UnitType.HealerRovadiv : Ranged[i % Ranged.Length];
+        return army;
+    }
+
+    // Whether place i of <total> is one of <count> places spread evenly through them.
+    private static bool Spread(int i, int count, int total) => (long)(i + 1) * count / total > (long)i * count / total;
 
     // Two blocks facing each other across the field; each unit goes through the spawner at its own place in the block.
-    internal static Battle Build(string contentDir, int units)
+    internal static HeadlessBattle Build(GameContent content, int units, BattleRoster roster)
     {
-        var content = ContentLoader.Load(contentDir, GameAssets.Create(), requireAssets: true);
-
-        var scene = new Scene("bench");
-        var container = new DiContainer(null, scene);
-        scene.BeginLoad();
-        // The field and its camera as the game has them: bars and labels face the camera and project through it.
-        BattlefieldEnvironment.Build(scene);
-        var progress = scene.CreateObject("Progress").AddComponent<PlayerDataHolder>();
-        progress.playerDataConfig = content.PlayerData;
-        container.BindInstance<IPreferenceStore>(new MemoryPreferenceStore());
-        container.BindInstance(progress);
-        container.BindInstance(content.Sounds);
-        container.BindInstance(SoundAuthoring.CreateSoundManager(scene));
-        var stage = BattleStage.Build(scene,
-            new BattlePoints(new Vector3(-14, 0, 0), new Vector3(14, 0, 0), new Vector3(-40, 0, 0)), debugControls: false)
-            .Bind(container, content.Units);
-        scene.EndLoad(() => container.InjectScene(scene));
-        scene.Step(0f);
+        var options = HeadlessBattleOptions.FromContent(content) with
+        {
+            Points = new BattlePoints(new Vector3(-14, 0, 0), new Vector3(14, 0, 0), new Vector3(-40, 0, 0)),
+            Environment = true,
+            SceneName = "bench",
+        };
+        var battle = HeadlessBattle.Build(options);
+        battle.Scene.Step(0f);
+        var spawner = battle.Stage.UnitsSpawner;
 
         int perSide = units / 2, columns = (int)MathF.Ceiling(MathF.Sqrt(perSide));
+        var allies = Army(roster, units - perSide);
+        var enemies = Army(roster, perSide);
         for (int i = 0; i < units; i++)
         {
             bool ally = i % 2 == 0;
             int n = i / 2, row = n / columns, column = n % columns;
             float x = (14 + row * 1.1f) * (ally ? -1 : 1);
             float z = (column - columns / 2f) * 1.1f;
-            var kind = Kinds[n % Kinds.Length];
             if (ally)
             {
-                stage.UnitsSpawner.allySpawnPoint.Position = new Vector3(x, 0, z);
-                stage.UnitsSpawner.SpawnAllyUnit(kind);
+                spawner.allySpawnPoint.Position = new Vector3(x, 0, z);
+                spawner.SpawnAllyUnit(allies[n]);
             }
             else
             {
-                stage.UnitsSpawner.enemySpawnPoint.Position = new Vector3(x, 0, z);
-                stage.UnitsSpawner.SpawnEnemyUnit(kind, 0);
+                spawner.enemySpawnPoint.Position = new Vector3(x, 0, z);
+                spawner.SpawnEnemyUnit(enemies[n], 0);
             }
         }
-        return new Battle(scene, stage);
+        return battle;
+    }
+
+    private static float TotalHealth(UnitsHolder holder) => Sum(holder.AllyUnits) + Sum(holder.EnemyUnits);
+
+    private static float Sum(List<UnitBase> units)
+    {
+        float total = 0;
+        for (int i = 0; i < units.Count; i++) total += units[i].CurrentHealth;
+        return total;
     }
 }

@@ -9,7 +9,6 @@ using Code.Player.Configs;
 using Code.Player.Data;
 using Sunkeep.Engine;
 using Sunkeep.Engine.Json;
-using Sunkeep.Engine.Storage;
 using Sunkeep.Game.Scenes;
 using Sunkeep.Game.Templates;
 
@@ -23,34 +22,26 @@ public sealed class BattleTestScene
 {
     public const float FrameTime = 1f / 60f;
 
-    public Scene Scene { get; } = new("battle-test");
-    public DiContainer Container { get; }
-    public BattleStage Stage { get; }
-    public PlayerDataHolder PlayerData { get; }
+    public HeadlessBattle Battle { get; }
+    public Scene Scene => Battle.Scene;
+    public DiContainer Container => Battle.Container;
+    public BattleStage Stage => Battle.Stage;
+    public PlayerDataHolder PlayerData => Battle.PlayerData;
     public UnitsConfig UnitsConfig { get; }
 
     public BattleTestScene(params UnitConfig[] configs) : this(TestUnits.Catalogue(configs)) { }
 
     public BattleTestScene(UnitsConfig units)
     {
-        Container = new DiContainer(null, Scene);
         UnitsConfig = units;
-        Scene.BeginLoad();
-        var project = Scene.CreateObject("Project");
-        PlayerData = project.AddComponent<PlayerDataHolder>();
-        PlayerData.playerDataConfig = new PlayerDataConfig();
-        Container.BindInstance<IPreferenceStore>(new MemoryPreferenceStore());
-        Container.BindInstance(PlayerData);
-        Container.BindInstance(Sounds());
-        var sound = Scene.CreateObject("SoundManager");
-        var manager = sound.AddComponent<SoundManager>();
-        manager.musicAudioSource = Scene.CreateObject("Music", sound.Transform).AddComponent<AudioSource>();
-        manager.soundAudioSource = Scene.CreateObject("Sounds", sound.Transform).AddComponent<AudioSource>();
-        Container.BindInstance(manager);
-        Stage = BattleStage.Build(Scene,
-            new BattlePoints(new Vector3(-5, 0, 0), new Vector3(5, 0, 0), new Vector3(-8, 0, 0)), debugControls: true)
-            .Bind(Container, UnitsConfig);
-        Scene.EndLoad(() => Container.InjectScene(Scene));
+        Battle = HeadlessBattle.Build(new HeadlessBattleOptions
+        {
+            Sounds = Sounds(),
+            Units = units,
+            Points = new BattlePoints(new Vector3(-5, 0, 0), new Vector3(5, 0, 0), new Vector3(-8, 0, 0)),
+            DebugControls = true,
+            SceneName = "battle-test",
+        });
     }
 
     private static SoundsConfig Sounds()

@@ -1,17 +1,12 @@
-using Code.Game.Sounds;
-using Code.Game.Sounds.Synthesis;
 using Code.Game.Units.Enums;
 using Code.Game.Units.StateMachine.Enums;
-using Sunkeep.Engine.Json;
-using Sunkeep.Game;
-using Sunkeep.Game.Templates;
+using Sunkeep.Game.Scenes;
 
 namespace Sunkeep.Tests.Battle;
 
 public class ShippedUnitsTests
 {
-    private static readonly Lazy<Code.Player.Configs.UnitsConfig> Units = new(() =>
-        ContentLoader.Load(TestGame.ContentDir, GameAssets.Create()).Units);
+    private static readonly Lazy<Code.Player.Configs.UnitsConfig> Units = new(() => HeadlessBattle.LoadContent(TestGame.ContentDir).Units);
 
     // The paladin waits for its passive heal, which arrives with the abilities.
     [Theory]

@@ -4,13 +4,10 @@ using Code.Game.Energy;
 using Code.Game.Menu;
 using Code.Game.Sounds;
 using Code.Game.Units.Enums;
-using Code.Game.Units.UnitsManagement.Spawn.Enums;
 using Code.Player.Configs;
 using Code.Player.Data;
-using Code.UI;
 using Sunkeep.Engine;
 using Sunkeep.Engine.Json;
-using Sunkeep.Engine.Storage;
 using Sunkeep.Engine.UI;
 using Sunkeep.Game.Scenes;
 using Sunkeep.Game.Templates;
@@ -39,25 +36,22 @@ public sealed class BattleHudFixture
         Scene.ScreenSize = new Vector2(1280, 720);
         // The three-second frame of the mining case must count in full.
         Scene.Clock.MaximumDeltaTime = 10f;
-        Scene.BeginLoad();
-        var project = Scene.CreateObject("Project");
-        PlayerData = project.AddComponent<PlayerDataHolder>();
-        PlayerData.playerDataConfig = new PlayerDataConfig();
-        Container.BindInstance<IPreferenceStore>(new MemoryPreferenceStore());
-        Container.BindInstance(PlayerData);
-        Container.BindInstance(Sounds());
-        var sound = Scene.CreateObject("SoundManager");
-        var manager = sound.AddComponent<SoundManager>();
-        manager.musicAudioSource = Scene.CreateObject("Music", sound.Transform).AddComponent<AudioSource>();
-        manager.soundAudioSource = Scene.CreateObject("Sounds", sound.Transform).AddComponent<AudioSource>();
-        Container.BindInstance(manager);
-        Container.BindInstance(Upgrades(energyValue));
-        Container.BindInstance(Renders());
-
-        Stage = BattleStage.Build(Scene, new BattlePoints(new Vector3(-5, 0, 0), new Vector3(5, 0, 0), new Vector3(-8, 0, 0)), debug)
-            .Bind(Container, Units(regularCost));
-        Hud = BattleHud.Build(Scene, debug).Bind(Container);
-        Scene.EndLoad(() => Container.InjectScene(Scene));
+        BattleHud hud = null!;
+        var battle = HeadlessBattle.Build(Scene, Container, new HeadlessBattleOptions
+        {
+            Sounds = Sounds(),
+            Units = Units(regularCost),
+            Upgrades = Upgrades(energyValue),
+            Points = new BattlePoints(new Vector3(-5, 0, 0), new Vector3(5, 0, 0), new Vector3(-8, 0, 0)),
+            DebugControls = debug,
+        }, b =>
+        {
+            b.Container.BindInstance(Renders());
+            hud = BattleHud.Build(b.Scene, debug).Bind(b.Container);
+        });
+        PlayerData = battle.PlayerData;
+        Stage = battle.Stage;
+        Hud = hud;
     }
 
     /// <summary>One frame of exactly <paramref name="dt"/> seconds.</summary>
