@@ -155,6 +155,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
 
         var main = Read(FilePath);
+        var backup = Read(BackupPath);
+        // Once the previous save carries a checksum, a store file without one was not written before checksums.
+        if (main.Sound && !main.Checked && backup.Checked)
+            main = main with { Sound = false, Error = "it has no checksum, though the previous save has one" };
         if (main.Sound)
         {
             Take(main.Values!);
@@ -171,7 +175,6 @@ public sealed class FilePreferenceStore : IPreferenceStore
         string? mainNote = null;
         if (main.Exists) mainNote = $"{Path.GetFileName(FilePath)} unreadable ({main.Error}); {KeepAside(FilePath, main.Bytes)}";
 
-        var backup = Read(BackupPath);
         if (backup.Sound)
         {
             Take(backup.Values!);
