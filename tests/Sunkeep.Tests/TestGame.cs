@@ -25,17 +25,21 @@ public sealed class TestGame : IDisposable
     public Scene Scene => Session.Scene;
     public InputState Input => Scene.Input;
 
-    private TestGame(string dataDir, GameOptions options)
+    private TestGame(string dataDir, GameOptions options, IStoreFileSystem? storeFiles)
     {
         DataDir = dataDir;
         Audio = new RecordingAudioBackend();
-        Prefs = new FilePreferenceStore(dataDir, log: Log);
+        Prefs = new FilePreferenceStore(dataDir, log: Log, files: storeFiles);
         var platform = new GamePlatform { Log = Log, Audio = Audio, PreferenceStore = Prefs, Analytics = Analytics };
         Session = GameBootstrap.Start(options, platform);
     }
 
-    /// <summary>Starts a game; <paramref name="prepareData"/> can put files into the data folder first.</summary>
-    public static TestGame Start(string scene = "main", bool debug = false, Action<string>? prepareData = null, string? contentDir = null)
+    /// <summary>
+    /// Starts a game; <paramref name="prepareData"/> can put files into the data folder first, and
+    /// <paramref name="storeFiles"/> can put a layer between the progress store and the disk.
+    /// </summary>
+    public static TestGame Start(string scene = "main", bool debug = false, Action<string>? prepareData = null, string? contentDir = null,
+        IStoreFileSystem? storeFiles = null)
     {
         var dir = Path.Combine(Path.GetTempPath(), "sunkeep-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -47,7 +51,7 @@ public sealed class TestGame : IDisposable
             Debug = debug,
             SceneName = scene,
         };
-        return new TestGame(dir, options);
+        return new TestGame(dir, options, storeFiles);
     }
 
     /// <summary>
