@@ -1,21 +1,34 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
-
 namespace Sunkeep.Engine;
 
 public sealed partial class PhysicsWorld
 {
+    // A live contact between A and B. Each collider threads its contacts through the pool (Next/Prev on its side),
+    // so finding, ending and listing them needs no table and no list of its own.
     private struct Contact
     {
-        public Collider A, B;
-        public int Stamp;
+        public Collider? A, B; // null: a free entry (NextA then links the free entries)
+        public int Stamp;      // step that last found the overlap
+        public int NextA, PrevA, NextB, PrevB;
+        public bool Ignored;   // ignored while live: the next step ends it
     }
 
-    private readonly Dictionary<long, Contact> _contacts = new();
-    private readonly List<Contact> _pendingEnter = new();
-    private readonly List<Contact> _pendingExit = new();
-    private readonly List<long> _stale = new();
+    private readonly struct Pair(Collider a, Collider b)
+    {
+        public readonly Collider A = a, B = b;
+    }
+
+    private Contact[] _pool = new Contact[256];
+    private int _poolHigh;
+    private int _freeContact = -1;
+    private int _contactCount;
+    private readonly List<Pair> _pendingEnter = new();
+    private readonly List<Pair> _pendingExit = new();
     private int _stepStamp;
+
+    // While one trigger is examined, its partners' slots carry its token and the contact with them.
+    private int[] _markTokens = new int[256];
+    private int[] _markContacts = new int[256];
+    private int _markToken;
 
     /// <summary>
     /// Whether two triggers report contacts with each other (as in the usual engines). Switching it off saves work
@@ -24,7 +37,7 @@ public sealed partial class PhysicsWorld
     public bool TriggersMeetTriggers { get; set; } = true;
 
     /// <summary>Number of trigger contacts currently reported as entered.</summary>
-    public int ContactCount => _contacts.Count;
+    public int ContactCount => _contactCount;
 
     private void DetectContacts()
     {
@@ -32,41 +45,59 @@ public sealed partial class PhysicsWorld
         int stamp = ++_stepStamp;
         _pendingEnter.Clear();
         _pendingExit.Clear();
-        int n = _colliders.Count;
-        for (int i = 0; i < n; i++)
+        bool triggersMeet = TriggersMeetTriggers;
+        for (int i = 0; i < _slotHigh; i++)
         {
             if (!_slotTriggers[i]) continue;
+            var a = _slots[i];
+            if (a == null) continue;
             var ba = _slotBodies[i];
-            _grid.Query(_shapes[i].Min, _shapes[i].Max, _candidates);
+            int token = a.FirstContact >= 0 ? MarkPartners(a) : 0;
+            ref var shape = ref _shapes[i];
+            _grid.Query(shape.Min, shape.Max, _candidates);
             for (int k = 0; k < _candidates.Count; k++)
             {
                 int j = _candidates[k];
                 if (j == i) continue;
-                bool otherIsTrigger = _slotTriggers[j];
-                if (otherIsTrigger && (j < i || !TriggersMeetTriggers)) continue; // a trigger pair is examined once, from its lower slot
+                if (_slotTriggers[j] && (j < i || !triggersMeet)) continue; // a trigger pair is examined once, from its lower slot
                 var bb = _slotBodies[j];
-                if ((ba == null && bb == null) || ba == bb) continue;
-                if (!WorldShape.Overlap(_shapes[i], _shapes[j])) continue;
-                var a = _colliders[i];
-                var b = _colliders[j];
-                long key = PairKey(a, b);
-                if (_ignored.Count > 0 && _ignored.Contains(key)) continue;
-                ref var existing = ref CollectionsMarshal.GetValueRefOrNullRef(_contacts, key);
-                if (!Unsafe.IsNullRef(ref existing)) existing.Stamp = stamp;
-                else _pendingEnter.Add(new Contact { A = a, B = b, Stamp = stamp });
+                if (ba == bb || (ba == null && bb == null)) continue;
+                if (!WorldShape.Overlap(shape, _shapes[j])) continue;
+                if (token != 0 && _markTokens[j] == token)
+                {
+                    ref var live = ref _pool[_markContacts[j]];
+                    if (!live.Ignored) live.Stamp = stamp;
+                    continue;
+                }
+                var b = _slots[j]!;
+                if (a.IgnoredPartners is { Count: > 0 } && _ignored.Contains(PairKey(a, b))) continue;
+                _pendingEnter.Add(new Pair(a, b));
             }
         }
 
-        _stale.Clear();
-        foreach (var kv in _contacts)
-            if (kv.Value.Stamp != stamp) _stale.Add(kv.Key);
-        for (int i = 0; i < _stale.Count; i++)
+        for (int ci = 0; ci < _poolHigh; ci++)
         {
-            _contacts.Remove(_stale[i], out var c);
-            c.A.Contacts?.Remove(c.B);
-            c.B.Contacts?.Remove(c.A);
-            _pendingExit.Add(c);
+            ref var c = ref _pool[ci];
+            if (c.A == null || c.Stamp == stamp) continue;
+            _pendingExit.Add(new Pair(c.A, c.B!));
+            Release(ci);
         }
+    }
+
+    private int MarkPartners(Collider a)
+    {
+        if (++_markToken == int.MaxValue) { Array.Clear(_markTokens); _markToken = 1; }
+        int token = _markToken;
+        for (int ci = a.FirstContact; ci >= 0;)
+        {
+            ref var c = ref _pool[ci];
+            bool onA = c.A == a;
+            var other = onA ? c.B! : c.A!;
+            _markTokens[other.Slot] = token;
+            _markContacts[other.Slot] = ci;
+            ci = onA ? c.NextA : c.NextB;
+        }
+        return token;
     }
 
     private void DeliverPending()
@@ -81,12 +112,8 @@ public sealed partial class PhysicsWorld
         {
             var c = _pendingEnter[i];
             if (!c.A.IsRegistered || !c.B.IsRegistered) continue;
-            long key = PairKey(c.A, c.B);
-            if (_contacts.ContainsKey(key) || _ignored.Contains(key)) continue;
-            c.Stamp = _stepStamp;
-            _contacts.Add(key, c);
-            (c.A.Contacts ??= new List<Collider>(4)).Add(c.B);
-            (c.B.Contacts ??= new List<Collider>(4)).Add(c.A);
+            if (FindContact(c.A, c.B) >= 0 || (_ignored.Count > 0 && _ignored.Contains(PairKey(c.A, c.B)))) continue;
+            Open(c.A, c.B, _stepStamp);
             Notify(c.A, c.B, enter: true);
         }
         _pendingEnter.Clear();
@@ -96,17 +123,91 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider left the world: each of its contacts ends now, with an exit to both sides.</summary>
     private void EndContactsOf(Collider c)
     {
-        var list = c.Contacts;
-        if (list == null) return;
-        while (list.Count > 0)
+        // The head is taken afresh each time: an exit handler may end other contacts of this collider.
+        while (c.FirstContact >= 0)
         {
-            int last = list.Count - 1;
-            var other = list[last];
-            list.RemoveAt(last);
-            if (!_contacts.Remove(PairKey(c, other), out var contact)) continue;
-            other.Contacts?.Remove(c);
-            Notify(contact.A, contact.B, enter: false);
+            int ci = c.FirstContact;
+            var a = _pool[ci].A!;
+            var b = _pool[ci].B!;
+            Release(ci);
+            Notify(a, b, enter: false);
         }
+    }
+
+    /// <summary>The pool entry of the live contact between the two, or -1; walks the shorter of their lists.</summary>
+    private int FindContact(Collider a, Collider b)
+    {
+        var from = a.ContactTally <= b.ContactTally ? a : b;
+        var to = from == a ? b : a;
+        for (int ci = from.FirstContact; ci >= 0;)
+        {
+            ref var c = ref _pool[ci];
+            bool onA = c.A == from;
+            if ((onA ? c.B : c.A) == to) return ci;
+            ci = onA ? c.NextA : c.NextB;
+        }
+        return -1;
+    }
+
+    private void Open(Collider a, Collider b, int stamp)
+    {
+        int ci;
+        if (_freeContact >= 0)
+        {
+            ci = _freeContact;
+            _freeContact = _pool[ci].NextA;
+        }
+        else
+        {
+            if (_poolHigh == _pool.Length) Array.Resize(ref _pool, _pool.Length * 2);
+            ci = _poolHigh++;
+        }
+        ref var c = ref _pool[ci];
+        c.A = a;
+        c.B = b;
+        c.Stamp = stamp;
+        c.Ignored = false;
+        c.PrevA = c.PrevB = -1;
+        c.NextA = a.FirstContact;
+        c.NextB = b.FirstContact;
+        if (a.FirstContact >= 0) PrevOf(a.FirstContact, a) = ci;
+        if (b.FirstContact >= 0) PrevOf(b.FirstContact, b) = ci;
+        a.FirstContact = ci;
+        b.FirstContact = ci;
+        a.ContactTally++;
+        b.ContactTally++;
+        _contactCount++;
+    }
+
+    private void Release(int ci)
+    {
+        ref var c = ref _pool[ci];
+        Unlink(c.A!, c.PrevA, c.NextA);
+        Unlink(c.B!, c.PrevB, c.NextB);
+        c.A = c.B = null;
+        c.NextA = _freeContact;
+        _freeContact = ci;
+        _contactCount--;
+    }
+
+    private void Unlink(Collider owner, int prev, int next)
+    {
+        if (prev >= 0) NextOf(prev, owner) = next;
+        else owner.FirstContact = next;
+        if (next >= 0) PrevOf(next, owner) = prev;
+        owner.ContactTally--;
+    }
+
+    private ref int NextOf(int ci, Collider owner)
+    {
+        ref var c = ref _pool[ci];
+        return ref c.A == owner ? ref c.NextA : ref c.NextB;
+    }
+
+    private ref int PrevOf(int ci, Collider owner)
+    {
+        ref var c = ref _pool[ci];
+        return ref c.A == owner ? ref c.PrevA : ref c.PrevB;
     }
 
     private static void Notify(Collider a, Collider b, bool enter)
