@@ -16,7 +16,6 @@ public abstract class Collider : Component
     internal int Id;           // given by the world on first use; 0 = none yet
     internal int Slot = -1;    // the world's slot for it while registered
     internal int FirstContact = -1; // head of its list of contacts in the world's pool
-    internal int ContactTally;
     internal List<Collider>? IgnoredPartners;
 
     internal override bool WantsFrameCalls => false;

@@ -3,14 +3,27 @@ namespace Sunkeep.Engine;
 public sealed partial class PhysicsWorld
 {
     // A live contact between A and B. Each collider threads its contacts through the pool (Next/Prev on its side),
-    // so finding, ending and listing them needs no table and no list of its own.
+    // so ending or listing them needs no list of its own; the pair table finds one from the two slots.
     private struct Contact
     {
         public Collider? A, B; // null: a free entry (NextA then links the free entries)
-        public int Stamp;      // step that last found the overlap
+        public int SlotA, SlotB;
         public int NextA, PrevA, NextB, PrevB;
-        public bool Ignored;   // ignored while live: the next step ends it
     }
+
+    // Open addressing over the slot pairs of live contacts, with the step that last found each overlap.
+    private struct PairEntry
+    {
+        public long Key;       // 0: empty (slot pairs are stored plus one, so no real key is 0)
+        public int Contact;
+        public int Stamp;      // IgnoredStamp: the pair was ignored while live, and the next step ends it
+    }
+
+    private const int IgnoredStamp = int.MinValue;
+
+    private PairEntry[] _pairs = new PairEntry[1024];
+    private int _pairMask = 1023;
+    private readonly List<int> _stale = new();
 
     private readonly struct Pair(Collider a, Collider b)
     {
@@ -25,10 +38,6 @@ public sealed partial class PhysicsWorld
     private readonly List<Pair> _pendingExit = new();
     private int _stepStamp;
 
-    // While one trigger is examined, its partners' slots carry its token and the contact with them.
-    private int[] _markTokens = new int[256];
-    private int[] _markContacts = new int[256];
-    private int _markToken;
 
     /// <summary>
     /// Whether two triggers report contacts with each other (as in the usual engines). Switching it off saves work
@@ -52,7 +61,7 @@ public sealed partial class PhysicsWorld
             var a = _slots[i];
             if (a == null) continue;
             var ba = _slotBodies[i];
-            int token = a.FirstContact >= 0 ? MarkPartners(a) : 0;
+            bool ignores = a.IgnoredPartners is { Count: > 0 };
             ref var shape = ref _shapes[i];
             _grid.Query(shape.Min, shape.Max, _candidates);
             for (int k = 0; k < _candidates.Count; k++)
@@ -63,41 +72,31 @@ public sealed partial class PhysicsWorld
                 var bb = _slotBodies[j];
                 if (ba == bb || (ba == null && bb == null)) continue;
                 if (!WorldShape.Overlap(shape, _shapes[j])) continue;
-                if (token != 0 && _markTokens[j] == token)
+                int at = FindPair(i, j);
+                if (at >= 0)
                 {
-                    ref var live = ref _pool[_markContacts[j]];
-                    if (!live.Ignored) live.Stamp = stamp;
+                    ref var entry = ref _pairs[at];
+                    if (entry.Stamp != IgnoredStamp) entry.Stamp = stamp;
                     continue;
                 }
                 var b = _slots[j]!;
-                if (a.IgnoredPartners is { Count: > 0 } && _ignored.Contains(PairKey(a, b))) continue;
+                if (ignores && _ignored.Contains(PairKey(a, b))) continue;
                 _pendingEnter.Add(new Pair(a, b));
             }
         }
 
-        for (int ci = 0; ci < _poolHigh; ci++)
+        _stale.Clear();
+        for (int e = 0; e <= _pairMask; e++)
         {
-            ref var c = ref _pool[ci];
-            if (c.A == null || c.Stamp == stamp) continue;
-            _pendingExit.Add(new Pair(c.A, c.B!));
+            ref var entry = ref _pairs[e];
+            if (entry.Key != 0 && entry.Stamp != stamp) _stale.Add(entry.Contact);
+        }
+        for (int i = 0; i < _stale.Count; i++)
+        {
+            int ci = _stale[i];
+            _pendingExit.Add(new Pair(_pool[ci].A!, _pool[ci].B!));
             Release(ci);
         }
-    }
-
-    private int MarkPartners(Collider a)
-    {
-        if (++_markToken == int.MaxValue) { Array.Clear(_markTokens); _markToken = 1; }
-        int token = _markToken;
-        for (int ci = a.FirstContact; ci >= 0;)
-        {
-            ref var c = ref _pool[ci];
-            bool onA = c.A == a;
-            var other = onA ? c.B! : c.A!;
-            _markTokens[other.Slot] = token;
-            _markContacts[other.Slot] = ci;
-            ci = onA ? c.NextA : c.NextB;
-        }
-        return token;
     }
 
     private void DeliverPending()
@@ -134,19 +133,69 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>The pool entry of the live contact between the two, or -1; walks the shorter of their lists.</summary>
-    private int FindContact(Collider a, Collider b)
+    /// <summary>The pair table's entry of the live contact between the two, or -1.</summary>
+    private int FindContact(Collider a, Collider b) =>
+        a.IsRegistered && b.IsRegistered ? FindPair(a.Slot, b.Slot) : -1;
+
+    private static long SlotKey(int x, int y) =>
+        x < y ? ((long)(x + 1) << 32) | (uint)(y + 1) : ((long)(y + 1) << 32) | (uint)(x + 1);
+
+    private int Home(long key) => (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15)) >> 40) & _pairMask;
+
+    private int FindPair(int x, int y)
     {
-        var from = a.ContactTally <= b.ContactTally ? a : b;
-        var to = from == a ? b : a;
-        for (int ci = from.FirstContact; ci >= 0;)
+        long key = SlotKey(x, y);
+        for (int at = Home(key); ; at = (at + 1) & _pairMask)
         {
-            ref var c = ref _pool[ci];
-            bool onA = c.A == from;
-            if ((onA ? c.B : c.A) == to) return ci;
-            ci = onA ? c.NextA : c.NextB;
+            long k = _pairs[at].Key;
+            if (k == key) return at;
+            if (k == 0) return -1;
         }
-        return -1;
+    }
+
+    private void AddPair(int x, int y, int contact, int stamp)
+    {
+        if ((_contactCount + 1) * 2 > _pairMask + 1) GrowPairs();
+        long key = SlotKey(x, y);
+        int at = Home(key);
+        while (_pairs[at].Key != 0) at = (at + 1) & _pairMask;
+        _pairs[at] = new PairEntry { Key = key, Contact = contact, Stamp = stamp };
+    }
+
+    // Linear probing: later entries of the run move back into the hole, so lookups stop at the first empty entry.
+    private void RemovePair(int x, int y)
+    {
+        long key = SlotKey(x, y);
+        int hole = Home(key);
+        while (_pairs[hole].Key != key)
+        {
+            if (_pairs[hole].Key == 0) return;
+            hole = (hole + 1) & _pairMask;
+        }
+        for (int at = (hole + 1) & _pairMask; _pairs[at].Key != 0; at = (at + 1) & _pairMask)
+        {
+            int home = Home(_pairs[at].Key);
+            // The entry may fill the hole if its home is not in (hole, at] going round.
+            bool stays = hole <= at ? hole < home && home <= at : hole < home || home <= at;
+            if (stays) continue;
+            _pairs[hole] = _pairs[at];
+            hole = at;
+        }
+        _pairs[hole] = default;
+    }
+
+    private void GrowPairs()
+    {
+        var old = _pairs;
+        _pairs = new PairEntry[old.Length * 2];
+        _pairMask = _pairs.Length - 1;
+        for (int i = 0; i < old.Length; i++)
+        {
+            if (old[i].Key == 0) continue;
+            int at = Home(old[i].Key);
+            while (_pairs[at].Key != 0) at = (at + 1) & _pairMask;
+            _pairs[at] = old[i];
+        }
     }
 
     private void Open(Collider a, Collider b, int stamp)
@@ -165,8 +214,8 @@ public sealed partial class PhysicsWorld
         ref var c = ref _pool[ci];
         c.A = a;
         c.B = b;
-        c.Stamp = stamp;
-        c.Ignored = false;
+        c.SlotA = a.Slot;
+        c.SlotB = b.Slot;
         c.PrevA = c.PrevB = -1;
         c.NextA = a.FirstContact;
         c.NextB = b.FirstContact;
@@ -174,14 +223,14 @@ public sealed partial class PhysicsWorld
         if (b.FirstContact >= 0) PrevOf(b.FirstContact, b) = ci;
         a.FirstContact = ci;
         b.FirstContact = ci;
-        a.ContactTally++;
-        b.ContactTally++;
+        AddPair(a.Slot, b.Slot, ci, stamp);
         _contactCount++;
     }
 
     private void Release(int ci)
     {
         ref var c = ref _pool[ci];
+        RemovePair(c.SlotA, c.SlotB);
         Unlink(c.A!, c.PrevA, c.NextA);
         Unlink(c.B!, c.PrevB, c.NextB);
         c.A = c.B = null;
@@ -195,7 +244,6 @@ public sealed partial class PhysicsWorld
         if (prev >= 0) NextOf(prev, owner) = next;
         else owner.FirstContact = next;
         if (next >= 0) PrevOf(next, owner) = prev;
-        owner.ContactTally--;
     }
 
     private ref int NextOf(int ci, Collider owner)

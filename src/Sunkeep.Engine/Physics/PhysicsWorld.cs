@@ -70,10 +70,11 @@ public sealed partial class PhysicsWorld : SceneSystem
         _slots[slot] = null;
         _slotBodies[slot] = null;
         Array.Clear(_chain, slot * ChainLimit, ChainLimit);
-        _freeSlots[_freeCount++] = slot;
         c.Slot = -1;
         _colliderCount--;
         EndContactsOf(c);
+        // Freed only now: the pair table still knew the slot until its contacts ended.
+        _freeSlots[_freeCount++] = slot;
     }
 
     internal void ForgetCollider(Collider c)
@@ -146,8 +147,6 @@ public sealed partial class PhysicsWorld : SceneSystem
         Array.Resize(ref _chain, size * ChainLimit);
         Array.Resize(ref _chainVersions, size * ChainLimit);
         Array.Resize(ref _chainLevels, size);
-        Array.Resize(ref _markTokens, size);
-        Array.Resize(ref _markContacts, size);
     }
 
     private void EnsureId(Collider c)
@@ -185,7 +184,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         else return;
         // A live contact of the pair ends at the next step, or goes on if the pair is allowed again before it.
         int live = FindContact(a, b);
-        if (live >= 0) _pool[live].Ignored = ignore;
+        if (live >= 0) _pairs[live].Stamp = ignore ? IgnoredStamp : _stepStamp;
     }
 
     public bool GetIgnoreCollision(Collider a, Collider b) =>

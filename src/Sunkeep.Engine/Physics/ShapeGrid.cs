@@ -3,10 +3,12 @@ using System.Numerics;
 namespace Sunkeep.Engine;
 
 /// <summary>
-/// Broad phase for contacts and queries: two uniform grids over the ground plane (x, z), hashed into bucket tables.
-/// Small items (units) live in the fine grid, wide ones (auras) in a coarse grid four times bigger, so neither kind
-/// floods the other's cells. Items are small integers (slots) and stay in place between steps: moving one touches
-/// its buckets only when it changes cells, which a walking unit does a few times a second. Storage only grows.
+/// The physics broad phase: two uniform grids over the ground plane (x, z), hashed into bucket tables. Small items
+/// (units) live in the fine grid, wide ones (auras) in a coarse grid four times bigger, so neither kind floods the
+/// other's cells; the few that are wider still, or not finite, are always candidates. An item is filed once, in the
+/// cell of its centre, and a query widens by the half size of the widest item of the grid. Items are small integers
+/// (slots) that keep their cells between steps: a moved item only has its bounds updated, and a grid is sorted again
+/// only once some item changed cells in it. Storage only grows.
 /// </summary>
 internal sealed class ShapeGrid
 {
@@ -14,20 +16,22 @@ internal sealed class ShapeGrid
     private const int MaxCellsPerItem = 64;
     private const byte Absent = 0, InFine = 1, InCoarse = 2, InLarge = 3;
 
-    private readonly Level _fine = new();
-    private readonly Level _coarse = new();
+    private struct Bounds
+    {
+        public float MinX, MinZ, MaxX, MaxZ, MinY, MaxY;
+    }
+
+    private readonly Level _fine = new(InFine);
+    private readonly Level _coarse = new(InCoarse);
     private readonly List<int> _large = new();
     private float _cellSize = 2f;
 
-    // Per item: where it is filed, the cells it covers there, its bounds (queries test them) and its place in _large.
+    // Per item: where it is filed, the cell of its centre there, its bounds (queries test them) and its place in _large.
     private byte[] _where = new byte[256];
-    private int[] _x0 = new int[256], _z0 = new int[256], _x1 = new int[256], _z1 = new int[256];
-    private Vector3[] _min = new Vector3[256], _max = new Vector3[256];
+    private int[] _cx = new int[256], _cz = new int[256];
+    private Bounds[] _bounds = new Bounds[256];
     private int[] _largeIndex = new int[256];
-    private int[] _stamps = new int[256];
-    private int _stamp;
     private int _itemHigh; // every present item is below this
-    private int _count;
 
     public float CellSize
     {
@@ -37,11 +41,18 @@ internal sealed class ShapeGrid
             float size = MathF.Max(value, 0.01f);
             if (size == _cellSize) return;
             _cellSize = size;
-            Refile(_fine.Buckets);
+            _fine.InvCell = 1f / size;
+            _coarse.InvCell = 1f / (size * CoarseFactor);
+            _large.Clear();
+            for (int i = 0; i < _itemHigh; i++)
+            {
+                if (_where[i] == Absent) continue;
+                ref var b = ref _bounds[i];
+                File(i, new Vector3(b.MinX, b.MinY, b.MinZ), new Vector3(b.MaxX, b.MaxY, b.MaxZ));
+            }
+            _fine.Stale = _coarse.Stale = true;
         }
     }
-
-    public int Count => _count;
 
     public ShapeGrid()
     {
@@ -49,42 +60,42 @@ internal sealed class ShapeGrid
         _coarse.InvCell = 1f / (_cellSize * CoarseFactor);
     }
 
-    /// <summary>Files the item with these bounds, or moves it; its buckets change only if its cells did.</summary>
+    /// <summary>Files the item with these bounds, or moves it.</summary>
     public void Set(int item, Vector3 min, Vector3 max)
     {
         if (item >= _where.Length) Grow(item + 1);
-        if (_where[item] == Absent)
-        {
-            _count++;
-            if (item >= _itemHigh) _itemHigh = item + 1;
-            // Keeps each bucket small: past half full the tables double and everything is filed again.
-            if (_count * 2 > _fine.Buckets) Refile(_fine.Buckets * 2);
-        }
-        _min[item] = min;
-        _max[item] = max;
-        byte where = Place(min, max, out int x0, out int z0, out int x1, out int z1);
-        if (where == _where[item] && x0 == _x0[item] && z0 == _z0[item] && x1 == _x1[item] && z1 == _z1[item]) return;
-        Unfile(item);
-        File(item, where, x0, z0, x1, z1);
+        if (item >= _itemHigh) _itemHigh = item + 1;
+        _bounds[item] = new Bounds { MinX = min.X, MinZ = min.Z, MaxX = max.X, MaxZ = max.Z, MinY = min.Y, MaxY = max.Y };
+        byte was = _where[item];
+        int cx = _cx[item], cz = _cz[item];
+        if (was == InLarge) Unlarge(item);
+        File(item, min, max);
+        byte now = _where[item];
+        if (now == was && cx == _cx[item] && cz == _cz[item]) return;
+        MarkStale(was);
+        MarkStale(now);
     }
 
     public void Remove(int item)
     {
         if (item >= _where.Length || _where[item] == Absent) return;
-        Unfile(item);
+        byte was = _where[item];
+        if (was == InLarge) Unlarge(item);
         _where[item] = Absent;
-        _count--;
+        MarkStale(was);
     }
 
     /// <summary>Every item whose bounds meet the box, each once, in a fixed order for an unchanged grid.</summary>
     public void Query(Vector3 min, Vector3 max, List<int> results)
     {
         results.Clear();
-        if (++_stamp == int.MaxValue) { Array.Clear(_stamps); _stamp = 1; }
+        if (_fine.Stale) _fine.Rebuild(this);
+        if (_coarse.Stale) _coarse.Rebuild(this);
         for (int i = 0; i < _large.Count; i++) Add(_large[i], min, max, results);
-        if (!_fine.Query(min, max, this, results) | !_coarse.Query(min, max, this, results))
+        if (!_fine.Query(min, max, this, results) || !_coarse.Query(min, max, this, results))
         {
-            // A query wider than the tables: every item is a candidate.
+            // A query wider than the tables: every item is a candidate, once.
+            results.Clear();
             for (int i = 0; i < _itemHigh; i++)
                 if (_where[i] != Absent) Add(i, min, max, results);
         }
@@ -92,166 +103,123 @@ internal sealed class ShapeGrid
 
     private void Add(int item, Vector3 min, Vector3 max, List<int> results)
     {
-        if (_stamps[item] == _stamp) return;
-        _stamps[item] = _stamp;
-        var a = _min[item];
-        var b = _max[item];
-        if (a.X <= max.X && b.X >= min.X && a.Z <= max.Z && b.Z >= min.Z && a.Y <= max.Y && b.Y >= min.Y) results.Add(item);
+        ref var b = ref _bounds[item];
+        if (b.MinX <= max.X && b.MaxX >= min.X && b.MinZ <= max.Z && b.MaxZ >= min.Z && b.MinY <= max.Y && b.MaxY >= min.Y)
+            results.Add(item);
     }
 
-    private byte Place(Vector3 min, Vector3 max, out int x0, out int z0, out int x1, out int z1)
+    private void MarkStale(byte where)
     {
-        if (!Level.CellRange(_fine.InvCell, min, max, out x0, out z0, out x1, out z1)) return InLarge;
-        if (x1 - x0 <= 1 && z1 - z0 <= 1) return InFine;
-        Level.CellRange(_coarse.InvCell, min, max, out x0, out z0, out x1, out z1);
-        return (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerItem ? InLarge : InCoarse;
+        if (where == InFine) _fine.Stale = true;
+        else if (where == InCoarse) _coarse.Stale = true;
     }
 
-    private void File(int item, byte where, int x0, int z0, int x1, int z1)
+    private void File(int item, Vector3 min, Vector3 max)
     {
+        byte where;
+        if (!Level.CellRange(_fine.InvCell, min, max, out int x0, out int z0, out int x1, out int z1)) where = InLarge;
+        else if (x1 - x0 <= 1 && z1 - z0 <= 1) where = InFine;
+        else
+        {
+            Level.CellRange(_coarse.InvCell, min, max, out x0, out z0, out x1, out z1);
+            where = (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerItem ? InLarge : InCoarse;
+        }
         _where[item] = where;
-        _x0[item] = x0; _z0[item] = z0; _x1[item] = x1; _z1[item] = z1;
-        switch (where)
-        {
-            case InFine: _fine.Add(item, x0, z0, x1, z1); break;
-            case InCoarse: _coarse.Add(item, x0, z0, x1, z1); break;
-            case InLarge: _largeIndex[item] = _large.Count; _large.Add(item); break;
-        }
+        if (where == InLarge) { _largeIndex[item] = _large.Count; _large.Add(item); return; }
+        var level = where == InFine ? _fine : _coarse;
+        var center = (min + max) * 0.5f;
+        _cx[item] = (int)MathF.Floor(center.X * level.InvCell);
+        _cz[item] = (int)MathF.Floor(center.Z * level.InvCell);
+        level.Widen(MathF.Max(max.X - min.X, max.Z - min.Z) * 0.5f);
     }
 
-    private void Unfile(int item)
+    private void Unlarge(int item)
     {
-        switch (_where[item])
-        {
-            case InFine: _fine.Remove(item, _x0[item], _z0[item], _x1[item], _z1[item]); break;
-            case InCoarse: _coarse.Remove(item, _x0[item], _z0[item], _x1[item], _z1[item]); break;
-            case InLarge:
-            {
-                int at = _largeIndex[item], last = _large.Count - 1;
-                if (at != last) { _large[at] = _large[last]; _largeIndex[_large[at]] = at; }
-                _large.RemoveAt(last);
-                break;
-            }
-        }
-    }
-
-    // A new cell size or bigger tables: every present item is filed again from its bounds.
-    private void Refile(int buckets)
-    {
-        _fine.Reset(buckets, 1f / _cellSize);
-        _coarse.Reset(buckets, 1f / (_cellSize * CoarseFactor));
-        _large.Clear();
-        for (int i = 0; i < _itemHigh; i++)
-        {
-            if (_where[i] == Absent) continue;
-            byte where = Place(_min[i], _max[i], out int x0, out int z0, out int x1, out int z1);
-            File(i, where, x0, z0, x1, z1);
-        }
+        int at = _largeIndex[item], last = _large.Count - 1;
+        if (at != last) { _large[at] = _large[last]; _largeIndex[_large[at]] = at; }
+        _large.RemoveAt(last);
     }
 
     private void Grow(int needed)
     {
         int size = Math.Max(needed, _where.Length * 2);
         Array.Resize(ref _where, size);
-        Array.Resize(ref _x0, size); Array.Resize(ref _z0, size); Array.Resize(ref _x1, size); Array.Resize(ref _z1, size);
-        Array.Resize(ref _min, size); Array.Resize(ref _max, size);
+        Array.Resize(ref _cx, size); Array.Resize(ref _cz, size);
+        Array.Resize(ref _bounds, size);
         Array.Resize(ref _largeIndex, size);
-        Array.Resize(ref _stamps, size);
     }
 
-    // Each bucket chains the entries of the cells hashed to it, by item; an item has one entry per cell it covers. Entries come
-    // from one pool, so a crowd walking into cells never used before takes no new storage.
+    // The items of each bucket lie together in one array, sorted once after items changed cells (counting sort by
+    // bucket, items in order within one), so a query reads each cell as one run.
     private sealed class Level
     {
         public float InvCell = 0.5f;
-        private int[] _heads = NewHeads(1024);
-        private int[] _next = new int[1024];
-        private int[] _item = new int[1024];
+        public bool Stale;
+        private readonly byte _level;
+        private int[] _start = new int[1025];
+        private int[] _sorted = new int[1024];
         private int _mask = 1023;
-        private int _entryHigh;
-        private int _free = -1;
         private int _entries;
+        private float _maxHalf; // half size of the widest item filed here, on the ground plane
 
-        public int Buckets => _mask + 1;
+        public Level(byte level) => _level = level;
 
-        private static int[] NewHeads(int buckets)
+        public void Widen(float half)
         {
-            var heads = new int[buckets];
-            Array.Fill(heads, -1);
-            return heads;
+            if (half > _maxHalf) _maxHalf = half;
         }
 
-        public void Reset(int buckets, float invCell)
+        public void Rebuild(ShapeGrid owner)
         {
-            InvCell = invCell;
-            if (buckets != _mask + 1)
+            Stale = false;
+            int count = 0;
+            float maxHalf = 0;
+            for (int i = 0; i < owner._itemHigh; i++)
             {
-                _heads = NewHeads(buckets);
-                _mask = buckets - 1;
+                if (owner._where[i] != _level) continue;
+                count++;
+                ref var b = ref owner._bounds[i];
+                maxHalf = MathF.Max(maxHalf, MathF.Max(b.MaxX - b.MinX, b.MaxZ - b.MinZ) * 0.5f);
             }
-            else Array.Fill(_heads, -1);
-            _entryHigh = 0;
-            _free = -1;
-            _entries = 0;
-        }
-
-        public void Add(int item, int x0, int z0, int x1, int z1)
-        {
-            for (int x = x0; x <= x1; x++)
-                for (int z = z0; z <= z1; z++)
-                {
-                    int e;
-                    if (_free >= 0) { e = _free; _free = _next[e]; }
-                    else
-                    {
-                        if (_entryHigh == _item.Length)
-                        {
-                            Array.Resize(ref _item, _item.Length * 2);
-                            Array.Resize(ref _next, _next.Length * 2);
-                        }
-                        e = _entryHigh++;
-                    }
-                    // Kept in item order, so queries list items as a fresh grid would.
-                    int b = Hash(x, z);
-                    _item[e] = item;
-                    int prev = -1;
-                    for (int at = _heads[b]; at >= 0 && _item[at] < item; at = _next[at]) prev = at;
-                    if (prev >= 0) { _next[e] = _next[prev]; _next[prev] = e; }
-                    else { _next[e] = _heads[b]; _heads[b] = e; }
-                    _entries++;
-                }
-        }
-
-        public void Remove(int item, int x0, int z0, int x1, int z1)
-        {
-            for (int x = x0; x <= x1; x++)
-                for (int z = z0; z <= z1; z++)
-                {
-                    int b = Hash(x, z);
-                    for (int e = _heads[b], prev = -1; e >= 0; prev = e, e = _next[e])
-                    {
-                        if (_item[e] != item) continue;
-                        if (prev >= 0) _next[prev] = _next[e];
-                        else _heads[b] = _next[e];
-                        _next[e] = _free;
-                        _free = e;
-                        _entries--;
-                        break;
-                    }
-                }
+            _maxHalf = maxHalf;
+            int buckets = NextPow2(Math.Max(1024, count * 2));
+            if (buckets != _mask + 1) { _start = new int[buckets + 1]; _mask = buckets - 1; }
+            else Array.Clear(_start);
+            if (_sorted.Length < count) _sorted = new int[NextPow2(count)];
+            _entries = count;
+            if (count == 0) return;
+            for (int i = 0; i < owner._itemHigh; i++)
+                if (owner._where[i] == _level) _start[Hash(owner._cx[i], owner._cz[i])]++;
+            int sum = 0;
+            for (int b = 0; b < buckets; b++)
+            {
+                sum += _start[b];
+                _start[b] = sum; // end of bucket b for now
+            }
+            _start[buckets] = sum;
+            // Filling from the back walks each end down to its bucket's start and keeps items in order.
+            for (int i = owner._itemHigh - 1; i >= 0; i--)
+                if (owner._where[i] == _level) _sorted[--_start[Hash(owner._cx[i], owner._cz[i])]] = i;
         }
 
         /// <summary>False when the box is too wide (or not finite) for a cell walk.</summary>
         public bool Query(Vector3 min, Vector3 max, ShapeGrid owner, List<int> results)
         {
             if (_entries == 0) return true;
-            if (!CellRange(InvCell, min, max, out int x0, out int z0, out int x1, out int z1)
+            // Any item whose centre lies within its half size of the box may meet it.
+            var reach = new Vector3(_maxHalf, 0, _maxHalf);
+            if (!CellRange(InvCell, min - reach, max + reach, out int x0, out int z0, out int x1, out int z1)
                 || (long)(x1 - x0 + 1) * (z1 - z0 + 1) > _mask + 1) return false;
             for (int x = x0; x <= x1; x++)
                 for (int z = z0; z <= z1; z++)
                 {
-                    for (int e = _heads[Hash(x, z)]; e >= 0; e = _next[e])
-                        owner.Add(_item[e], min, max, results);
+                    int b = Hash(x, z);
+                    for (int e = _start[b], end = _start[b + 1]; e < end; e++)
+                    {
+                        // A bucket may hold other cells hashed to it: each item is listed from its own cell only.
+                        int item = _sorted[e];
+                        if (owner._cx[item] == x && owner._cz[item] == z) owner.Add(item, min, max, results);
+                    }
                 }
             return true;
         }
@@ -268,5 +236,12 @@ internal sealed class ShapeGrid
         }
 
         private int Hash(int x, int z) => unchecked((x * 73856093) ^ (z * 19349663)) & _mask;
+
+        private static int NextPow2(int v)
+        {
+            int p = 1;
+            while (p < v) p <<= 1;
+            return p;
+        }
     }
 }
