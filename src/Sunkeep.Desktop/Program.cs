@@ -87,7 +87,18 @@ public static class Program
         }
 
         string? screenshot = options.ScreenshotPath != null ? Path.GetFullPath(options.ScreenshotPath) : null;
-        return GameWindow.Run(session, options, screenshot, output, errors);
+        return GameWindow.Run(session, options, RememberedWindow(options, dataDir, output), screenshot, output, errors);
+    }
+
+    /// <summary>
+    /// The window as it was left, with the command line's mode over it. A run of a set number of frames (a screenshot,
+    /// a benchmark) neither reads nor writes it, so it always looks the same.
+    /// </summary>
+    internal static WindowSettingsKeeper RememberedWindow(DesktopOptions options, string dataDir, TextWriter log)
+    {
+        string? path = options.FrameLimit == null ? WindowSettingsFile.PathIn(dataDir) : null;
+        var remembered = path != null ? WindowSettingsFile.Load(path, log) : WindowSettings.Default;
+        return new WindowSettingsKeeper(path, remembered.With(options.WindowMode), log);
     }
 
     /// <summary>The given folder, or the content folder shipped next to the program.</summary>

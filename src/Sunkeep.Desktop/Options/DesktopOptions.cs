@@ -13,7 +13,8 @@ public sealed record DesktopOptions
 
     public string? DataDir { get; init; }
     public string? ContentDir { get; init; }
-    public WindowMode WindowMode { get; init; } = WindowMode.Windowed;
+    /// <summary>The mode asked for on the command line; null keeps the one the window was left in.</summary>
+    public WindowMode? WindowMode { get; init; }
     public bool Debug { get; init; }
     public string SceneName { get; init; } = "main";
 

@@ -11,7 +11,7 @@ public static class OptionsParser
                Sunkeep <command> [arguments]
 
         Options:
-          --windowed              run in a 1280x720 resizable window (default)
+          --windowed              run in a resizable window (default: as the window was left; F11 switches)
           --fullscreen            run full screen
           --data-dir DIR          where progress is saved (default: the user's data folder/Sunkeep)
           --content DIR           folder of the configuration JSON files (default: content next to the program)

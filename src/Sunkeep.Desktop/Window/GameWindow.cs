@@ -11,12 +11,13 @@ namespace Sunkeep.Desktop.Window;
 /// <summary>The window and the frame loop: input, one game step, draw, and the optional screenshot.</summary>
 internal static class GameWindow
 {
-    public const int DefaultWidth = 1280, DefaultHeight = 720;
     public const int DefaultFrameRate = 60;
 
-    public static int Run(GameSession session, DesktopOptions options, string? screenshotPath, TextWriter output, TextWriter errors)
+    public static int Run(GameSession session, DesktopOptions options, WindowSettingsKeeper window, string? screenshotPath,
+        TextWriter output, TextWriter errors)
     {
         var scene = session.Scene;
+        var start = window.Current;
         InputLog? inputLog = null;
         if (options.InputLogPath != null)
         {
@@ -33,7 +34,7 @@ internal static class GameWindow
         using var inputLogLifetime = inputLog;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Sunkeep");
+        Raylib.InitWindow(start.Width, start.Height, "Sunkeep");
         if (!Raylib.IsWindowReady())
         {
             errors.WriteLine("Sunkeep could not open a window.");
@@ -45,14 +46,10 @@ internal static class GameWindow
         {
             // Esc belongs to the game (pause, back), not to raylib's close shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(640, 360);
+            Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
             WindowIcon.Apply();
-            if (options.WindowMode == WindowMode.Fullscreen)
-            {
-                int monitor = Raylib.GetCurrentMonitor();
-                Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-                Raylib.ToggleFullscreen();
-            }
+            PlaceWindow(start);
+            if (start.Fullscreen) EnterFullscreen();
 
             int targetFps = TargetFrameRate(scene.Clock.TargetFrameRate);
             Raylib.SetTargetFPS(options.Stats ? 0 : targetFps);
@@ -80,6 +77,11 @@ internal static class GameWindow
                     session.SetFocus(nowFocused);
                 }
 
+                // F11 is the window's, not the game's: it works on every screen.
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(window.Current);
+                var at = Raylib.GetWindowPosition();
+                window.Observe(Raylib.IsWindowFullscreen(), w, h, (int)at.X, (int)at.Y, Raylib.GetTime());
+
                 if (inputLog != null) inputLog.Frame = frame;
                 input.Poll(scene.Input);
                 session.Step(Raylib.GetFrameTime());
@@ -104,6 +106,7 @@ internal static class GameWindow
                 if (last) break;
             }
 
+            window.Save();
             session.Quit();
             if (stats != null) output.WriteLine(stats.Summary(renderer.LastInstances, renderer.LastDrawCalls));
         }
@@ -112,6 +115,40 @@ internal static class GameWindow
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    private static void EnterFullscreen()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Raylib.ToggleFullscreen();
+    }
+
+    /// <summary>Into full screen, or back to the window's remembered size and place.</summary>
+    private static void ToggleFullscreen(WindowSettings windowed)
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            EnterFullscreen();
+            return;
+        }
+        Raylib.ToggleFullscreen();
+        Raylib.SetWindowSize(windowed.Width, windowed.Height);
+        PlaceWindow(windowed);
+    }
+
+    /// <summary>Moves the window where it was last time, when that place is still on a monitor.</summary>
+    private static void PlaceWindow(WindowSettings s)
+    {
+        if (s.X == null) return;
+        int count = Raylib.GetMonitorCount();
+        Span<(int, int, int, int)> monitors = stackalloc (int, int, int, int)[Math.Clamp(count, 0, 16)];
+        for (int i = 0; i < monitors.Length; i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            monitors[i] = ((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+        if (s.PositionVisibleOn(monitors)) Raylib.SetWindowPosition(s.X.Value, s.Y!.Value);
     }
 
     /// <summary>The game's wish when it states one (a positive number), else 60.</summary>

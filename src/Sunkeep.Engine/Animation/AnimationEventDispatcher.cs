@@ -38,7 +38,28 @@ internal sealed class AnimationEventDispatcher
     /// <summary>Events that found no method on any component (an asset naming a method that does not exist).</summary>
     public int UnhandledCount { get; private set; }
 
+    /// <summary>True while an event's handlers run.</summary>
+    public bool InEvent { get; private set; }
+
+    /// <summary>Play-head time of the event being delivered (seconds into the state, all passes counted).</summary>
+    public double EventTime { get; private set; }
+
     public AnimationEventDispatcher(GameObject owner) => _owner = owner;
+
+    /// <summary>Delivers an event that the play head met at <paramref name="time"/>.</summary>
+    public void Dispatch(AnimationEvent e, double time)
+    {
+        bool wasIn = InEvent;
+        double wasAt = EventTime;
+        InEvent = true;
+        EventTime = time;
+        try { Dispatch(e); }
+        finally
+        {
+            InEvent = wasIn;
+            EventTime = wasAt;
+        }
+    }
 
     public void Dispatch(AnimationEvent e)
     {

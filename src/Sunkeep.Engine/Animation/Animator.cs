@@ -14,6 +14,9 @@ public enum AnimatorUpdateMode
 /// <see cref="AnimatorSystem"/> every frame (systems' Update phase): transitions are tested first (triggers set
 /// this frame count), then the current state's time advances, the clip events crossed fire in order, and the pose
 /// is written. Parameters, the state and the time survive disabling.
+/// A trigger set by one of the animator's own clip events starts its state as of that event: the state it brings in
+/// on the next update also plays the part of the event's frame left after the event, so a clip restarted at its end
+/// keeps its beat instead of losing up to a frame each pass.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -28,6 +31,12 @@ public sealed class Animator : Component
     [NonSerialized] private float[] _floats = Array.Empty<float>();
     [NonSerialized] private int[] _ints = Array.Empty<int>();
     [NonSerialized] private bool[] _bools = Array.Empty<bool>();
+    // Per trigger: seconds of its frame left after the clip event that set it; 0 when set from outside an event.
+    [NonSerialized] private float[] _triggerLeads = Array.Empty<float>();
+    [NonSerialized] private bool _leadsPending;
+    [NonSerialized] private float _carry;
+    [NonSerialized] private float _walkDelta;
+    [NonSerialized] private double _walkSpeed;
     [NonSerialized] private Transform?[][] _bindings = Array.Empty<Transform?[]>();
     [NonSerialized] private StateMachineBehaviour[][] _behaviours = Array.Empty<StateMachineBehaviour[]>();
     [NonSerialized] private AnimatorState? _state;
@@ -72,7 +81,12 @@ public sealed class Animator : Component
         Scene.GetSystem<AnimatorSystem>().Register(this);
     }
 
-    protected internal override void OnDisable() => GameObject.Scene?.FindSystem<AnimatorSystem>()?.Unregister(this);
+    protected internal override void OnDisable()
+    {
+        // Leftover time belongs to the frame of its event; it does not wait out a pause.
+        ClearLeads();
+        GameObject.Scene?.FindSystem<AnimatorSystem>()?.Unregister(this);
+    }
 
     // ---------- parameters ----------
 
@@ -107,6 +121,27 @@ public sealed class Animator : Component
         var type = _controller!.Parameters[i].Type;
         if (type != expected && !(expected == AnimatorControllerParameterType.Bool && type == AnimatorControllerParameterType.Trigger)) return;
         _bools[i] = value;
+        if (type != AnimatorControllerParameterType.Trigger) return;
+        float lead = value ? EventLead() : 0f;
+        _triggerLeads[i] = lead;
+        if (lead > 0f) _leadsPending = true;
+    }
+
+    /// <summary>Seconds of this update left after the clip event now being delivered; 0 outside this animator's events.</summary>
+    private float EventLead()
+    {
+        var d = _dispatcher;
+        if (d == null || !d.InEvent || _walkVersion != _stateVersion || _walkSpeed <= 0) return 0f;
+        double left = (_time - d.EventTime) / _walkSpeed;
+        // Never more than the frame itself: a step longer than a pass must not let the leftover grow frame on frame.
+        return (float)Math.Clamp(left, 0.0, _walkDelta);
+    }
+
+    private void ClearLeads()
+    {
+        if (!_leadsPending) return;
+        Array.Clear(_triggerLeads);
+        _leadsPending = false;
     }
 
     private void SetFloatAt(int i, float value)
@@ -190,6 +225,8 @@ public sealed class Animator : Component
         _floats = new float[n];
         _ints = new int[n];
         _bools = new bool[n];
+        _triggerLeads = new float[n];
+        _leadsPending = false;
         for (int i = 0; i < n; i++)
         {
             var p = c.Parameters[i];
@@ -252,18 +289,26 @@ public sealed class Animator : Component
     internal void Step(float deltaTime)
     {
         if (!EnsureController() || _state == null) return;
+        _carry = 0f;
         EvaluateTransitions();
+        // Leads are for the update right after their event; a trigger still waiting later starts on its own frame.
+        ClearLeads();
+        float elapsed = deltaTime + _carry;
+        _carry = 0f;
         var state = _state;
         var clip = state.Motion;
         if (clip == null) return;
 
         // Negative speeds are not supported: a state either plays forwards or holds.
-        double advance = deltaTime * Math.Max(0f, EffectiveSpeed(state));
+        double speedNow = Math.Max(0f, EffectiveSpeed(state));
+        double advance = elapsed * speedNow;
         double from = _time, to = _time + advance;
         bool includeStart = _freshPass;
         _freshPass = false;
         _time = to;
         _walkVersion = _stateVersion;
+        _walkDelta = deltaTime;
+        _walkSpeed = speedNow;
         if (advance > 0 || includeStart) ClipPlayback.FireEvents(clip, from, to, includeStart, _dispatcher!, _stillPlaying!);
         if (_walkVersion != _stateVersion || !IsActiveAndEnabled) return; // a handler switched state, or switched us off
 
@@ -271,7 +316,7 @@ public sealed class Animator : Component
         var bindings = _bindings[state.Index] ??= ClipPlayback.Bind(clip, Transform);
         if (_blendDuration > 0)
         {
-            _blendTime += deltaTime;
+            _blendTime += elapsed;
             float w = _blendTime >= _blendDuration ? 1f : _blendTime / _blendDuration;
             ClipPlayback.SampleBlended(clip, bindings, _time, clip.IsLooping, _blendVectors, _blendRotations, w);
             if (w >= 1f) _blendDuration = 0;
@@ -322,8 +367,12 @@ public sealed class Animator : Component
         else if (t.ConditionList.Count == 0) return false; // no exit time and no condition would fire every frame
 
         if (!ConditionsHold(t)) return false;
+        float lead = TriggerLead(t);
         ConsumeTriggers(t);
+        int version = _stateVersion;
         Enter(t.Destination, 0f, t.Duration);
+        // An entry behaviour that switched on at once started that state now, not at the event.
+        _carry = _stateVersion == version + 1 ? lead : 0f;
         return true;
     }
 
@@ -334,6 +383,16 @@ public sealed class Animator : Component
         for (int i = 0; i < conditions.Count; i++)
             if (!Holds(conditions[i], indices[i])) return false;
         return true;
+    }
+
+    private float TriggerLead(AnimatorStateTransition t)
+    {
+        if (!_leadsPending) return 0f;
+        var indices = t.ParameterIndices;
+        float lead = 0f;
+        for (int i = 0; i < indices.Length; i++)
+            if (_controller!.Parameters[indices[i]].Type == AnimatorControllerParameterType.Trigger) lead = Math.Max(lead, _triggerLeads[indices[i]]);
+        return lead;
     }
 
     // The transition uses its triggers up.

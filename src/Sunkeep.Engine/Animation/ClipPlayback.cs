@@ -106,7 +106,7 @@ internal static class ClipPlayback
             {
                 double at = events[i].Time;
                 if (!Crossed(at, from, to, includeStart)) continue;
-                dispatcher.Dispatch(events[i]);
+                dispatcher.Dispatch(events[i], at);
                 if (!stillPlaying()) return;
             }
             return;
@@ -124,7 +124,7 @@ internal static class ClipPlayback
             {
                 double at = start + Math.Min(events[i].Time, length);
                 if (!Crossed(at, from, to, includeStart)) continue;
-                dispatcher.Dispatch(events[i]);
+                dispatcher.Dispatch(events[i], at);
                 if (!stillPlaying()) return;
             }
         }

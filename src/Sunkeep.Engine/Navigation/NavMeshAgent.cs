@@ -32,6 +32,19 @@ public sealed class NavMeshAgent : Component
     private NavigationSystem? _system;
     internal int Index = -1;
     internal int Id;
+    /// <summary>This frame's velocity came from walking the path (not from code, not a coast to a halt).</summary>
+    internal bool FollowingPath;
+    /// <summary>Pressed last frame against a standing agent ahead that is not its goal.</summary>
+    internal bool Blocked;
+    /// <summary>The side it goes round standing agents on while their way stays blocked: +1 left, -1 right, 0 none.</summary>
+    internal sbyte AvoidSide;
+    /// <summary>Frames in a row the chosen side has been closed.</summary>
+    internal byte AvoidBarred;
+    /// <summary>Frames left before a walker that found no way round looks again.</summary>
+    internal byte AvoidWait;
+    /// <summary>The way round last chosen, and the frames it has been held since.</summary>
+    internal Vector2 DetourDir;
+    internal byte DetourAge;
 
     internal override bool WantsFrameCalls => false;
 
@@ -119,6 +132,10 @@ public sealed class NavMeshAgent : Component
         _system?.RemoveAgent(this);
         _velocity = Vector3.Zero;
         _velocityOverride = false;
+        Blocked = false;
+        AvoidSide = 0;
+        AvoidBarred = 0;
+        AvoidWait = 0;
     }
 
     internal static float GroundDistance(Vector3 a, Vector3 b)
@@ -131,6 +148,7 @@ public sealed class NavMeshAgent : Component
     internal Vector2 Steer(Vector2 position, float dt, out bool walking)
     {
         walking = false;
+        FollowingPath = false;
         var dest = new Vector2(_destination.X, _destination.Z);
         var to = dest - position;
         float dist = to.Length();
@@ -149,6 +167,7 @@ public sealed class NavMeshAgent : Component
             float s = MathF.Min(MathF.Max(speed, 0f), reach / dt);
             want = to / dist * s;
             walking = true;
+            FollowingPath = s > 0f;
         }
         var current = new Vector2(_velocity.X, _velocity.Z);
         Vector2 v;
@@ -171,6 +190,9 @@ public sealed class NavMeshAgent : Component
         _velocity = new Vector3(v.X, 0, v.Y);
         return v;
     }
+
+    /// <summary>The system turned this frame's velocity to go round standing agents.</summary>
+    internal void Deflect(Vector2 v) => _velocity = new Vector3(v.X, 0, v.Y);
 
     internal void AfterMove(Vector2 position)
     {

@@ -5,20 +5,32 @@ namespace Sunkeep.Engine;
 /// <summary>
 /// The flat battlefield the scene's <see cref="NavMeshAgent"/>s walk on: a rectangle on the ground plane
 /// (x, z) at <see cref="GroundHeight"/>. Every frame (system Update, scaled time) each agent steers straight
-/// to its destination, overlapping agents are pushed apart, and every agent is kept inside the rectangle.
+/// to its destination, a walker whose way is blocked by standing agents turns to walk round them, overlapping
+/// agents are pushed apart, and every agent is kept inside the rectangle.
 /// Get it with <c>scene.GetSystem&lt;NavigationSystem&gt;()</c>.
 /// </summary>
 public sealed class NavigationSystem : SceneSystem
 {
     private readonly List<NavMeshAgent> _agents = new();
     private readonly SpatialGrid _grid = new();
-    private readonly List<int> _neighbours = new();
+    private readonly List<int> _neighbours = new(256);
     private Vector2[] _positions = new Vector2[64];
     private Vector2[] _push = new Vector2[64];
     private Vector2[] _moveDir = new Vector2[64];
     private bool[] _walking = new bool[64];
     private Vector2[] _goal = new Vector2[64];
+    private Vector2[] _start = new Vector2[64];
+    // Standing agents near a blocked walker, in its frame: distance ahead, offset to its left, and the clearance needed.
+    private float[] _obsAhead = new float[128];
+    private float[] _obsSide = new float[128];
+    private float[] _obsReach = new float[128];
+    private int _obsCount;
     private int _nextId;
+    // Looks (each after WaitFrames) a walker whose chosen side closed makes before it tries the other side.
+    private const int SideSwitchChecks = 4;
+    // Frames a walker that found no way round waits before it looks again.
+    private const int WaitFrames = 8;
+    private const int DetourHoldFrames = 2;
 
     /// <summary>Corner of the field with the smallest x and z (Vector2.Y is world z).</summary>
     public Vector2 BoundsMin { get; private set; } = new(-500f, -500f);
@@ -27,6 +39,15 @@ public sealed class NavigationSystem : SceneSystem
 
     /// <summary>Fastest that overlapping agents are pushed apart, in units per second.</summary>
     public float SeparationSpeed { get; set; } = 8f;
+
+    /// <summary>
+    /// How far to either side a blocked walker looks for a way past the standing agents in front of it. A standing
+    /// group wider than this is waited behind, not walked round.
+    /// </summary>
+    public float DetourWidth { get; set; } = 3f;
+
+    /// <summary>How far ahead (towards its destination) a blocked walker looks at standing agents.</summary>
+    public float DetourLookAhead { get; set; } = 1.5f;
 
     public int AgentCount => _agents.Count;
 
@@ -93,6 +114,7 @@ public sealed class NavigationSystem : SceneSystem
             var pos = new Vector2(p.X, p.Z);
             if (!float.IsFinite(pos.X) || !float.IsFinite(pos.Y)) pos = Clamp(new Vector2(float.NaN), 0f);
             var v = a.Steer(pos, dt, out bool walking);
+            _start[i] = pos;
             _walking[i] = walking;
             _goal[i] = a.hasPath ? new Vector2(a.destination.X, a.destination.Z) : new Vector2(float.NaN);
             float vl = v.Length();
@@ -102,7 +124,13 @@ public sealed class NavigationSystem : SceneSystem
             if (a.radius > maxRadius) maxRadius = a.radius;
         }
 
-        if (maxRadius > 0f) Separate(n, dt, maxRadius);
+        if (maxRadius > 0f)
+        {
+            BuildGrid(n, maxRadius);
+            // Standing agents are in the grid where they stand; a detour moves only walkers, whose cells are then stale.
+            if (Detour(n, dt)) BuildGrid(n, maxRadius);
+            Separate(n, dt, maxRadius);
+        }
 
         for (int i = 0; i < n; i++)
         {
@@ -127,7 +155,7 @@ public sealed class NavigationSystem : SceneSystem
 
     // Pushes every overlapping pair apart along the line between them. Walkers give way to agents that stand still,
     // so a unit at work is not shoved off its spot by those passing by or chasing it.
-    private void Separate(int n, float dt, float maxRadius)
+    private void BuildGrid(int n, float maxRadius)
     {
         _grid.CellSize = maxRadius * 2f;
         _grid.Begin(n);
@@ -138,7 +166,10 @@ public sealed class NavigationSystem : SceneSystem
             _grid.Insert(i, new Vector3(p.X - r, 0, p.Y - r), new Vector3(p.X + r, 0, p.Y + r));
         }
         _grid.Finish();
+    }
 
+    private void Separate(int n, float dt, float maxRadius)
+    {
         for (int i = 0; i < n; i++)
         {
             var ai = _agents[i];
@@ -163,8 +194,18 @@ public sealed class NavigationSystem : SceneSystem
                 if (_walking[i] == _walking[j]) si = sj = overlap * 0.5f;
                 else if (_walking[i]) { si = overlap; sj = 0f; }
                 else { si = 0f; sj = overlap; }
-                if (si > 0f) _push[i] += Away(dir, _moveDir[i], _walking[i] && !OnGoal(j, i, reach)) * si;
-                if (sj > 0f) _push[j] += Away(-dir, _moveDir[j], _walking[j] && !OnGoal(i, j, reach)) * sj;
+                if (si > 0f)
+                {
+                    bool aside = _walking[i] && !OnGoal(j, i, reach);
+                    _push[i] += Away(dir, _moveDir[i], aside) * si;
+                    if (_walking[i] && !_walking[j] && !GoalInside(j, i) && Vector2.Dot(dir, _moveDir[i]) > 0.3f) ai.Blocked = true;
+                }
+                if (sj > 0f)
+                {
+                    bool aside = _walking[j] && !OnGoal(i, j, reach);
+                    _push[j] += Away(-dir, _moveDir[j], aside) * sj;
+                    if (_walking[j] && !_walking[i] && !GoalInside(i, j) && Vector2.Dot(-dir, _moveDir[j]) > 0.3f) aj.Blocked = true;
+                }
             }
         }
 
@@ -175,6 +216,178 @@ public sealed class NavigationSystem : SceneSystem
             float len = _push[i].Length();
             if (len > limit) _push[i] *= limit / len;
         }
+    }
+
+    /// <summary>
+    /// Turns walkers that ran into standing agents (last frame) towards the nearest free lane beside them, on one side
+    /// kept while the way stays blocked, so a walker slides round a line of standing agents instead of pressing on
+    /// its middle. True when any walker was turned.
+    /// </summary>
+    private bool Detour(int n, float dt)
+    {
+        bool turned = false;
+        for (int i = 0; i < n; i++)
+        {
+            var a = _agents[i];
+            bool check = a.Blocked || a.AvoidSide != 0;
+            a.Blocked = false;
+            if (!check) continue;
+            // A walker with no way round looks again only now and then: a crowd waiting behind a front stays cheap.
+            if (a.AvoidWait > 0) { a.AvoidWait--; continue; }
+            var v = (_positions[i] - _start[i]) / dt;
+            float speed = v.Length();
+            if (!_walking[i] || !a.FollowingPath || speed < 1e-5f) { a.AvoidSide = 0; continue; }
+            Vector2 dir;
+            // A turn holds for a few frames before the lane is looked for again: the standing agents barely move.
+            if (a.AvoidSide != 0 && a.DetourAge < DetourHoldFrames) { dir = a.DetourDir; a.DetourAge++; }
+            else
+            {
+                if (!DetourDirection(i, a, out dir)) continue;
+                a.DetourDir = dir;
+                a.DetourAge = 0;
+            }
+            v = dir * speed;
+            _positions[i] = _start[i] + v * dt;
+            _moveDir[i] = dir;
+            a.Deflect(v);
+            turned = true;
+        }
+        return turned;
+    }
+
+    // Looks at the standing agents in a box ahead of walker i and picks the lane past them; false to walk on straight.
+    private bool DetourDirection(int i, NavMeshAgent a, out Vector2 dir)
+    {
+        dir = default;
+        var p = _start[i];
+        var toGoal = _goal[i] - p;
+        float dist = toGoal.Length();
+        if (!(dist > 1e-4f)) { a.AvoidSide = 0; return false; }
+        var fwd = toGoal / dist;
+        var left = new Vector2(-fwd.Y, fwd.X);
+        float ri = MathF.Max(a.radius, 0f);
+        float ahead = MathF.Min(MathF.Max(DetourLookAhead, 0f), dist);
+        float width = MathF.Max(DetourWidth, 0f);
+        // The grid holds each agent by its own extent, so the boxes only need to be as wide as the walker itself.
+        float margin = ri + 0.05f;
+
+        // First the walker's own lane up to the look-ahead: most checks end here, on a small box.
+        float nearest = float.MaxValue, nearestReach = 0f;
+        Gather(i, p, fwd, left, -margin, ahead, 0f, margin, ri, dist, 0f);
+        for (int k = 0; k < _obsCount; k++)
+        {
+            float t = _obsAhead[k];
+            if (t > 0f && MathF.Abs(_obsSide[k]) < _obsReach[k] && t < nearest) { nearest = t; nearestReach = _obsReach[k]; }
+        }
+        if (nearest == float.MaxValue) { a.AvoidSide = 0; a.AvoidBarred = 0; return false; } // the way ahead is free
+
+        // Only the rank of the first agent in the way is gone round; ranks behind it are met when they come first.
+        float rank = nearest + nearestReach;
+        int side = a.AvoidSide;
+        // With a side chosen only that half is looked at; a closed side looks again at both.
+        float halfWidth = side == 0 ? width + margin : (width + 2 * margin) * 0.5f;
+        Gather(i, p, fwd, left, -margin, rank, side * (halfWidth - margin), halfWidth, ri, dist, width);
+        float leftLane = side >= 0 ? Lane(1f, width, rank) : float.NaN;
+        float rightLane = side <= 0 ? Lane(-1f, width, rank) : float.NaN;
+        if ((side > 0 && float.IsNaN(leftLane)) || (side < 0 && float.IsNaN(rightLane)))
+        {
+            // The chosen side closed: wait a while before turning back, so a walker does not swing from side to side.
+            a.AvoidWait = WaitFrames;
+            if (++a.AvoidBarred < SideSwitchChecks) return false;
+            side = 0;
+            Gather(i, p, fwd, left, -margin, rank, 0f, width + margin, ri, dist, width);
+            leftLane = Lane(1f, width, rank);
+            rightLane = Lane(-1f, width, rank);
+        }
+        a.AvoidBarred = 0;
+        if (side == 0)
+        {
+            if (float.IsNaN(leftLane) && float.IsNaN(rightLane))
+            {
+                a.AvoidWait = WaitFrames; // too wide to go round: wait behind
+                return false;
+            }
+            if (float.IsNaN(rightLane)) side = 1;
+            else if (float.IsNaN(leftLane)) side = -1;
+            else if (MathF.Abs(leftLane - rightLane) > 0.1f) side = leftLane < rightLane ? 1 : -1;
+            else side = (a.Id & 1) == 0 ? 1 : -1; // an even choice, fixed per agent
+        }
+        a.AvoidSide = (sbyte)side;
+        float offset = side > 0 ? leftLane : -rightLane;
+        // Straight on while there is room before the first agent in the way, turning into the lane on the way.
+        var aim = left * offset + fwd * MathF.Max(0f, nearest - nearestReach);
+        float len = aim.Length();
+        if (len < 1e-5f) return false;
+        dir = aim / len;
+        return true;
+    }
+
+    /// <summary>
+    /// Collects the standing agents (not walker i, not the one its goal lies on) in the strip from
+    /// <paramref name="from"/> to <paramref name="to"/> ahead of the walker, centred <paramref name="aside"/> to its left
+    /// and <paramref name="halfWidth"/> to each side of that, in the walker's frame: distance ahead, offset to the left,
+    /// clearance needed.
+    /// </summary>
+    private void Gather(int i, Vector2 p, Vector2 fwd, Vector2 left, float from, float to, float aside, float halfWidth,
+        float ri, float dist, float width)
+    {
+        var mid = p + fwd * ((from + to) * 0.5f) + left * aside;
+        float halfLength = (to - from) * 0.5f;
+        float ex = MathF.Abs(fwd.X) * halfLength + MathF.Abs(left.X) * halfWidth;
+        float ez = MathF.Abs(fwd.Y) * halfLength + MathF.Abs(left.Y) * halfWidth;
+        _grid.Query(new Vector3(mid.X - ex, 0, mid.Y - ez), new Vector3(mid.X + ex, 0, mid.Y + ez), _neighbours);
+        int m = 0;
+        for (int k = 0; k < _neighbours.Count; k++)
+        {
+            int j = _neighbours[k];
+            if (j == i || _walking[j] || GoalInside(j, i)) continue;
+            var rel = _positions[j] - p;
+            float t = Vector2.Dot(rel, fwd), e = Vector2.Dot(rel, left);
+            // A little room beyond touching, so the walker does not graze every agent it passes.
+            float reach = ri + MathF.Max(_agents[j].radius, 0f) + 0.05f;
+            // Agents level with the goal stand beside it, not in the way to it (they turn with the goal as the walker moves).
+            if (t <= -reach || t > to || t >= dist - ri || MathF.Abs(e) > width + reach) continue;
+            if (m == _obsAhead.Length)
+            {
+                Array.Resize(ref _obsAhead, m * 2);
+                Array.Resize(ref _obsSide, m * 2);
+                Array.Resize(ref _obsReach, m * 2);
+            }
+            _obsAhead[m] = t;
+            _obsSide[m] = e;
+            _obsReach[m] = reach;
+            m++;
+        }
+        _obsCount = m;
+    }
+
+    /// <summary>
+    /// How far to the given side (+1 left, -1 right) the nearest lane free of the gathered agents lies, or NaN when
+    /// there is none within <paramref name="width"/> or an agent beside the walker bars the way there.
+    /// </summary>
+    private float Lane(float side, float width, float rank)
+    {
+        int m = _obsCount;
+        float o = 0f;
+        for (int pass = 0; pass <= m; pass++)
+        {
+            bool moved = false;
+            for (int k = 0; k < m; k++)
+            {
+                if (_obsAhead[k] <= 0f || _obsAhead[k] > rank || MathF.Abs(_obsSide[k] - o) >= _obsReach[k]) continue;
+                float past = _obsSide[k] + side * _obsReach[k];
+                if (side * past > side * o) { o = past; moved = true; }
+            }
+            if (!moved) break;
+            if (side * o > width) return float.NaN;
+        }
+        // An agent level with or behind the walker bars that side; one ahead of it is slid round.
+        for (int k = 0; k < m; k++)
+        {
+            float e = side * _obsSide[k];
+            if (_obsAhead[k] <= 0f && e > 0f && e < side * o) return float.NaN;
+        }
+        return side * o;
     }
 
     /// <summary>
@@ -191,6 +404,13 @@ public sealed class NavigationSystem : SceneSystem
     // The other agent stands on the walker's goal (the foe it chases): the walker waits against it rather than circling it.
     private bool OnGoal(int other, int walker, float reach) =>
         Vector2.DistanceSquared(_positions[other], _goal[walker]) <= reach * reach;
+
+    // The walker's goal lies on the other agent (the foe it chases), not merely beside it.
+    private bool GoalInside(int other, int walker)
+    {
+        float r = MathF.Max(_agents[other].radius, 0f);
+        return Vector2.DistanceSquared(_positions[other], _goal[walker]) <= r * r;
+    }
 
     private static Vector2 PairDirection(int idA, int idB)
     {
@@ -213,5 +433,6 @@ public sealed class NavigationSystem : SceneSystem
         _moveDir = new Vector2[size];
         _walking = new bool[size];
         _goal = new Vector2[size];
+        _start = new Vector2[size];
     }
 }

@@ -1,15 +1,25 @@
 namespace Sunkeep.Engine;
 
 /// <summary>
-/// Base of everything attached to a <see cref="GameObject"/>.
-/// Lifecycle, in the order the scene calls it:
-///   Awake (once, when the object is first active in the hierarchy; injected fields are filled before it)
-///   → OnEnable (every time the component becomes active and enabled)
-///   → Start (once, at the beginning of the first frame after creation, before the first Update)
-///   → FixedUpdate (every fixed physics step) → Update (every frame) → LateUpdate (every frame)
-///   → end of frame (routines waiting for it, then pending destructions)
-///   → OnDisable → OnDestroy.
-/// OnApplicationFocus and OnApplicationQuit come from the host.
+/// Base of everything attached to a <see cref="GameObject"/>. The scene calls its steps in this order (and its frame loop,
+/// <see cref="Scene.Step"/>, follows it line by line):
+///   Awake              once, when its object is first active in the hierarchy (at once, or at the end of a load, after
+///                      every object of the load exists); injected fields are filled just before it
+///   OnEnable           right after Awake if enabled, and again every time it becomes enabled with its object active
+///   Start              once, at the beginning of the next frame after its first OnEnable (the same frame when another Start
+///                      made it), before any fixed step
+///   FixedUpdate        in each fixed step of the frame (none or several, by scaled time), each followed by the systems' fixed step
+///   Update             every frame, after the fixed steps and the early systems (input, the interface's pointer events);
+///                      then the systems' Update, then routines whose wait is over resume
+///   LateUpdate         every frame, after those routines; then the late systems, then the end-of-frame work: routines waiting
+///                      for the end of the frame, then pending destructions
+///   OnDisable          when it is switched off or its object goes inactive (at once), and before OnDestroy
+///   OnDestroy          at the end of the frame it was destroyed in, after OnDisable, only if Awake ran; an object's children
+///                      are disabled and destroyed after its own OnDisable and before its own OnDestroy
+///   OnApplicationFocus from the host when the window gains or loses focus; active, enabled components only
+///   OnApplicationQuit  from the host as the program ends; every component whose Awake ran and that is not destroyed
+/// The three frame steps come only after Start, and only while enabled with the object active: a component made during
+/// a frame's fixed steps, Update or LateUpdate gets no frame calls before the next frame.
 /// </summary>
 public abstract class Component
 {

@@ -1,6 +1,5 @@
 using Code.Game.Sounds;
 using Code.Game.Sounds.Synthesis;
-using Code.UI;
 using Sunkeep.Engine.Json;
 using Sunkeep.Game.Templates;
 

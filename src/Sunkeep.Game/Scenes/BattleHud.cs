@@ -4,6 +4,7 @@ using Code.Game.Menu;
 using Code.UI;
 using Sunkeep.Engine;
 using Sunkeep.Engine.UI;
+using Sunkeep.Game.Templates;
 
 namespace Sunkeep.Game.Scenes;
 

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Code.UI;
+using Code.UI.Settings;
 using Sunkeep.Engine;
 using Sunkeep.Engine.UI;
 
 namespace Sunkeep.Game.Scenes;
 
-/// <summary>The village's always-on interface: the money counter and the village name.</summary>
+/// <summary>The village's always-on interface: the money counter, the village name and the settings button.</summary>
 public static class VillageHud
 {
     public static readonly Color PanelColor = new(0.12f, 0.14f, 0.2f, 0.78f);
@@ -45,6 +46,17 @@ public static class VillageHud
         var villageName = sign.GameObject.AddComponent<VillageName>();
         villageName.inputField = field;
         villageName.button = edit;
+
+        // Settings, top right: a gear that opens the settings screen.
+        var gear = UiFactory.Button(root, "Settings Button", Vector2.Zero, new Vector2(64, 64), PanelColor);
+        gear.GetComponent<Image>()!.sprite = UiSprites.Circle64;
+        gear.GetComponent<RectTransform>()!.Set(Vector2.One, Vector2.One, new Vector2(-24, -20), new Vector2(64, 64), Vector2.One);
+        var gearIcon = UiFactory.Image(gear.Transform, "Gear", Vector2.Zero, new Vector2(44, 44), TextColor);
+        gearIcon.sprite = SettingsIcons.Gear;
+        gearIcon.raycastTarget = false;
+        var show = gear.GameObject.AddComponent<ShowSettingsButton>();
+        show.button = gear;
+        show.settingsView = SettingsScreen.Build(scene);
         return canvas;
     }
 

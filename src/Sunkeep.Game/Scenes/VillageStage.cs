@@ -40,7 +40,8 @@ public sealed class VillageStage
         var points = scene.CreateObject("Viewpoints");
         var villageView = Viewpoint(scene, points, "VillageView", VillageViewPosition, VillageViewTarget);
         var c = BattlefieldLayout.Center;
-        var fightPoint = Viewpoint(scene, points, "FightPoint", c + new Vector3(0, 11, -16), c + new Vector3(0, 0.8f, 0.5f));
+        // High and far enough to take in the whole field, the keep at its end included.
+        var fightPoint = Viewpoint(scene, points, "FightPoint", c + new Vector3(0, 15.5f, -19.5f), c + new Vector3(0, 0.2f, 1.2f));
 
         var controller = camera.GameObject.AddComponent<CameraController>();
         controller.fightPoint = fightPoint;

@@ -15,11 +15,11 @@ public class OptionsParserTests
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 
     [Fact]
-    public void No_arguments_runs_the_main_scene_windowed_until_closed()
+    public void No_arguments_runs_the_main_scene_in_the_remembered_window_until_closed()
     {
         var o = Ok("");
         Assert.Equal("main", o.SceneName);
-        Assert.Equal(WindowMode.Windowed, o.WindowMode);
+        Assert.Null(o.WindowMode);
         Assert.False(o.Debug);
         Assert.Null(o.FrameLimit);
         Assert.Null(o.DataDir);

@@ -161,6 +161,77 @@ public class LifecycleTests
         Assert.Equal("k:Update", log.Last());
     }
 
+    private sealed class FrameLog : Component
+    {
+        public List<string> Log = new();
+        public GameObject? Victim;
+        protected internal override void Start()
+        {
+            Log.Add("Start");
+            StartRoutine(Waits());
+        }
+        protected internal override void FixedUpdate() => Log.Add("FixedUpdate");
+        protected internal override void Update()
+        {
+            Log.Add("Update");
+            Scene.Destroy(Victim);
+        }
+        protected internal override void LateUpdate() => Log.Add("LateUpdate");
+
+        private IEnumerator<object?> Waits()
+        {
+            while (true)
+            {
+                yield return null;
+                Log.Add("routine: next frame");
+                yield return WaitForEndOfFrame.Instance;
+                Log.Add("routine: end of frame");
+            }
+        }
+    }
+
+    private sealed class PhaseLog : SceneSystem
+    {
+        public List<string> Log = null!;
+        protected internal override void FixedStep() => Log.Add("system FixedStep");
+        protected internal override void EarlyUpdate() => Log.Add("system EarlyUpdate");
+        protected internal override void Update() => Log.Add("system Update");
+        protected internal override void LateUpdate() => Log.Add("system LateUpdate");
+    }
+
+    private sealed class Dying : Component
+    {
+        public List<string> Log = null!;
+        protected internal override void OnDisable() => Log.Add("OnDisable");
+        protected internal override void OnDestroy() => Log.Add("OnDestroy");
+    }
+
+    [Fact]
+    public void A_frame_runs_in_the_order_written_on_Component()
+    {
+        var scene = new Scene();
+        var log = new List<string>();
+        scene.GetSystem<PhaseLog>().Log = log;
+        var frame = scene.CreateObject("frame").AddComponent<FrameLog>();
+        frame.Log = log;
+        scene.Step(scene.Clock.FixedDeltaTime);
+        // The routine's first step ran inside Start, so it waits for the next frame.
+        Assert.Equal(["Start", "FixedUpdate", "system FixedStep", "system EarlyUpdate", "Update", "system Update",
+            "LateUpdate", "system LateUpdate"], log);
+        log.Clear();
+
+        var victim = scene.CreateObject("victim");
+        victim.AddComponent<Dying>().Log = log;
+        frame.Victim = victim;
+        scene.Step(scene.Clock.FixedDeltaTime * 2);
+
+        Assert.Equal([
+            "FixedUpdate", "system FixedStep", "FixedUpdate", "system FixedStep",
+            "system EarlyUpdate", "Update", "system Update", "routine: next frame",
+            "LateUpdate", "system LateUpdate", "routine: end of frame", "OnDisable", "OnDestroy",
+        ], log);
+    }
+
     [Fact]
     public void Fixed_steps_follow_the_scaled_accumulator()
     {

@@ -40,8 +40,8 @@ public class CompositionTests
              typeof(UnitsViewManager), typeof(CameraController), typeof(UnitsRendererManager), typeof(SoundManager),
              typeof(UnitsConfig), typeof(SoundsConfig),
              typeof(UpgradesView), typeof(LevelCompleteView), typeof(LevelFailedView), typeof(UnitsSelectionView), typeof(PauseView),
-             typeof(UpgradeView), typeof(LevelText), typeof(FullScreenInputLocker),
-             typeof(StartLevelButton)],
+             typeof(UpgradeView), typeof(Code.UI.Settings.SettingsView), typeof(LevelText), typeof(FullScreenInputLocker),
+             typeof(StartLevelButton), typeof(ShowUpgradesViewButton)],
             scene.BindOrder);
 
         Assert.Same(project.Resolve<PlayerDataHolder>(), scene.Resolve<PlayerDataHolder>());

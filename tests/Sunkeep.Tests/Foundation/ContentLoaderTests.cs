@@ -133,6 +133,15 @@ public class ContentLoaderTests : IDisposable
         "units.json: $.unitConfigs[1].spawnAnimDuration: UpSizeBounce needs a duration above 0")]
     [InlineData("units.json", "\"unitType\": \"PaladinRovadiv\"", "\"unitType\": \"None\"",
         "units.json: $.unitConfigs[8].unitType: None is not a unit kind")]
+    // Icons and pictures are named assets like templates and sounds: a wrong name (or the name of another kind of asset) is a fault.
+    [InlineData("units.json", "\"icon\": \"RangeRovadiv_icon\"", "\"icon\": \"Range_icon\"",
+        "units.json: $.unitConfigs[3].icon: unknown Sprite \"Range_icon\"")]
+    [InlineData("units.json", "\"icon\": \"RangeRovadiv_icon\"", "\"icon\": \"RangeRovadiv_picture\"",
+        "units.json: $.unitConfigs[3].icon: unknown Sprite \"RangeRovadiv_picture\"")]
+    [InlineData("player_action.json", "\"RenderTexture\": \"PaladinRovadiv_picture\"", "\"RenderTexture\": \"Paladin_picture\"",
+        "player_action.json: $.unitsToRender[7].RenderTexture: unknown RenderTexture \"Paladin_picture\"")]
+    [InlineData("upgrades.json", "\"Icon\": \"upgrade.base_health_icon\"", "\"Icon\": \"upgrade.health_icon\"",
+        "upgrades.json: $.typeToIcons[1].Icon: unknown Sprite \"upgrade.health_icon\"")]
     [InlineData("player_action.json", "    { \"UnitType\": \"Regular\", \"RenderTexture\": \"Regular_picture\" },\n", "",
         "player_action.json: $.unitsToRender: no entry for Regular")]
     [InlineData("player_action.json", "\"UnitType\": \"BigRovadiv\"", "\"UnitType\": \"Regular\"",

@@ -6,7 +6,6 @@ using Code.Game.Sounds;
 using Code.Game.Units.Enums;
 using Code.Player.Configs;
 using Code.Player.Data;
-using Code.UI;
 using Sunkeep.Engine;
 using Sunkeep.Engine.Json;
 using Sunkeep.Engine.UI;

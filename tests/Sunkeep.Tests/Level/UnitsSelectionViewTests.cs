@@ -2,10 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Code.Game.Menu;
 using Code.Game.Units.Enums;
-using Code.UI;
 using Sunkeep.Engine;
 using Sunkeep.Engine.UI;
 using Sunkeep.Game.Scenes;
+using Sunkeep.Game.Templates;
 
 namespace Sunkeep.Tests.Level;
 

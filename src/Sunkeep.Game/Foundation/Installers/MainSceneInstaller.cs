@@ -9,6 +9,7 @@ using Code.Game.Units.UnitsManagement.Spawn;
 using Code.Player.Configs;
 using Code.UI.Leveling;
 using Code.UI.Leveling.Pause;
+using Code.UI.Settings;
 using Code.UI.Tutorial;
 using Code.UI.Upgrades;
 using Sunkeep.Engine;
@@ -40,11 +41,13 @@ public class MainSceneInstaller : MonoInstaller
     public UnitsSelectionView unitsSelectionView = null!;
     public PauseView pauseView = null!;
     public UpgradeView upgradeView = null!;
+    public SettingsView settingsView = null!;
     public LevelText levelText = null!;
     public FullScreenInputLocker fullScreenInputLocker = null!;
 
     // Tutorial
     public StartLevelButton startLevelButton = null!;
+    public ShowUpgradesViewButton showUpgradesViewButton = null!;
 
     public override void InstallBindings()
     {
@@ -65,8 +68,10 @@ public class MainSceneInstaller : MonoInstaller
         Container.BindInstance(unitsSelectionView, nameof(unitsSelectionView));
         Container.BindInstance(pauseView, nameof(pauseView));
         Container.BindInstance(upgradeView, nameof(upgradeView));
+        Container.BindInstance(settingsView, nameof(settingsView));
         Container.BindInstance(levelText, nameof(levelText));
         Container.BindInstance(fullScreenInputLocker, nameof(fullScreenInputLocker));
         Container.BindInstance(startLevelButton, nameof(startLevelButton));
+        Container.BindInstance(showUpgradesViewButton, nameof(showUpgradesViewButton));
     }
 }

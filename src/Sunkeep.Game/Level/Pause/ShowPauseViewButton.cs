@@ -19,4 +19,12 @@ public class ShowPauseViewButton : Component
     }
 
     private void ShowPause() => pauseView.Show();
+
+    // Esc pauses a running battle and resumes it, as the buttons do; an end screen is no battle to pause.
+    protected override void Update()
+    {
+        if (!Scene.Input.GetKeyDown(Key.Escape)) return;
+        if (pauseView.IsShown) pauseView.Hide(true);
+        else if (pauseView.levelManager.IsLevelRunning) pauseView.Show();
+    }
 }

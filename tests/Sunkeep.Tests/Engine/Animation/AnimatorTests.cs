@@ -270,6 +270,66 @@ public class AnimatorTests
         Assert.Equal(new[] { "OnAttack", "OnAttackEnd", "OnAttack", "OnAttackEnd", "OnAttack", "OnAttackEnd" }, log.Calls);
     }
 
+    /// <summary>A one-shot strike of 1 s, restarted by its trigger, with a blow at 0.5 and the hand-over at its end.</summary>
+    private static AnimatorController StrikeController(float speed = 1f)
+    {
+        var strike = new AnimationClip("Strike", 1f)
+            .AddEvent(0.5f, "AEHHandler", "hit")
+            .AddEvent(1f, "AEHHandler", "end");
+        var c = new AnimatorController();
+        c.AddTrigger("Strike");
+        c.AddState("Idle", new AnimationClip("Idle", 1f, loop: true));
+        c.AddAnyStateTransition(c.AddState("Strike", strike, speed)).When("Strike");
+        return c;
+    }
+
+    [Fact]
+    public void A_trigger_set_by_an_event_starts_its_state_with_the_rest_of_that_frame()
+    {
+        var (animator, log) = MakeAnimated(StrikeController());
+        bool fromEvent = true;
+        log.OnName = n => { if (n == "end" && fromEvent) animator.SetTrigger("Strike"); };
+        animator.SetTrigger("Strike");
+        for (int i = 0; i < 4; i++) _scene.Step(0.3f); // the pass ends 0.2 s before the fourth frame does
+        Assert.Equal(new[] { "hit", "end" }, log.Calls);
+
+        _scene.Step(0.3f); // the new pass began 0.2 s ago, in the last frame: its blow is due now
+        Assert.Equal(0.5f, animator.GetCurrentAnimatorStateInfo().NormalizedTime, 4);
+        Assert.Equal(new[] { "hit", "end", "hit" }, log.Calls);
+
+        // A request from outside an event starts when the animator sees it.
+        fromEvent = false;
+        for (int i = 0; i < 2; i++) _scene.Step(0.3f); // ends 0.1 s into the second frame
+        animator.SetTrigger("Strike");
+        _scene.Step(0.3f);
+        Assert.Equal(0.3f, animator.GetCurrentAnimatorStateInfo().NormalizedTime, 4);
+
+        // A leftover is its frame's alone: an animator switched off and on before it took the trigger starts afresh.
+        fromEvent = true;
+        for (int i = 0; i < 3; i++) _scene.Step(0.3f); // ends 0.2 s before the third frame does
+        animator.Enabled = false;
+        animator.Enabled = true;
+        _scene.Step(0.3f);
+        Assert.Equal(0.3f, animator.GetCurrentAnimatorStateInfo().NormalizedTime, 4);
+    }
+
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(0.101f)]
+    public void Frames_longer_than_a_pass_fire_each_pass_once_and_the_leftover_does_not_grow(float frame)
+    {
+        var (animator, log) = MakeAnimated(StrikeController(speed: 10f)); // a pass lasts 0.1 s
+        log.OnName = n => { if (n == "end") animator.SetTrigger("Strike"); };
+        animator.SetTrigger("Strike");
+        for (int i = 0; i < 20; i++)
+        {
+            _scene.Step(frame);
+            Assert.Equal(2 * (i + 1), log.Calls.Count);
+            // The play head of the pass covers at most this frame and the last one.
+            Assert.InRange(animator.GetCurrentAnimatorStateInfo().NormalizedTime, 1f, 2 * frame * 10f + 1e-3f);
+        }
+    }
+
     [Fact]
     public void Switching_state_inside_an_event_stops_the_old_clips_remaining_events()
     {

@@ -1,9 +1,9 @@
 using Sunkeep.Engine;
 using Sunkeep.Engine.Json;
 
-namespace Code.UI;
+namespace Sunkeep.Game.Templates;
 
-/// <summary>Pictures of the base upgrade kinds, drawn in code and named in upgrades.json.</summary>
+/// <summary>The energy upgrade's icon, drawn in code and named in upgrades.json (the town hall's is <see cref="BaseHealthIcon"/>).</summary>
 public static class UpgradeIcons
 {
     /// <summary>The energy symbol: a small sun, also shown beside every energy figure in battle.</summary>

@@ -1,0 +1,172 @@
+namespace Sunkeep.Engine;
+
+// The frame loop and its end-of-frame work (destructions, the frame list kept lean).
+public sealed partial class Scene
+{
+    private enum Phase { Fixed, Early, Update, Late }
+
+    /// <summary>One frame of <paramref name="realDeltaSeconds"/> of real time, in the order written at the top of <see cref="Component"/>.</summary>
+    public void Step(float realDeltaSeconds)
+    {
+        Clock.BeginFrame(realDeltaSeconds);
+        RunStarts();
+
+        while (Clock.FixedAccumulator >= Clock.FixedDeltaTime - 1e-7f && Clock.FixedDeltaTime > 0)
+        {
+            Clock.FixedAccumulator -= Clock.FixedDeltaTime;
+            Clock.InFixedStep = true;
+            try
+            {
+                CallComponents(Phase.Fixed);
+                CallSystems(Phase.Fixed);
+            }
+            finally { Clock.InFixedStep = false; }
+        }
+
+        CallSystems(Phase.Early);
+        CallComponents(Phase.Update);
+        CallSystems(Phase.Update);
+        Routines.ResumeFrame();
+        CallComponents(Phase.Late);
+        CallSystems(Phase.Late);
+
+        Routines.ResumeEndOfFrame();
+        FlushDestructions();
+        CompactFrameList();
+        Input.EndFrame();
+    }
+
+    // Components listed during the pass wait for the next one; only started, enabled ones get frame calls.
+    private void CallComponents(Phase phase)
+    {
+        int n = _frameComponents.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _frameComponents[i];
+            if (!c.EnabledCallbackState || !c.StartCalled) continue;
+            switch (phase)
+            {
+                case Phase.Fixed: c.FixedUpdate(); break;
+                case Phase.Update: c.Update(); break;
+                case Phase.Late: c.LateUpdate(); break;
+            }
+        }
+    }
+
+    private void CallSystems(Phase phase)
+    {
+        var systems = _systemArray;
+        for (int i = 0; i < systems.Length; i++)
+        {
+            switch (phase)
+            {
+                case Phase.Fixed: systems[i].FixedStep(); break;
+                case Phase.Early: systems[i].EarlyUpdate(); break;
+                case Phase.Update: systems[i].Update(); break;
+                case Phase.Late: systems[i].LateUpdate(); break;
+            }
+        }
+    }
+
+    private void RunStarts()
+    {
+        // Starts may create objects whose own Start must also run before their first Update.
+        while (_startQueue.Count > 0)
+        {
+            _startBatch.Clear();
+            _startBatch.AddRange(_startQueue);
+            _startQueue.Clear();
+            foreach (var c in _startBatch)
+            {
+                c.StartQueued = false;
+                if (c.StartCalled || c.Destroyed) continue;
+                if (!c.EnabledCallbackState) continue; // queued again on its next enable
+                c.StartCalled = true;
+                c.Start();
+            }
+        }
+    }
+
+    /// <summary>Applies pending destructions now (normally at the end of the frame).</summary>
+    public void FlushDestructions()
+    {
+        while (_componentDestroyQueue.Count > 0 || _destroyQueue.Count > 0)
+        {
+            if (_componentDestroyQueue.Count > 0)
+            {
+                var cs = _componentSnapshots.Take(_componentDestroyQueue);
+                _componentDestroyQueue.Clear();
+                foreach (var c in cs) DestroyComponentNow(c);
+                _componentSnapshots.Release(cs);
+            }
+            if (_destroyQueue.Count > 0)
+            {
+                var gos = _objectSnapshots.Take(_destroyQueue);
+                _destroyQueue.Clear();
+                foreach (var go in gos) DestroyTreeNow(go, detach: true);
+                _objectSnapshots.Release(gos);
+            }
+        }
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.Destroyed) return;
+        Routines.StopAll(c);
+        if (c.EnabledCallbackState) Disable(c);
+        c.Destroyed = true;
+        _frameListDirty = true;
+        if (c.AwakeCalled) c.OnDestroy();
+        // OnDisable runs while the component is still alive and may start a routine (a fade-out): stop that too.
+        Routines.StopAll(c);
+        c.GameObject.ComponentList.Remove(c);
+    }
+
+    private void DestroyTreeNow(GameObject go, bool detach)
+    {
+        if (go.IsDestroyed) return;
+        Routines.StopAllOf(go);
+        var components = _componentSnapshots.Take(go.ComponentList);
+        foreach (var c in components)
+            if (c.EnabledCallbackState) Disable(c);
+        _componentSnapshots.Release(components);
+        var children = _transformSnapshots.Take(go.Transform.ChildList);
+        foreach (var child in children)
+            DestroyTreeNow(child.GameObject, detach: false);
+        _transformSnapshots.Release(children);
+        // Index loop: an OnDestroy may add a component to its own object, which goes too.
+        for (int i = 0; i < go.ComponentList.Count; i++)
+        {
+            var c = go.ComponentList[i];
+            if (c.Destroyed) continue;
+            // Added or switched back on by an OnDisable above: OnDisable still comes before OnDestroy.
+            if (c.EnabledCallbackState) Disable(c);
+            c.Destroyed = true;
+            if (c.AwakeCalled) c.OnDestroy();
+        }
+        // Children attached from an OnDestroy (a death effect parented to the dying object) go with it,
+        // or they would run on under a destroyed parent that nothing can reach.
+        for (int i = 0; i < go.Transform.ChildList.Count; i++)
+            DestroyTreeNow(go.Transform.ChildList[i].GameObject, detach: false);
+        Routines.StopAllOf(go); // any started from OnDisable above
+        go.IsDestroyed = true;
+        _frameListDirty = true;
+        if (detach)
+        {
+            if (go.Transform.Parent != null) go.Transform.DetachRaw();
+            else _roots.Remove(go);
+        }
+    }
+
+    private void CompactFrameList()
+    {
+        if (!_frameListDirty) return;
+        _frameListDirty = false;
+        _frameComponents.RemoveAll(static c =>
+        {
+            if (c.EnabledCallbackState && !c.Destroyed) return false;
+            c.InFrameList = false;
+            return true;
+        });
+    }
+}

@@ -1,0 +1,200 @@
+using System.Text.Json;
+using Code.Game;
+using Code.Game.Energy;
+using Code.Game.Leveling;
+using Code.Game.Menu;
+using Code.Game.Units;
+using Code.Game.Units.BaseUnitImpls;
+using Code.Game.Units.StateMachine.Enums;
+using Code.Game.Units.UnitsManagement;
+using Code.Game.Units.UnitsManagement.Spawn;
+using Code.Player.Data;
+using Code.UI.Leveling;
+using Code.UI.Leveling.Pause;
+using Sunkeep.Engine;
+using Sunkeep.Engine.UI;
+using Sunkeep.Game.Scenes;
+
+namespace Sunkeep.Tests.Level;
+
+/// <summary>The battle loop in the real game: the wave clock, victory, defeat, the screens and the way back.</summary>
+public class LevelFlowTests
+{
+    private const float Frame = TestGame.FrameTime;
+
+    /// <summary>One level of the given waves; enemies crawl so none reaches the keep while a test watches the clock.</summary>
+    private static string Content(string waves, float spawnInterval = 0.05f, bool crawl = true) =>
+        TestGame.ContentCopy((file, text) => file switch
+        {
+            "levels.json" => $$"""{ "levels": [ { "location": "location.meadow", "waveConfigs": [ {{waves}} ] } ] }""",
+            "player_action.json" => System.Text.RegularExpressions.Regex.Replace(text, "\"unitsSpawnInterval\": [0-9.]+",
+                "\"unitsSpawnInterval\": " + spawnInterval.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            "units.json" when crawl => text.Replace("\"moveSpeed\": 4.5", "\"moveSpeed\": 0.01"),
+            _ => text,
+        });
+
+    private static string Wave(float time, int count, string kind = "Regular") =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $$"""{ "waveTime": {{time}}, "unitType": "{{kind}}", "count": {{count}}, "enemiesLevel": 0 }""");
+
+    /// <summary>A player past the tutorial, with the stored upgrades given.</summary>
+    private static Action<string> Record(object record) => dir =>
+        File.WriteAllText(Path.Combine(dir, "prefs.json"),
+            JsonSerializer.Serialize(new Dictionary<string, string> { ["PlayerStorageObject"] = JsonSerializer.Serialize(record) }));
+
+    private static readonly object PastTutorial = new { TutorialWasShown = true, Money = 0 };
+
+    /// <summary>Runs frames until each enemy spawned is recorded with the real time since the start and the level clock.</summary>
+    private sealed class SpawnLog(TestGame game)
+    {
+        public readonly List<(float Real, float Clock)> Spawns = new();
+        private readonly UnitsHolder _holder = game.Find<UnitsHolder>();
+        private readonly LevelManager _manager = game.Find<LevelManager>();
+        private readonly HashSet<UnitBase> _seen = new();
+        private readonly double _start = game.Scene.Clock.UnscaledTime;
+
+        /// <summary>Real seconds since the start was pressed, clicks' own frames included.</summary>
+        public float Real => (float)(game.Scene.Clock.UnscaledTime - _start);
+
+        public void Step(float seconds, Action? eachFrame = null)
+        {
+            for (float t = 0; t < seconds - 1e-4f; t += Frame)
+            {
+                game.Step();
+                Note();
+                eachFrame?.Invoke();
+            }
+        }
+
+        public void Note()
+        {
+            foreach (var e in _holder.EnemyUnits)
+                if (_seen.Add(e)) Spawns.Add((Real, _manager.CurrentTime));
+        }
+    }
+
+    private static SpawnLog Start(TestGame game)
+    {
+        game.Step(2);
+        game.Click(game.Find<StartLevelButton>().button);
+        var log = new SpawnLog(game);
+        log.Note();
+        return log;
+    }
+
+    [Fact]
+    public void Waves_at_0_0_and_10_follow_the_level_clock()
+    {
+        using var game = TestGame.Start(contentDir: Content($"{Wave(0, 3)}, {Wave(0, 3)}, {Wave(10, 3)}"));
+        var log = Start(game);
+        log.Step(11f);
+
+        Assert.Equal(9, log.Spawns.Count);
+        // Within a wave, one spawn every interval on the clock.
+        Assert.Equal(0.05f, log.Spawns[1].Clock - log.Spawns[0].Clock, 3);
+        // The second wave's time has passed: it starts after the first one's last interval and one end-of-frame wait.
+        float gap = log.Spawns[3].Real - log.Spawns[2].Real;
+        Assert.InRange(gap, 0.05f - 1e-3f, 0.05f + 2.5f * Frame);
+        // The third waits for the clock to reach 10 s; the 0.3 s of spawning before it count towards them.
+        Assert.InRange(log.Spawns[6].Clock, 10f, 10f + Frame + 1e-3f);
+        Assert.InRange(log.Spawns[6].Real, 10f - 3 * Frame, 10f + 0.1f);
+    }
+
+    [Fact]
+    public void Enemies_dead_before_the_last_wave_ends_give_victory_right_after_it_without_a_poll()
+    {
+        using var game = TestGame.Start(contentDir: Content($"{Wave(0, 2)}, {Wave(0.5f, 2)}"), prepareData: Record(PastTutorial));
+        var holder = game.Find<UnitsHolder>();
+        var won = game.Find<LevelCompleteView>();
+        var log = Start(game);
+        float? shownAt = null;
+        log.Step(3f, () =>
+        {
+            foreach (var e in holder.EnemyUnits.ToArray()) e.Damage(1000);
+            if (shownAt == null && won.GameObject.ActiveSelf) shownAt = log.Real;
+        });
+        Assert.Equal(4, log.Spawns.Count);
+        Assert.NotNull(shownAt);
+        // The last spawn's interval, then one end-of-frame wait: no one-second poll.
+        Assert.InRange(shownAt!.Value - log.Spawns[3].Real, 0.05f - 1e-3f, 0.05f + 3 * Frame);
+        Assert.Contains("Level ended!", game.Log.ToString());
+    }
+
+    [Fact]
+    public void The_last_enemy_dying_during_a_poll_gives_victory_at_the_end_of_that_second()
+    {
+        using var game = TestGame.Start(contentDir: Content(Wave(0, 1)), prepareData: Record(PastTutorial));
+        var holder = game.Find<UnitsHolder>();
+        var won = game.Find<LevelCompleteView>();
+        var log = Start(game);
+        log.Step(0.3f);
+        // The poll began about 0.07 s in (the spawn interval and an end-of-frame wait); the enemy dies in its middle.
+        holder.EnemyUnits[0].Damage(1000);
+        log.Step(0.55f);
+        Assert.False(won.GameObject.ActiveSelf);
+        log.Step(0.35f);
+        Assert.True(won.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_pause_delays_the_schedule_by_the_paused_time()
+    {
+        float SecondWave(bool pause)
+        {
+            using var game = TestGame.Start(contentDir: Content($"{Wave(0, 1)}, {Wave(3, 1)}"), prepareData: Record(PastTutorial));
+            var log = Start(game);
+            log.Step(1f);
+            if (pause)
+            {
+                game.Click(game.Find<ShowPauseViewButton>().button);
+                Assert.Equal(0f, game.Scene.Clock.TimeScale);
+                log.Step(2f);
+                Assert.Single(log.Spawns);
+                game.Click(game.Find<PauseView>().resumeButton);
+                Assert.Equal(1f, game.Scene.Clock.TimeScale);
+            }
+            log.Step(5f);
+            return log.Spawns[1].Real;
+        }
+
+        float plain = SecondWave(false), paused = SecondWave(true);
+        // The two clicks take a few frames of their own, partly paused.
+        Assert.InRange(paused - plain, 2f - Frame, 2f + 5 * Frame);
+    }
+
+    [Fact]
+    public void The_keep_starts_at_its_row_plus_the_town_hall_upgrade_and_its_fall_is_a_defeat()
+    {
+        var content = TestGame.ContentCopy((file, text) => file switch
+        {
+            "units.json" => ReplaceFirst(text, "\"MaxHealth\": 120.0", "\"MaxHealth\": 100.0"),
+            "upgrades.json" => ReplaceFirst(text, "\"Value\": 20.0", "\"Value\": 50.0"),
+            _ => text,
+        });
+        using var game = TestGame.Start(contentDir: content, prepareData: Record(PastTutorial));
+        game.Step(2);
+        var holder = game.Find<UnitsHolder>();
+        game.Find<UnitsSpawner>().SpawnPlayerBase();
+        var keep = Assert.IsType<PlayerBaseUnit>(holder.AllyUnits[^1]);
+        Assert.Equal((150f, 150f), (keep.CurrentHealth, keep.MaxHealth));
+
+        var failed = game.Find<LevelFailedView>();
+        bool keepGoneWhenShown = false;
+        failed.OnShown.AddListener(() => keepGoneWhenShown = !holder.AllyUnits.Contains(keep) && keep.CurrentState == UnitStateType.Dead);
+        var baseDamage = game.Find<Code.Game.Sounds.SoundManager>().soundsConfig.BaseDamageConfig.AudioClip;
+        int before = game.Audio.OneShotsOf(game.Find<Code.Game.Sounds.SoundManager>().soundAudioSource).Count(o => o.Clip == baseDamage);
+
+        keep.Damage(150f);
+
+        Assert.True(keepGoneWhenShown);
+        Assert.True(failed.GameObject.ActiveSelf);
+        Assert.Equal(before + 1, game.Audio.OneShotsOf(game.Find<Code.Game.Sounds.SoundManager>().soundAudioSource).Count(o => o.Clip == baseDamage));
+    }
+
+    private static string ReplaceFirst(string text, string find, string replace)
+    {
+        int i = text.IndexOf(find, StringComparison.Ordinal);
+        Assert.True(i >= 0, $"'{find}' not in the content");
+        return text[..i] + replace + text[(i + find.Length)..];
+    }
+}
