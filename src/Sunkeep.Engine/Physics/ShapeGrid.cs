@@ -182,7 +182,8 @@ internal sealed class ShapeGrid
                 maxHalf = MathF.Max(maxHalf, MathF.Max(b.MaxX - b.MinX, b.MaxZ - b.MinZ) * 0.5f);
             }
             _maxHalf = maxHalf;
-            int buckets = NextPow2(Math.Max(1024, count * 2));
+            // Tables only grow: a count that wavers about a power of two must not make new ones each time.
+            int buckets = Math.Max(NextPow2(Math.Max(1024, count * 2)), _mask + 1);
             if (buckets != _mask + 1) { _start = new int[buckets + 1]; _mask = buckets - 1; }
             else Array.Clear(_start);
             if (_sorted.Length < count) _sorted = new int[NextPow2(count)];
