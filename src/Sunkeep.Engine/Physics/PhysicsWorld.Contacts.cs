@@ -184,6 +184,12 @@ public sealed partial class PhysicsWorld
         _pairs[hole] = default;
     }
 
+    private void ReserveContacts(int contacts)
+    {
+        if (_pool.Length < contacts) Array.Resize(ref _pool, contacts);
+        while (_pairs.Length < contacts * 2) GrowPairs();
+    }
+
     private void GrowPairs()
     {
         var old = _pairs;

@@ -147,6 +147,9 @@ public sealed partial class PhysicsWorld : SceneSystem
         Array.Resize(ref _chain, size * ChainLimit);
         Array.Resize(ref _chainVersions, size * ChainLimit);
         Array.Resize(ref _chainLevels, size);
+        // Room for a few contacts per shape comes with the shapes (made at spawns), so a crowd that closes in
+        // mid-battle does not grow the contact storage on a frame that otherwise makes nothing.
+        ReserveContacts(size * 8);
     }
 
     private void EnsureId(Collider c)
