@@ -58,22 +58,6 @@ public sealed class TestGame : IDisposable
         return new TestGame(dir, options);
     }
 
-    /// <summary>
-    /// A copy of the shipped content in a temporary folder, each file's text passed through <paramref name="edit"/>
-    /// (file name, text): for a test that needs its own levels, tables or prices.
-    /// </summary>
-    public static string ContentCopy(Func<string, string, string> edit)
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "sunkeep-content-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        foreach (var file in Directory.GetFiles(ContentDir))
-        {
-            string name = Path.GetFileName(file);
-            File.WriteAllText(Path.Combine(dir, name), edit(name, File.ReadAllText(file)));
-        }
-        return dir;
-    }
-
     /// <summary>The content folder shipped with the tests (a copy of the repository's content/).</summary>
     public static string ContentDir => Path.Combine(AppContext.BaseDirectory, "content");
 

@@ -18,7 +18,7 @@ public static class MainScene
 
         var camera = SceneView.CameraAndSun(scene, VillageStage.VillageViewPosition, VillageStage.VillageViewTarget, 45f, new Vector3(50, 35, 0));
         var scenery = VillageEnvironment.Build(scene);
-        var village = VillageStage.Build(scene, camera, scenery, ctx.Content.Units);
+        var village = VillageStage.Build(scene, camera, scenery, ctx.Content.Units, ctx.Content.PlayerAction);
         var villageHud = VillageHud.Build(scene);
 
         var battle = Battlefield(scene, debug);
