@@ -63,7 +63,20 @@ public sealed partial class ContentLoader
     {
         string path = Path.Combine(ContentDir, file);
         if (!File.Exists(path)) throw new ContentException(file, "$", $"file not found in {ContentDir}");
-        return ContentReader.Parse(file, File.ReadAllText(path));
+        return ContentReader.Parse(file, ReadText(file, path));
+    }
+
+    /// <summary>The file's text; one that cannot be read (a folder in its place, no permission) is a fault of that file.</summary>
+    public static string ReadText(string file, string path)
+    {
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(file, "$", $"cannot be read: {e.Message}");
+        }
     }
 
     /// <summary>The file read as one record, ids resolved through <see cref="Assets"/>.</summary>
