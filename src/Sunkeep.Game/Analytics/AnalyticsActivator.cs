@@ -36,7 +36,7 @@ public static class AnalyticsActivator
         var path = Path.Combine(contentDir, SettingsFileName);
         if (!File.Exists(path)) return "";
         // A content file like the others: a fault is one line naming the file and the place, never the key itself.
-        var settings = ContentReader.Parse(SettingsFileName, ContentLoader.ReadText(SettingsFileName, path));
+        var settings = ContentReader.Parse(SettingsFileName, ContentLoader.ReadText(contentDir, SettingsFileName));
         if (settings is not JsonObject obj) throw new ContentException(SettingsFileName, "$", $"expected an object, found {KindOf(settings)}");
         if (obj.TryGetValue("apiKey", out var key))
         {
