@@ -22,20 +22,30 @@ public sealed class TestGame : IDisposable
     /// <summary>The progress store, a file in the data folder as on the desktop.</summary>
     public FilePreferenceStore Prefs { get; }
     public MemoryAnalyticsClient Analytics { get; } = new();
+    /// <summary>How many values the game has written to the store (each save of the progress is one).</summary>
+    public int StoreWrites => _store.Writes;
     public Scene Scene => Session.Scene;
     public InputState Input => Scene.Input;
 
-    private TestGame(string dataDir, GameOptions options)
+    private readonly CountingStore _store;
+
+    private TestGame(string dataDir, GameOptions options, IStoreFileSystem? storeFiles)
     {
         DataDir = dataDir;
         Audio = new RecordingAudioBackend();
-        Prefs = new FilePreferenceStore(dataDir, log: Log);
-        var platform = new GamePlatform { Log = Log, Audio = Audio, PreferenceStore = Prefs, Analytics = Analytics };
+        Prefs = new FilePreferenceStore(dataDir, log: Log, files: storeFiles);
+        _store = new CountingStore(Prefs);
+        var platform = new GamePlatform { Log = Log, Audio = Audio, PreferenceStore = _store, Analytics = Analytics };
         Session = GameBootstrap.Start(options, platform);
     }
 
-    /// <summary>Starts a game; <paramref name="prepareData"/> can put files into the data folder first.</summary>
-    public static TestGame Start(string scene = "main", bool debug = false, Action<string>? prepareData = null, string? contentDir = null)
+    /// <summary>
+    /// Starts a game; <paramref name="prepareData"/> can put files into the data folder first, and
+    /// <paramref name="contentDir"/> replaces the shipped content (see <see cref="ContentCopy"/>), and
+    /// <paramref name="storeFiles"/> can put a layer between the progress store and the disk.
+    /// </summary>
+    public static TestGame Start(string scene = "main", bool debug = false, Action<string>? prepareData = null, string? contentDir = null,
+        IStoreFileSystem? storeFiles = null)
     {
         var dir = Path.Combine(Path.GetTempPath(), "sunkeep-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -47,23 +57,7 @@ public sealed class TestGame : IDisposable
             Debug = debug,
             SceneName = scene,
         };
-        return new TestGame(dir, options);
-    }
-
-    /// <summary>
-    /// A copy of the shipped content in a temporary folder, each file's text passed through <paramref name="edit"/>
-    /// (file name, text): for a test that needs its own levels, tables or prices.
-    /// </summary>
-    public static string ContentCopy(Func<string, string, string> edit)
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "sunkeep-content-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        foreach (var file in Directory.GetFiles(ContentDir))
-        {
-            string name = Path.GetFileName(file);
-            File.WriteAllText(Path.Combine(dir, name), edit(name, File.ReadAllText(file)));
-        }
-        return dir;
+        return new TestGame(dir, options, storeFiles);
     }
 
     /// <summary>The content folder shipped with the tests (a copy of the repository's content/).</summary>
@@ -101,6 +95,17 @@ public sealed class TestGame : IDisposable
 
     public T Find<T>() where T : class =>
         Scene.FindObjectOfType<T>(includeInactive: true) ?? throw new InvalidOperationException($"No {typeof(T).Name} in the scene");
+
+    private sealed class CountingStore(IPreferenceStore inner) : IPreferenceStore
+    {
+        public int Writes;
+        public bool HasKey(string key) => inner.HasKey(key);
+        public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+        public void SetString(string key, string value) { Writes++; inner.SetString(key, value); }
+        public void DeleteKey(string key) => inner.DeleteKey(key);
+        public void Flush() => inner.Flush();
+        public string SetAside(string key, string reason) => inner.SetAside(key, reason);
+    }
 
     public void Dispose()
     {

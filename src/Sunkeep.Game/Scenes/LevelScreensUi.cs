@@ -100,11 +100,12 @@ public sealed class LevelScreensUi
         levelPlace = UiFactory.Label(panel.Transform, "Level", "", 32, VillageHud.TextColor);
         levelPlace.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, 55);
         levelPlace.GetComponent<RectTransform>()!.sizeDelta = new Vector2(520, 44);
-        moneyPlace = UiFactory.Label(panel.Transform, "Money", "", 40, Gold);
+        // The coin stands just left of the middle and the amount reads on from it, whatever its length.
+        moneyPlace = UiFactory.Label(panel.Transform, "Money", "", 40, Gold, TextAnchor.MiddleLeft);
         moneyPlace.bold = true;
-        moneyPlace.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -5);
-        moneyPlace.GetComponent<RectTransform>()!.sizeDelta = new Vector2(520, 50);
-        var coin = UiFactory.Image(moneyPlace.Transform, "Coin", new Vector2(-90, 0), new Vector2(40, 40), Color.White);
+        moneyPlace.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(105, -5);
+        moneyPlace.GetComponent<RectTransform>()!.sizeDelta = new Vector2(250, 50);
+        var coin = UiFactory.Image(moneyPlace.Transform, "Coin", new Vector2(-155, 0), new Vector2(40, 40), Color.White);
         coin.sprite = UiSprites.Coin;
         coin.raycastTarget = false;
         buttonRow = UiFactory.Element(panel.Transform, "Buttons", new Vector2(0, -110), new Vector2(520, 80)).Transform;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Code.Game.Leveling;
 using Code.Installers;
-using Code.UI.Upgrades;
 using Sunkeep.Engine;
 
 namespace Sunkeep.Game.Scenes;
@@ -19,12 +18,13 @@ public static class MainScene
 
         var camera = SceneView.CameraAndSun(scene, VillageStage.VillageViewPosition, VillageStage.VillageViewTarget, 45f, new Vector3(50, 35, 0));
         var scenery = VillageEnvironment.Build(scene);
-        var village = VillageStage.Build(scene, camera, scenery, ctx.Content.Units);
+        var village = VillageStage.Build(scene, camera, scenery, ctx.Content.Units, ctx.Content.PlayerAction);
         var villageHud = VillageHud.Build(scene);
 
         var battle = Battlefield(scene, debug);
         var hud = BattleHud.Build(scene, debug);
         var screens = LevelScreensUi.Build(scene, villageHud.Transform, battle.Interface.Transform);
+        NoticeUi.Build(scene);
 
         var levelManager = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         levelManager.log = ctx.Platform.Log;
@@ -33,11 +33,8 @@ public static class MainScene
         // Switching the showcase off sends the camera to the battlefield; on again, it shows the owned kinds.
         levelManager.menuActiveObjects = [villageHud.GameObject, village.UnitsViewManager.GameObject];
 
-        // The village's upgrade screens come with their own step; until then they are empty objects.
-        var upgradesView = scene.CreateObject("UpgradesView").AddComponent<UpgradesView>();
-        upgradesView.GameObject.SetActive(false);
-        var upgradeView = scene.CreateObject("UpgradeView").AddComponent<UpgradeView>();
-        upgradeView.GameObject.SetActive(false);
+        // Last on the village canvas: the screens cover its buttons while they are open.
+        var upgradeScreens = UpgradeScreens.Build(villageHud.Transform);
 
         installer.unitsHolder = battle.UnitsHolder;
         installer.unitsSpawner = battle.UnitsSpawner;
@@ -50,16 +47,17 @@ public static class MainScene
         installer.soundManager = SoundAuthoring.CreateSoundManager(scene);
         installer.unitsConfig = ctx.Content.Units;
         installer.soundsConfig = ctx.Content.Sounds;
-        installer.upgradesView = upgradesView;
+        installer.upgradesView = upgradeScreens.UpgradesView;
         installer.levelCompleteView = screens.LevelCompleteView;
         installer.levelFailedView = screens.LevelFailedView;
         installer.unitsSelectionView = hud.UnitsSelectionView;
         installer.pauseView = screens.PauseView;
-        installer.upgradeView = upgradeView;
+        installer.upgradeView = upgradeScreens.UpgradeView;
         installer.settingsView = villageHud.GetComponentInChildren<Code.UI.Settings.ShowSettingsButton>(includeInactive: true)!.settingsView;
         installer.levelText = screens.LevelText;
         installer.fullScreenInputLocker = village.FullScreenInputLocker;
         installer.startLevelButton = screens.StartLevelButton;
+        installer.showUpgradesViewButton = upgradeScreens.ShowUpgradesViewButton;
 
         scene.EndLoad(() => ctx.InstallAndInject(installer));
     }

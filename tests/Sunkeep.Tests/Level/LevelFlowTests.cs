@@ -23,15 +23,12 @@ public class LevelFlowTests
     private const float Frame = TestGame.FrameTime;
 
     /// <summary>One level of the given waves; enemies crawl so none reaches the keep while a test watches the clock.</summary>
-    private static string Content(string waves, float spawnInterval = 0.05f, bool crawl = true) =>
-        TestGame.ContentCopy((file, text) => file switch
-        {
-            "levels.json" => $$"""{ "levels": [ { "location": "location.meadow", "waveConfigs": [ {{waves}} ] } ] }""",
-            "player_action.json" => System.Text.RegularExpressions.Regex.Replace(text, "\"unitsSpawnInterval\": [0-9.]+",
-                "\"unitsSpawnInterval\": " + spawnInterval.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-            "units.json" when crawl => text.Replace("\"moveSpeed\": 4.5", "\"moveSpeed\": 0.01"),
-            _ => text,
-        });
+    private static ContentCopy Content(string waves, float spawnInterval = 0.05f) =>
+        new ContentCopy()
+            .Edit("levels.json", l => l["levels"] = System.Text.Json.Nodes.JsonNode.Parse(
+                $$"""[ { "location": "location.meadow", "waveConfigs": [ {{waves}} ] } ]"""))
+            .Edit("player_action.json", p => p["unitsSpawnInterval"] = spawnInterval)
+            .Edit("units.json", u => ContentCopy.Unit(u, "Regular")["moveSpeed"] = 0.01f);
 
     private static string Wave(float time, int count, string kind = "Regular") =>
         string.Create(System.Globalization.CultureInfo.InvariantCulture,
@@ -85,7 +82,8 @@ public class LevelFlowTests
     [Fact]
     public void Waves_at_0_0_and_10_follow_the_level_clock()
     {
-        using var game = TestGame.Start(contentDir: Content($"{Wave(0, 3)}, {Wave(0, 3)}, {Wave(10, 3)}"));
+        using var content = Content($"{Wave(0, 3)}, {Wave(0, 3)}, {Wave(10, 3)}");
+        using var game = TestGame.Start(contentDir: content.Dir);
         var log = Start(game);
         log.Step(11f);
 
@@ -103,7 +101,8 @@ public class LevelFlowTests
     [Fact]
     public void Enemies_dead_before_the_last_wave_ends_give_victory_right_after_it_without_a_poll()
     {
-        using var game = TestGame.Start(contentDir: Content($"{Wave(0, 2)}, {Wave(0.5f, 2)}"), prepareData: Record(PastTutorial));
+        using var content = Content($"{Wave(0, 2)}, {Wave(0.5f, 2)}");
+        using var game = TestGame.Start(contentDir: content.Dir, prepareData: Record(PastTutorial));
         var holder = game.Find<UnitsHolder>();
         var won = game.Find<LevelCompleteView>();
         var log = Start(game);
@@ -123,7 +122,8 @@ public class LevelFlowTests
     [Fact]
     public void The_last_enemy_dying_during_a_poll_gives_victory_at_the_end_of_that_second()
     {
-        using var game = TestGame.Start(contentDir: Content(Wave(0, 1)), prepareData: Record(PastTutorial));
+        using var content = Content(Wave(0, 1));
+        using var game = TestGame.Start(contentDir: content.Dir, prepareData: Record(PastTutorial));
         var holder = game.Find<UnitsHolder>();
         var won = game.Find<LevelCompleteView>();
         var log = Start(game);
@@ -141,7 +141,8 @@ public class LevelFlowTests
     {
         float SecondWave(bool pause)
         {
-            using var game = TestGame.Start(contentDir: Content($"{Wave(0, 1)}, {Wave(3, 1)}"), prepareData: Record(PastTutorial));
+            using var content = Content($"{Wave(0, 1)}, {Wave(3, 1)}");
+            using var game = TestGame.Start(contentDir: content.Dir, prepareData: Record(PastTutorial));
             var log = Start(game);
             log.Step(1f);
             if (pause)
@@ -165,13 +166,10 @@ public class LevelFlowTests
     [Fact]
     public void The_keep_starts_at_its_row_plus_the_town_hall_upgrade_and_its_fall_is_a_defeat()
     {
-        var content = TestGame.ContentCopy((file, text) => file switch
-        {
-            "units.json" => ReplaceFirst(text, "\"MaxHealth\": 120.0", "\"MaxHealth\": 100.0"),
-            "upgrades.json" => ReplaceFirst(text, "\"Value\": 20.0", "\"Value\": 50.0"),
-            _ => text,
-        });
-        using var game = TestGame.Start(contentDir: content, prepareData: Record(PastTutorial));
+        using var content = new ContentCopy()
+            .Edit("units.json", u => ContentCopy.Unit(u, "PlayerBase")["upgradesList"]![0]!["MaxHealth"] = 100f)
+            .Edit("upgrades.json", u => u["BaseHealth"]![0]!["Value"] = 50f);
+        using var game = TestGame.Start(contentDir: content.Dir, prepareData: Record(PastTutorial));
         game.Step(2);
         var holder = game.Find<UnitsHolder>();
         game.Find<UnitsSpawner>().SpawnPlayerBase();
@@ -189,12 +187,5 @@ public class LevelFlowTests
         Assert.True(keepGoneWhenShown);
         Assert.True(failed.GameObject.ActiveSelf);
         Assert.Equal(before + 1, game.Audio.OneShotsOf(game.Find<Code.Game.Sounds.SoundManager>().soundAudioSource).Count(o => o.Clip == baseDamage));
-    }
-
-    private static string ReplaceFirst(string text, string find, string replace)
-    {
-        int i = text.IndexOf(find, StringComparison.Ordinal);
-        Assert.True(i >= 0, $"'{find}' not in the content");
-        return text[..i] + replace + text[(i + find.Length)..];
     }
 }

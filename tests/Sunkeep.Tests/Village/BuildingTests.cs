@@ -1,5 +1,6 @@
 using System.Numerics;
 using Code.Game.Menu.Enums;
+using Code.Player.Configs;
 using Code.Player.Data;
 using Sunkeep.Engine;
 using Sunkeep.Engine.UI;
@@ -26,7 +27,7 @@ public class BuildingTests
         Assert.True(_village.TapBuilding(building));
 
         Assert.Equal(1, _upgradeShown);
-        Assert.Equal(upgrade, _village.UpgradeView.Type);
+        Assert.Equal(_village.Container.Resolve<UpgradesConfig>().GetIconByType(upgrade)!.UpName, _village.UpgradeView.nameText.text);
         Assert.Equal(0, _heroesShown);
         Assert.True(_village.Locker.ActiveSelf);
         _village.StepSeconds(1f);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Reflection;
+using Code.Analytics;
 using Code.Game;
 using Code.Game.Menu;
 using Code.Game.Menu.Enums;
@@ -7,8 +9,10 @@ using Code.Player.Configs;
 using Code.Player.Data;
 using Code.UI.Upgrades;
 using Sunkeep.Engine;
+using Sunkeep.Engine.Analytics;
 using Sunkeep.Engine.Storage;
 using Sunkeep.Engine.UI;
+using Sunkeep.Game;
 using Sunkeep.Game.Scenes;
 using Sunkeep.Tests.Battle;
 
@@ -16,8 +20,9 @@ namespace Sunkeep.Tests.Village;
 
 /// <summary>
 /// The authored village (scenery, camera, buildings, showcase, previews, input lock) with the player data holder and
-/// the two upgrade screens, injected like the game scene, on a manual clock. Regular is owned by configuration;
-/// BaseRovadiv and BigRovadiv are locked.
+/// the two upgrade screens as authored, injected like the game scene, on a manual clock. Regular is owned by
+/// configuration; BaseRovadiv and BigRovadiv are locked; no other kind is offered. Upgrade tables, pictures and
+/// sounds come from the shipped content.
 /// </summary>
 public sealed class VillageTestScene
 {
@@ -30,6 +35,10 @@ public sealed class VillageTestScene
     public UpgradeView UpgradeView { get; }
     public UpgradesView UpgradesView { get; }
     public Camera Camera { get; }
+    public UpgradeScreens Screens { get; }
+    public MemoryAnalyticsClient Analytics { get; } = new();
+
+    private static readonly Lazy<GameContent> Content = new(() => ContentLoader.Load(TestGame.ContentDir, GameAssets.Create(), requireAssets: true));
 
     public CameraController CameraController => Stage.CameraController;
     public GameObject Locker => Stage.FullScreenInputLocker.GameObject;
@@ -42,6 +51,9 @@ public sealed class VillageTestScene
             TestUnits.Melee(UnitType.BaseRovadiv, extra: """, "locked": true"""),
             TestUnits.Melee(UnitType.BigRovadiv, extra: """, "locked": true"""),
         ]);
+        var offered = new[] { UnitType.Regular, UnitType.BaseRovadiv, UnitType.BigRovadiv };
+        typeof(UnitsConfig).GetField("invalidUnitTypes", BindingFlags.Instance | BindingFlags.NonPublic)!
+            .SetValue(units, Enum.GetValues<UnitType>().Where(t => !offered.Contains(t)).ToList());
         Scene.BeginLoad();
         PlayerData = Scene.CreateObject("Project").AddComponent<PlayerDataHolder>();
         PlayerData.playerDataConfig = new PlayerDataConfig();
@@ -49,15 +61,22 @@ public sealed class VillageTestScene
         Container.BindInstance<IPreferenceStore>(new MemoryPreferenceStore());
         Container.BindInstance(PlayerData);
         Container.BindInstance(units);
+        Container.BindInstance<IAnalyticsClient>(Analytics);
+        var analytics = PlayerData.GameObject.AddComponent<AnalyticsManager>();
+        Container.BindInstance(analytics);
+        Container.BindInstance(Content.Value.Upgrades);
+        Container.BindInstance(Content.Value.PlayerAction);
+        Container.BindInstance(Content.Value.Sounds);
+        Container.BindInstance(SoundAuthoring.CreateSoundManager(Scene));
 
         Camera = SceneView.CameraAndSun(Scene, cameraStart ?? VillageStage.VillageViewPosition, VillageStage.VillageViewTarget, 45f, new Vector3(50, 35, 0));
         var scenery = VillageEnvironment.Build(Scene);
         Stage = VillageStage.Build(Scene, Camera, scenery, units).Bind(Container);
 
-        UpgradeView = Scene.CreateObject("UpgradeView").AddComponent<UpgradeView>();
-        UpgradeView.GameObject.SetActive(false);
-        UpgradesView = Scene.CreateObject("UpgradesView").AddComponent<UpgradesView>();
-        UpgradesView.GameObject.SetActive(false);
+        var hud = UiFactory.ScreenCanvas(Scene, "Village HUD", new Vector2(1280, 720));
+        Screens = UpgradeScreens.Build(hud.Transform);
+        UpgradeView = Screens.UpgradeView;
+        UpgradesView = Screens.UpgradesView;
         Container.BindInstance(UpgradeView);
         Container.BindInstance(UpgradesView);
         Scene.EndLoad(() => Container.InjectScene(Scene));

@@ -47,6 +47,7 @@ public class MainSceneInstaller : MonoInstaller
 
     // Tutorial
     public StartLevelButton startLevelButton = null!;
+    public ShowUpgradesViewButton showUpgradesViewButton = null!;
 
     public override void InstallBindings()
     {
@@ -71,5 +72,6 @@ public class MainSceneInstaller : MonoInstaller
         Container.BindInstance(levelText, nameof(levelText));
         Container.BindInstance(fullScreenInputLocker, nameof(fullScreenInputLocker));
         Container.BindInstance(startLevelButton, nameof(startLevelButton));
+        Container.BindInstance(showUpgradesViewButton, nameof(showUpgradesViewButton));
     }
 }
