@@ -51,17 +51,10 @@ public sealed class AnalyticsActivatorTests : IDisposable
     [Fact]
     public void A_malformed_settings_file_stops_start_up_as_a_content_fault()
     {
-        string content = TestGame.ContentCopy((_, text) => text);
-        try
-        {
-            File.WriteAllText(Path.Combine(content, AnalyticsActivator.SettingsFileName), "{apiKey: 1}");
-            var e = Assert.Throws<ContentException>(() => TestGame.Start(contentDir: content).Dispose());
-            Assert.StartsWith("analytics.json: line 1, column 2: ", e.Message);
-        }
-        finally
-        {
-            Directory.Delete(content, recursive: true);
-        }
+        using var content = new ContentCopy();
+        File.WriteAllText(Path.Combine(content.Dir, AnalyticsActivator.SettingsFileName), "{apiKey: 1}");
+        var e = Assert.Throws<ContentException>(() => TestGame.Start(contentDir: content.Dir).Dispose());
+        Assert.StartsWith("analytics.json: line 1, column 2: ", e.Message);
     }
 
     [Fact]
