@@ -8,6 +8,7 @@ internal sealed class RenderTargets : IDisposable
 {
     private const int EvictAfterFrames = 600;
     private readonly Dictionary<EngineRenderTexture, (RenderTexture2D Target, int LastUsed)> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineRenderTexture, int> _shownAt = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineRenderTexture> _evict = new();
     private int _frame;
 
@@ -23,6 +24,12 @@ internal sealed class RenderTargets : IDisposable
         return entry.Target;
     }
 
+    /// <summary>During the interface's drawing: a raw image shows this picture, so it is worth redrawing next frame.</summary>
+    public void MarkShown(EngineRenderTexture rt) => _shownAt[rt] = _frame;
+
+    /// <summary>Whether a raw image showed the picture in the frame just drawn (or this one).</summary>
+    public bool WasShown(EngineRenderTexture rt) => _shownAt.TryGetValue(rt, out int frame) && frame >= _frame - 1;
+
     public Texture2D? Find(EngineRenderTexture rt) => _targets.TryGetValue(rt, out var e) ? e.Target.Texture : null;
 
     public void EndFrame()
@@ -32,8 +39,12 @@ internal sealed class RenderTargets : IDisposable
         _evict.Clear();
         foreach (var (rt, e) in _targets)
             if (_frame - e.LastUsed > EvictAfterFrames) _evict.Add(rt);
+        foreach (var (rt, shown) in _shownAt)
+            if (_frame - shown > EvictAfterFrames && !_targets.ContainsKey(rt)) _evict.Add(rt);
         foreach (var rt in _evict)
         {
+            _shownAt.Remove(rt);
+            if (!_targets.ContainsKey(rt)) continue;
             Raylib.UnloadRenderTexture(_targets[rt].Target);
             _targets.Remove(rt);
         }

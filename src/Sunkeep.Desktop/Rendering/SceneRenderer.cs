@@ -53,6 +53,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<EngineCamera> _targetCameras = new();
     private readonly RenderTargets _targets = new();
     private DirectionalLight? _light;
+    private Scene? _particleScene;
 
     /// <summary>Colour of the wide ground under everything, fading into the haze at the horizon.</summary>
     public EngineColor BackdropGroundColor = EngineColor.FromHex(0x7DAA55);
@@ -103,15 +104,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             _lastCameraPos = main.Transform.Position;
             CollectParticles(scene, main.Transform);
         }
-        for (int i = 0; i < _targetCameras.Count; i++)
-        {
-            var cam = _targetCameras[i];
-            var target = _targets.Get(cam.TargetTexture!);
-            Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(ToRl(cam.BackgroundColor));
-            DrawView(cam, target.Texture.Width, target.Texture.Height, cam.BackgroundColor, backdrop: false);
-            Raylib.EndTextureMode();
-        }
+        _particleScene = scene;
+        DrawTargetCameras();
+        _particleScene = null;
     }
 
     /// <summary>Every frame, between BeginDrawing and the UI: the main camera's view over a sky.</summary>
@@ -137,8 +132,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _targets.EndFrame();
     }
 
-    /// <summary>The texture a camera renders into, for raw images that show it (null before its first frame).</summary>
-    public Texture2D? TargetTexture(RenderTexture rt) => _targets.Find(rt);
+    /// <summary>The texture a camera renders into, for a raw image about to show it (null before its first frame); asking keeps it drawn.</summary>
+    public Texture2D? TargetTexture(RenderTexture rt)
+    {
+        _targets.MarkShown(rt);
+        return _targets.Find(rt);
+    }
 
     private void DrawView(EngineCamera camera, int width, int height, EngineColor haze, bool backdrop)
     {

@@ -273,8 +273,9 @@ internal sealed unsafe partial class UiRenderer : IDisposable
                 Quad(sprite, r, uv, color, 0f);
                 break;
             case RenderTexture rt when RenderTargets?.Invoke(rt) is { } tex:
-                // Render targets are stored bottom-up: a negative source height turns them the right way.
-                var src = new Rectangle(uv.X * tex.Width, (1f - uv.Y) * tex.Height, uv.Width * tex.Width, -uv.Height * tex.Height);
+                // Render targets are stored bottom-up: the band is counted from the bottom, and a negative source height
+                // turns it the right way up.
+                var src = new Rectangle(uv.X * tex.Width, (1f - uv.Y - uv.Height) * tex.Height, uv.Width * tex.Width, -uv.Height * tex.Height);
                 Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, color);
                 break;
             case null:

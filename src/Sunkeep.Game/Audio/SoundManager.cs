@@ -56,9 +56,26 @@ public class SoundManager : Component
     private IEnumerator<object?> AttachClickSounds()
     {
         for (int i = 0; i < 4; i++) yield return WaitForEndOfFrame.Instance;
-        Action click = ButtonClickSound;
         foreach (var button in Scene.FindObjectsOfType<Button>(includeInactive: true))
-            button.onClick.AddListener(click);
+            button.onClick.AddListener(ClickSound);
+        ClickSoundsAttached = true;
+    }
+
+    private Action? _clickSound;
+
+    /// <summary>The listener every button got; a screen that empties a button's listeners puts it back.</summary>
+    internal Action ClickSound => _clickSound ??= ButtonClickSound;
+
+    /// <summary>Whether the buttons have had their click sound (from the end of the fourth frame on).</summary>
+    internal bool ClickSoundsAttached { get; private set; }
+
+    /// <summary>
+    /// After a screen emptied <paramref name="button"/>'s listeners: its click sound again, once the buttons have had
+    /// theirs (before that the attach step gives it).
+    /// </summary>
+    internal void RestoreClickSound(Button button)
+    {
+        if (ClickSoundsAttached) button.onClick.AddListener(ClickSound);
     }
 
     public void StartBackMusicMenu()

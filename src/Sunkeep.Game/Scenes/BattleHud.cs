@@ -24,6 +24,7 @@ public sealed class BattleHud
     public static readonly Color TrackColor = new(0.05f, 0.06f, 0.1f, 0.9f);
 
     public const float ButtonWidth = 128, ButtonHeight = 172, ButtonSpacing = 12, RowMargin = 12;
+    private const float PictureHeight = 100;
 
     public Canvas Canvas { get; private init; } = null!;
     public EnergyHolder EnergyHolder { get; private init; } = null!;
@@ -121,12 +122,15 @@ public sealed class BattleHud
         buy.buyButton = button;
 
         var frame = UiFactory.Image(root.Transform, "PictureFrame", Vector2.Zero, Vector2.Zero, PictureColor);
-        frame.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(ButtonWidth - 16, 100), new Vector2(0.5f, 1));
+        frame.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(ButtonWidth - 16, PictureHeight), new Vector2(0.5f, 1));
         Slice(frame);
         frame.raycastTarget = false;
         var picture = UiFactory.Element(frame.Transform, "UnitPicture", Vector2.Zero, Vector2.Zero).Stretch(4, 4, 4, 4)
             .GameObject.AddComponent<RawImage>();
         picture.raycastTarget = false;
+        // The square picture in a slightly wide frame: its middle band, not a squashed whole.
+        float band = (PictureHeight - 8) / (ButtonWidth - 24);
+        picture.uvRect = new Rect(0, (1 - band) / 2, 1, band);
         buy.unitIconPlace = picture;
 
         var badge = UiFactory.Image(frame.Transform, "KindIcon", Vector2.Zero, new Vector2(34, 34), Color.White);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sunkeep.Engine;
+using Sunkeep.Engine.UI;
 
 namespace Sunkeep.Game.Scenes;
 
@@ -23,7 +24,7 @@ public sealed class LocationMood : Component
     protected override void Start()
     {
         _sun = Scene.FindObjectOfType<DirectionalLight>();
-        _camera = Scene.FindObjectOfType<Camera>();
+        _camera = UiSystem.FindMainCamera(Scene);
         if (_sun != null)
         {
             _villageSun = _sun.Color;

@@ -18,12 +18,13 @@ public static class MainScene
 
         var camera = SceneView.CameraAndSun(scene, VillageStage.VillageViewPosition, VillageStage.VillageViewTarget, 45f, new Vector3(50, 35, 0));
         var scenery = VillageEnvironment.Build(scene);
-        var village = VillageStage.Build(scene, camera, scenery, ctx.Content.Units);
+        var village = VillageStage.Build(scene, camera, scenery, ctx.Content.Units, ctx.Content.PlayerAction);
         var villageHud = VillageHud.Build(scene);
 
         var battle = Battlefield(scene, debug);
         var hud = BattleHud.Build(scene, debug);
         var screens = LevelScreensUi.Build(scene, villageHud.Transform, battle.Interface.Transform);
+        NoticeUi.Build(scene);
 
         var levelManager = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         levelManager.log = ctx.Platform.Log;

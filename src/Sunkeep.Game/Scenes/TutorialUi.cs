@@ -53,6 +53,16 @@ public sealed class TutorialUi
         tap.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 215), new Vector2(520, 50));
         tap.GameObject.AddComponent<SizeWave>().scaleForce = 1.12f;
 
+        // The focus overlay's hand, above the texts so a panel never hides it.
+        var pointer = UiFactory.Image(root, "PointingHand", Vector2.Zero, new Vector2(80, 80), Color.White);
+        pointer.raycastTarget = false;
+        pointer.sprite = HandDown.Value;
+        pointer.GameObject.AddComponent<SizeWave>().scaleForce = 1.2f;
+        focus.pointingHand = pointer;
+        focus.handPointingUp = HandUp.Value;
+        focus.handPointingDown = HandDown.Value;
+        focus.handGap = 14f;
+
         var catcher = UiFactory.Stretched(root, "AnyPlaceClickHolder").GameObject;
         catcher.AddComponent<Image>().color = Color.Clear;
         var holder = catcher.AddComponent<AnyPlaceClickHolder>();
@@ -79,14 +89,6 @@ public sealed class TutorialUi
         fade.bottomBorder = Border(rt.Transform, "BottomBorder", new Vector2(100, 4000));
         fade.maskScale = new Vector2(1.08f, 1.08f);
 
-        var pointer = UiFactory.Image(rt.Transform, "PointingHand", Vector2.Zero, new Vector2(80, 80), Color.White);
-        pointer.raycastTarget = false;
-        pointer.sprite = HandDown.Value;
-        pointer.GameObject.AddComponent<SizeWave>().scaleForce = 1.2f;
-        fade.pointingHand = pointer;
-        fade.handPointingUp = HandUp.Value;
-        fade.handPointingDown = HandDown.Value;
-        fade.handGap = 14f;
         return fade;
     }
 

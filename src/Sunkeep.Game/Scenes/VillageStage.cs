@@ -17,7 +17,7 @@ namespace Sunkeep.Game.Scenes;
 /// the preview stages of every kind with their selection effects, and the full-screen input lock. Build it inside the
 /// scene's load, after the scenery and the camera.
 /// </summary>
-public sealed class VillageStage
+public sealed partial class VillageStage
 {
     public static readonly Vector3 VillageViewPosition = new(0, 13, -17);
     public static readonly Vector3 VillageViewTarget = new(0, 1.5f, 4);
@@ -35,7 +35,8 @@ public sealed class VillageStage
     public Transform VillageView { get; private init; } = null!;
     public Transform FightPoint { get; private init; } = null!;
 
-    public static VillageStage Build(Scene scene, Camera camera, VillageScenery scenery, UnitsConfig unitsConfig)
+    public static VillageStage Build(Scene scene, Camera camera, VillageScenery scenery, UnitsConfig unitsConfig,
+        PlayerActionConfig? playerActionConfig = null)
     {
         var points = scene.CreateObject("Viewpoints");
         var villageView = Viewpoint(scene, points, "VillageView", VillageViewPosition, VillageViewTarget);
@@ -57,7 +58,7 @@ public sealed class VillageStage
         var kinds = OfferedKinds(unitsConfig);
         var showcase = Showcase(scene, unitsConfig, kinds);
         showcase.cameraPoint = villageView;
-        var previews = Previews(scene, unitsConfig, kinds);
+        var previews = Previews(scene, unitsConfig, playerActionConfig, kinds);
 
         return new VillageStage
         {
@@ -180,98 +181,6 @@ public sealed class VillageStage
     /// <summary>The kind's ally model (its template's "View" child with the animator), or null while the kind has none.</summary>
     private static GameObject? ModelOf(UnitsConfig unitsConfig, UnitType kind) =>
         unitsConfig.GetUnitConfig(kind)?.Prefab?.Transform.Find("View")?.GameObject;
-
-    // ---------- previews ----------
-
-    private static readonly Color[] SelectedColors = [new(1f, 0.82f, 0.3f, 0.9f), new(1f, 0.97f, 0.7f, 1f)];
-    private static readonly Color[] UnselectedColors = [new(0.62f, 0.76f, 1f, 0.35f), new(0.85f, 0.9f, 1f, 0.35f)];
-
-    /// <summary>
-    /// A small stage per kind, out of sight of the village and the battlefield: a camera spot, then a stage holding the
-    /// selection glow (with its sparks as a child), the model, a pedestal and the upgrade burst, in that child order.
-    /// </summary>
-    private static UnitsRendererManager Previews(Scene scene, UnitsConfig unitsConfig, List<UnitType> kinds)
-    {
-        var go = scene.CreateObject("UnitsRendererManager");
-        go.Transform.Position = PreviewOrigin;
-        var manager = go.AddComponent<UnitsRendererManager>();
-        manager.selectedColor = (Color[])SelectedColors.Clone();
-        manager.unselectedColor = (Color[])UnselectedColors.Clone();
-        var pedestal = PrimitiveMeshes.Cylinder(0.8f, 0.3f, 12, VillageEnvironment.Stone);
-        for (int i = 0; i < kinds.Count; i++)
-        {
-            var preview = scene.CreateObject("Preview_" + kinds[i], go.Transform);
-            preview.Transform.LocalPosition = new Vector3(i * 5f, 0, 0);
-            var cameraSpot = scene.CreateObject("CameraPoint", preview.Transform).Transform;
-            cameraSpot.LocalPosition = new Vector3(0, 1.5f, -3.4f);
-            cameraSpot.LookAt(preview.Transform.Position + new Vector3(0, 1f, 0));
-
-            var stage = scene.CreateObject("Stage", preview.Transform);
-            var glow = Glow(scene, stage.Transform);
-            var sparks = Sparks(scene, glow.Transform);
-            var model = scene.CreateObject("Model", stage.Transform);
-            model.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
-            model.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
-            if (ModelOf(unitsConfig, kinds[i]) is { } template) scene.Instantiate(template, model.Transform);
-            var stand = scene.CreateObject("Pedestal", stage.Transform);
-            stand.Transform.LocalPosition = new Vector3(0, 0.15f, 0);
-            stand.AddComponent<MeshRenderer>().Mesh = pedestal;
-            var burst = UpgradeBurst(scene, stage.Transform);
-
-            manager.typeToPSList.Add(new TypeToPS { UnitType = kinds[i], ParticleSystem = [glow, sparks], UpgradePS = burst });
-        }
-        manager.SetColorForAll(false);
-        return manager;
-    }
-
-    private static ParticleSystem Glow(Scene scene, Transform stage)
-    {
-        var ps = scene.CreateObject("SelectionGlow", stage).AddComponent<ParticleSystem>();
-        ps.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
-        ps.Loop = true;
-        ps.Shape = ParticleShape.Cone;
-        ps.ShapeRadius = 0.7f;
-        ps.ConeAngle = 8f;
-        ps.EmissionRate = 14f;
-        ps.StartSpeed = 0.7f;
-        ps.StartSize = 0.2f;
-        ps.EndSizeFactor = 0.4f;
-        ps.Lifetime = 1.6f;
-        return ps;
-    }
-
-    private static ParticleSystem Sparks(Scene scene, Transform glow)
-    {
-        var ps = scene.CreateObject("SelectionSparks", glow).AddComponent<ParticleSystem>();
-        ps.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
-        ps.Loop = true;
-        ps.Shape = ParticleShape.Sphere;
-        ps.ShapeRadius = 0.6f;
-        ps.EmissionRate = 8f;
-        ps.StartSpeed = 0.3f;
-        ps.StartSize = 0.08f;
-        ps.Lifetime = 1.1f;
-        return ps;
-    }
-
-    private static ParticleSystem UpgradeBurst(Scene scene, Transform stage)
-    {
-        var ps = scene.CreateObject("UpgradeBurst", stage).AddComponent<ParticleSystem>();
-        ps.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
-        ps.PlayOnAwake = false;
-        ps.Shape = ParticleShape.Hemisphere;
-        ps.ShapeRadius = 0.5f;
-        ps.BurstCount = 50;
-        ps.EmissionRate = 0f;
-        ps.Duration = 0.3f;
-        ps.StartSpeed = 3.5f;
-        ps.StartSize = 0.14f;
-        ps.EndSizeFactor = 0.2f;
-        ps.Lifetime = 0.9f;
-        ps.Gravity = 4f;
-        ps.StartColor = VillageEnvironment.Gold;
-        return ps;
-    }
 
     // ---------- input lock ----------
 

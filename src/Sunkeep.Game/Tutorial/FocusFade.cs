@@ -18,7 +18,10 @@ public class FocusFade : Component
     public Image maskImage = null!;
     public Vector2 maskScale = Vector2.One;
 
-    /// <summary>Optional pointing hand beside the opening, turned towards it from the middle of the screen.</summary>
+    /// <summary>
+    /// Optional pointing hand beside the opening, turned towards it from the middle of the screen; it may live elsewhere
+    /// in the canvas (above the texts), and is shown and hidden with the overlay.
+    /// </summary>
     public Image? pointingHand;
     public Sprite? handPointingUp;
     public Sprite? handPointingDown;
@@ -76,7 +79,11 @@ public class FocusFade : Component
         GameObject.SetActive(true);
     }
 
-    public void Hide() => GameObject.SetActive(false);
+    public void Hide()
+    {
+        GameObject.SetActive(false);
+        pointingHand?.GameObject.SetActive(false);
+    }
 
     private static void Place(RectTransform border, RectTransform mask, Vector3 local) =>
         border.Transform.Position = mask.Transform.TransformPoint(local);
@@ -90,6 +97,7 @@ public class FocusFade : Component
         float offset = maskHeight / 2 + hand.rect.Height / 2 + handGap;
         pointingHand.sprite = upperHalf ? handPointingUp ?? pointingHand.sprite : handPointingDown ?? pointingHand.sprite;
         hand.Transform.Position = mask.Transform.TransformPoint(new Vector3(0, upperHalf ? -offset : offset, 0));
+        pointingHand.GameObject.SetActive(true);
     }
 
     private static RectTransform RootOf(RectTransform rt)

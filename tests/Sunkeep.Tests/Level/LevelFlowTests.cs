@@ -23,15 +23,12 @@ public class LevelFlowTests
     private const float Frame = TestGame.FrameTime;
 
     /// <summary>One level of the given waves; enemies crawl so none reaches the keep while a test watches the clock.</summary>
-    private static string Content(string waves, float spawnInterval = 0.05f, bool crawl = true) =>
-        TestGame.ContentCopy((file, text) => file switch
-        {
-            "levels.json" => $$"""{ "levels": [ { "location": "location.meadow", "waveConfigs": [ {{waves}} ] } ] }""",
-            "player_action.json" => System.Text.RegularExpressions.Regex.Replace(text, "\"unitsSpawnInterval\": [0-9.]+",
-                "\"unitsSpawnInterval\": " + spawnInterval.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-            "units.json" when crawl => text.Replace("\"moveSpeed\": 4.5", "\"moveSpeed\": 0.01"),
-            _ => text,
-        });
+    private static ContentCopy Content(string waves, float spawnInterval = 0.05f) =>
+        new ContentCopy()
+            .Edit("levels.json", l => l["levels"] = System.Text.Json.Nodes.JsonNode.Parse(
+                $$"""[ { "location": "location.meadow", "waveConfigs": [ {{waves}} ] } ]"""))
+            .Edit("player_action.json", p => p["unitsSpawnInterval"] = spawnInterval)
+            .Edit("units.json", u => ContentCopy.Unit(u, "Regular")["moveSpeed"] = 0.01f);
 
     private static string Wave(float time, int count, string kind = "Regular") =>
         string.Create(System.Globalization.CultureInfo.InvariantCulture,
@@ -85,7 +82,8 @@ public class LevelFlowTests
     [Fact]
     public void Waves_at_0_0_and_10_follow_the_level_clock()
     {
-        using var game = TestGame.Start(contentDir: Content($"{Wave(0, 3)}, {Wave(0, 3)}, {Wave(10, 3)}"), prepareData: Record(PastTutorial));
+        using var content = Content($"{Wave(0, 3)}, {Wave(0, 3)}, {Wave(10, 3)}");
+        using var game = TestGame.Start(contentDir: content.Dir, prepareData: Record(PastTutorial));
         var log = Start(game);
         log.Step(11f);
 
@@ -103,7 +101,8 @@ public class LevelFlowTests
     [Fact]
     public void Enemies_dead_before_the_last_wave_ends_give_victory_right_after_it_without_a_poll()
     {
-        using var game = TestGame.Start(contentDir: Content($"{Wave(0, 2)}, {Wave(0.5f, 2)}"), prepareData: Record(PastTutorial));
+        using var content = Content($"{Wave(0, 2)}, {Wave(0.5f, 2)}");
+        using var game = TestGame.Start(contentDir: content.Dir, prepareData: Record(PastTutorial));
         var holder = game.Find<UnitsHolder>();
         var won = game.Find<LevelCompleteView>();
         var log = Start(game);
@@ -123,7 +122,8 @@ public class LevelFlowTests
     [Fact]
     public void The_last_enemy_dying_during_a_poll_gives_victory_at_the_end_of_that_second()
     {
-        using var game = TestGame.Start(contentDir: Content(Wave(0, 1)), prepareData: Record(PastTutorial));
+        using var content = Content(Wave(0, 1));
+        using var game = TestGame.Start(contentDir: content.Dir, prepareData: Record(PastTutorial));
         var holder = game.Find<UnitsHolder>();
         var won = game.Find<LevelCompleteView>();
         var log = Start(game);
@@ -141,7 +141,8 @@ public class LevelFlowTests
     {
         float SecondWave(bool pause)
         {
-            using var game = TestGame.Start(contentDir: Content($"{Wave(0, 1)}, {Wave(3, 1)}"), prepareData: Record(PastTutorial));
+            using var content = Content($"{Wave(0, 1)}, {Wave(3, 1)}");
+            using var game = TestGame.Start(contentDir: content.Dir, prepareData: Record(PastTutorial));
             var log = Start(game);
             log.Step(1f);
             if (pause)
@@ -165,13 +166,10 @@ public class LevelFlowTests
     [Fact]
     public void The_keep_starts_at_its_row_plus_the_town_hall_upgrade_and_its_fall_is_a_defeat()
     {
-        var content = TestGame.ContentCopy((file, text) => file switch
-        {
-            "units.json" => ReplaceFirst(text, "\"MaxHealth\": 120.0", "\"MaxHealth\": 100.0"),
-            "upgrades.json" => ReplaceFirst(text, "\"Value\": 20.0", "\"Value\": 50.0"),
-            _ => text,
-        });
-        using var game = TestGame.Start(contentDir: content, prepareData: Record(PastTutorial));
+        using var content = new ContentCopy()
+            .Edit("units.json", u => ContentCopy.Unit(u, "PlayerBase")["upgradesList"]![0]!["MaxHealth"] = 100f)
+            .Edit("upgrades.json", u => u["BaseHealth"]![0]!["Value"] = 50f);
+        using var game = TestGame.Start(contentDir: content.Dir, prepareData: Record(PastTutorial));
         game.Step(2);
         var holder = game.Find<UnitsHolder>();
         game.Find<UnitsSpawner>().SpawnPlayerBase();
@@ -191,10 +189,76 @@ public class LevelFlowTests
         Assert.Equal(before + 1, game.Audio.OneShotsOf(game.Find<Code.Game.Sounds.SoundManager>().soundAudioSource).Count(o => o.Clip == baseDamage));
     }
 
-    private static string ReplaceFirst(string text, string find, string replace)
+    /// <summary>What the tutorial has a new player buy: both base upgrades, the archers, one militia level.</summary>
+    private static readonly object TutorialUpgrades = new
     {
-        int i = text.IndexOf(find, StringComparison.Ordinal);
-        Assert.True(i >= 0, $"'{find}' not in the content");
-        return text[..i] + replace + text[(i + find.Length)..];
+        TutorialWasShown = true,
+        Money = 0,
+        Level = 0,
+        UpgradeData = new[] { new { Type = (int)UpgradeType.Energy, CurrentLevel = 1 }, new { Type = (int)UpgradeType.BaseHealth, CurrentLevel = 1 } },
+        UnitsUpgradeData = new[] { new { UnitType = (int)Code.Game.Units.Enums.UnitType.Regular, CurrentLevel = 1 } },
+        UnlockedUnits = new[] { (int)Code.Game.Units.Enums.UnitType.RangeRovadiv },
+    };
+
+    [Fact]
+    public void A_player_wins_loses_restarts_pauses_and_goes_home_through_clicks_alone()
+    {
+        using var game = TestGame.Start(prepareData: Record(TutorialUpgrades));
+        game.Step(2);
+        var player = game.Find<PlayerDataHolder>();
+        var energy = game.Find<EnergyHolder>();
+        var shop = game.Find<UnitsSelectionView>();
+        var won = game.Find<LevelCompleteView>();
+        var lost = game.Find<LevelFailedView>();
+        var pause = game.Find<PauseView>();
+
+        // Level 0: buy militia whenever the energy allows.
+        game.Click(game.Find<StartLevelButton>().button);
+        Assert.Equal(Code.Game.Units.Enums.UnitType.Regular, shop.BuyUnitButtons[0].UnitConfig.UnitType);
+        int bought = 0;
+        shop.OnUnitSpawn.AddListener(_ => bought++);
+        for (int i = 0; i < 60 * 300 && !won.GameObject.ActiveSelf && !lost.GameObject.ActiveSelf; i++)
+        {
+            if (energy.IsEnoughEnergy(shop.BuyUnitButtons[0].UnitConfig.EnergyCost)) game.Click(shop.BuyUnitButtons[0].BuyButton);
+            else game.Step();
+        }
+        Assert.True(won.GameObject.ActiveSelf, "level 0 was not won");
+        Assert.True(bought > 5);
+        Assert.Equal(1, player.PlayerData.Level);
+        Assert.Contains("\\\"Level\\\":1,", File.ReadAllText(Path.Combine(game.DataDir, "prefs.json")));
+        Assert.Equal("Level 1 completed!", won.levelPlace.text);
+        Assert.Contains(new Sunkeep.Engine.Analytics.MemoryAnalyticsClient.Event("level_completed", "{\"0\":\"None\"}"), game.Analytics.Events);
+
+        // Level 1: nothing bought, the keep falls.
+        game.Click(won.nextLevelButton);
+        Assert.Equal("Level 2", game.Find<LevelText>().text.text);
+        for (int i = 0; i < 60 * 300 && !lost.GameObject.ActiveSelf; i++) game.Step();
+        Assert.True(lost.GameObject.ActiveSelf, "level 1 was not lost");
+        Assert.Equal("Level 2 failed!", lost.levelPlace.text);
+        Assert.Equal(1, player.PlayerData.Level);
+        Assert.Contains(new Sunkeep.Engine.Analytics.MemoryAnalyticsClient.Event("level_failed", "{\"1\":\"None\"}"), game.Analytics.Events);
+
+        // Restart, pause and resume with Esc, then home through the pause screen.
+        game.Click(lost.restartLevelButton);
+        game.StepSeconds(1f);
+        game.Press(Key.Escape);
+        Assert.True(pause.IsShown);
+        Assert.Equal(0f, game.Scene.Clock.TimeScale);
+        game.Press(Key.Escape);
+        Assert.False(pause.IsShown);
+        Assert.Equal(1f, game.Scene.Clock.TimeScale);
+        game.Click(game.Find<ShowPauseViewButton>().button);
+        game.Click(pause.menuButton);
+        game.StepSeconds(1.5f);
+
+        var camera = game.Find<CameraController>();
+        var village = game.Find<UnitsViewManager>();
+        Assert.True(System.Numerics.Vector3.Distance(camera.Transform.Position, village.CameraPoint.Position) < 1e-3f);
+        foreach (var building in game.Scene.FindObjectsOfType<Building>(includeInactive: true))
+            Assert.Equal(1f, building.canvasGroup.alpha, 3);
+        Assert.Single(game.Scene.FindObjectsOfType<LocationMood>(includeInactive: true));
+        Assert.True(village.GameObject.ActiveInHierarchy);
+        Assert.Empty(game.Find<UnitsHolder>().AllyUnits);
+        Assert.False(energy.GameObject.ActiveSelf);
     }
 }

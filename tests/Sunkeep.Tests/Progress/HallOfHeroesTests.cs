@@ -98,6 +98,26 @@ public class HallOfHeroesTests
         Assert.Equal(1f, panel.iconPlace.color.A);
     }
 
+    // The panel empties its button's listeners at every refresh; the click sound must survive that, and sound once.
+    [Fact]
+    public void The_panel_button_still_clicks_after_the_panel_was_refilled()
+    {
+        using var content = Content(1_000_000);
+        using var game = TestGame.Start(contentDir: content.Dir);
+        game.Step(6);
+        var hall = OpenHall(game);
+        var sounds = game.Find<Code.Game.Sounds.SoundManager>();
+        var click = sounds.soundsConfig.ButtonClickConfig.AudioClip;
+        int Clicks() => game.Audio.OneShotsOf(sounds.soundAudioSource).Count(o => o.Clip == click);
+
+        game.Click(Entry(hall, UnitType.Regular).Button);
+        int before = Clicks();
+        game.Click(hall.LockedUnitPreview.Button);
+        Assert.Equal(before + 1, Clicks());
+        game.Click(hall.LockedUnitPreview.Button);
+        Assert.Equal(before + 2, Clicks());
+    }
+
     [Fact]
     public void Upgrading_an_owned_kind_to_its_last_row_shows_the_maximum_level_and_no_button()
     {

@@ -131,6 +131,9 @@ public class LockedUnitPreview : Component
         }
 
         button.onClick.RemoveAllListeners();
+        // Emptying the listeners took the click sound too; it goes first, so a click whose own action refills the
+        // listeners still sounds.
+        soundManager.RestoreClickSound(button);
         button.onClick.AddListener(unlocked ? _upgrade ??= Upgrade : _buy ??= Buy);
     }
 

@@ -88,6 +88,9 @@ public class UpgradeView : Component
 
         buyButton.Init(_upgrade ??= Upgrade);
         closeButton.onClick.RemoveAllListeners();
+        // Emptying the listeners took the click sound too; it goes first, so a click whose own action refills the
+        // listeners still sounds.
+        soundManager.RestoreClickSound(closeButton);
         closeButton.onClick.AddListener(_close ??= Close);
         GameObject.SetActive(true);
         foreach (var building in _buildings) building.ShowCanvasGroup(false);
