@@ -189,7 +189,7 @@ public class LevelFlowTests
         Assert.Equal(before + 1, game.Audio.OneShotsOf(game.Find<Code.Game.Sounds.SoundManager>().soundAudioSource).Count(o => o.Clip == baseDamage));
     }
 
-    /// <summary>What the tutorial has a new player buy: both base upgrades, the archers, one militia level.</summary>
+    /// <summary>What the tutorial has a new player buy: both base upgrades, the guard it points at, one militia level.</summary>
     private static readonly object TutorialUpgrades = new
     {
         TutorialWasShown = true,
@@ -197,7 +197,7 @@ public class LevelFlowTests
         Level = 0,
         UpgradeData = new[] { new { Type = (int)UpgradeType.Energy, CurrentLevel = 1 }, new { Type = (int)UpgradeType.BaseHealth, CurrentLevel = 1 } },
         UnitsUpgradeData = new[] { new { UnitType = (int)Code.Game.Units.Enums.UnitType.Regular, CurrentLevel = 1 } },
-        UnlockedUnits = new[] { (int)Code.Game.Units.Enums.UnitType.RangeRovadiv },
+        UnlockedUnits = new[] { (int)Code.Game.Units.Enums.UnitType.BaseRovadiv },
     };
 
     [Fact]
