@@ -2,7 +2,6 @@ using Sunkeep.Desktop.Audio;
 using Sunkeep.Desktop.Options;
 using Sunkeep.Desktop.Platform;
 using Sunkeep.Desktop.Window;
-using Sunkeep.Engine.Json;
 using Sunkeep.Game;
 using Sunkeep.Game.Scenes;
 
@@ -38,7 +37,7 @@ public static class Program
         return 2;
     }
 
-    private static int RunGame(DesktopOptions options, TextWriter output, TextWriter errors)
+    internal static int RunGame(DesktopOptions options, TextWriter output, TextWriter errors, StartupTimeline? timeline = null)
     {
         if (!SceneCatalog.Builders.ContainsKey(options.SceneName))
             return UsageError($"unknown scene '{options.SceneName}' (known: {string.Join(", ", SceneCatalog.Builders.Keys)})", errors);
@@ -73,21 +72,26 @@ public static class Program
         // Before the game starts: its audio sources take their voices from the backend. Closed when the run ends.
         var audio = RaylibAudioBackend.Open(errors);
         using var audioDevice = audio as IDisposable;
+        timeline?.Window.Mark("audio");
 
-        GameSession session;
-        try
+        // The game builds headless on a worker while the window opens here; the window waits for it before its first frame.
+        var platform = DesktopPlatform.Create(dataDir, output, audio);
+        var building = Task.Run(() =>
         {
-            session = GameBootstrap.Start(gameOptions, DesktopPlatform.Create(dataDir, output, audio));
-        }
-        catch (ContentException e)
-        {
-            // A faulty content file is the author's to fix: its one line says where, a stack trace would not help.
-            errors.WriteLine(e.Message);
-            return 2;
-        }
+            timeline?.Game.Restart();
+            return GameBootstrap.Start(gameOptions, platform, timeline?.Game);
+        });
 
         string? screenshot = options.ScreenshotPath != null ? Path.GetFullPath(options.ScreenshotPath) : null;
-        return GameWindow.Run(session, options, RememberedWindow(options, dataDir, output), screenshot, output, errors);
+        try
+        {
+            return GameWindow.Run(building, options, RememberedWindow(options, dataDir, output), screenshot, output, errors, timeline);
+        }
+        finally
+        {
+            // A window that never opened leaves the build running: it must not load sounds into a closed device.
+            ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+        }
     }
 
     /// <summary>
