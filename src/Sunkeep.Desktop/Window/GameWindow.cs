@@ -119,7 +119,12 @@ internal static class GameWindow
                 bool last = frameLimit.HasValue && frame >= frameLimit.Value;
                 if (last && screenshotPath != null && !ScreenCapture.Save(screenshotPath, errors)) exitCode = 1;
                 Raylib.EndDrawing();
-                if (frame == 1) timeline?.FirstFramePresented();
+                if (frame == 1)
+                {
+                    timeline?.FirstFramePresented();
+                    // Start-up leaves tens of megabytes of synthesis and loading garbage; give it back to the system once.
+                    GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                }
                 renderer.EndFrame();
                 stats?.Mark();
                 if (last) break;

@@ -29,7 +29,7 @@ internal sealed class StartupTimeline
     public void FirstFramePresented()
     {
         _firstFrameMs = SinceProcessStart();
-        Window.Mark("first_frame");
+        Window.Mark("first_draw");
     }
 
     /// <summary>At the end of the run: the line, with the memory the run holds now.</summary>
@@ -39,7 +39,7 @@ internal sealed class StartupTimeline
         line.Append(CultureInfo.InvariantCulture, $"first_frame_ms={_firstFrameMs:0.0} runtime_ms={_runtimeMs:0.0}");
         foreach (var (name, ms) in Game.Steps) line.Append(CultureInfo.InvariantCulture, $" {name}_ms={ms:0.0}");
         foreach (var (name, ms) in Window.Steps) line.Append(CultureInfo.InvariantCulture, $" {name}_ms={ms:0.0}");
-        line.Append(CultureInfo.InvariantCulture, $" rss_mib={ResidentMemory.MiB():0.0} msaa={(opened.Multisampled ? "on" : "off")}");
+        line.Append(CultureInfo.InvariantCulture, $" rss_mib={ResidentMemory.MiB():0.0} managed_mib={GC.GetTotalMemory(false) / 1048576.0:0.0} msaa={(opened.Multisampled ? "on" : "off")}");
         _output.WriteLine(line.ToString());
     }
 
