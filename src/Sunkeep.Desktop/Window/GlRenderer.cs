@@ -27,6 +27,7 @@ internal static unsafe class GlRenderer
         return name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
             || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
             || name.Contains("swrast", StringComparison.OrdinalIgnoreCase)
+            || name.Equals("swr", StringComparison.OrdinalIgnoreCase)
             || name.Contains("software rasterizer", StringComparison.OrdinalIgnoreCase)
             || name.Equals("GDI Generic", StringComparison.OrdinalIgnoreCase);
     }

@@ -33,4 +33,15 @@ public class AntiAliasingTests
     [InlineData(AntiAliasing.Off, "NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
     public void Auto_turns_multisampling_off_on_software_renderers_only(AntiAliasing mode, string? renderer, bool expected) =>
         Assert.Equal(expected, WindowOpening.WantsMultisampling(mode, renderer));
+
+    [Theory]
+    [InlineData("1", null, false, true, true)]
+    [InlineData("0", null, true, true, false)]
+    [InlineData(null, "llvmpipe", false, true, true)]
+    [InlineData(null, null, true, false, true)]
+    [InlineData(null, null, true, true, false)]
+    [InlineData(null, null, false, false, false)]
+    public void Software_drawing_is_expected_from_mesa_settings_or_a_linux_machine_without_a_gpu_node(
+        string? alwaysSoftware, string? gallium, bool linux, bool gpuNode, bool expected) =>
+        Assert.Equal(expected, WindowOpening.SoftwareExpected(alwaysSoftware, gallium, linux, gpuNode));
 }
