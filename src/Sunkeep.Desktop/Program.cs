@@ -26,7 +26,7 @@ public static class Program
                 return UsageError($"unknown command '{parsed.Command}'", errors);
             return handler(parsed.CommandArgs, output, errors);
         }
-        return RunGame(parsed.Options!, output, errors);
+        return RunGame(parsed.Options!, args, output, errors);
     }
 
     private static int UsageError(string message, TextWriter errors)
@@ -37,10 +37,21 @@ public static class Program
         return 2;
     }
 
-    internal static int RunGame(DesktopOptions options, TextWriter output, TextWriter errors, StartupTimeline? timeline = null)
+    internal static int RunGame(DesktopOptions options, IReadOnlyList<string> args, TextWriter output, TextWriter errors,
+        StartupTimeline? timeline = null)
     {
         if (!SceneCatalog.Builders.ContainsKey(options.SceneName))
             return UsageError($"unknown scene '{options.SceneName}' (known: {string.Join(", ", SceneCatalog.Builders.Keys)})", errors);
+
+        string? screenshot = null;
+        if (options.ScreenshotPath != null)
+        {
+            try { screenshot = Path.GetFullPath(options.ScreenshotPath); }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                return UsageError($"--screenshot: '{options.ScreenshotPath}' is not a usable path ({e.Message})", errors);
+            }
+        }
 
         var displayProblem = DisplayCheck.ProblemOnThisMachine();
         if (displayProblem != null)
@@ -74,18 +85,26 @@ public static class Program
         using var audioDevice = audio as IDisposable;
         timeline?.Window.Mark("audio");
 
-        // The game builds headless on a worker while the window opens here; the window waits for it before its first frame.
+        string? crashTrigger = Environment.GetEnvironmentVariable(CrashReport.TriggerVariable);
+        // The game builds headless on a worker while the window opens here; the window waits for it before its first
+        // frame (a faulty content file surfaces there, as exit 2).
         var platform = DesktopPlatform.Create(dataDir, output, audio);
         var building = Task.Run(() =>
         {
             timeline?.Game.Restart();
-            return GameBootstrap.Start(gameOptions, platform, timeline?.Game);
+            var built = GameBootstrap.Start(gameOptions, platform, timeline?.Game);
+            CrashReport.ThrowIfTriggered(crashTrigger, frame: -1);
+            return built;
         });
-
-        string? screenshot = options.ScreenshotPath != null ? Path.GetFullPath(options.ScreenshotPath) : null;
         try
         {
-            return GameWindow.Run(building, options, RememberedWindow(options, dataDir, output), screenshot, output, errors, timeline);
+            return GameWindow.Run(building, options, RememberedWindow(options, dataDir, output), screenshot, output, errors, crashTrigger, timeline);
+        }
+        catch (Exception e)
+        {
+            // Anything else is ours: a report beside the saves, the progress saved if the game got that far.
+            var started = building.IsCompletedSuccessfully ? building.Result : null;
+            return CrashReport.Handle(e, dataDir, args, started is { HasQuit: false } ? started.Quit : null, errors, DateTime.UtcNow);
         }
         finally
         {

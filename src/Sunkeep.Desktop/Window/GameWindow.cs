@@ -18,7 +18,7 @@ internal static class GameWindow
     public const int DefaultFrameRate = 60;
 
     public static int Run(Task<GameSession> building, DesktopOptions options, WindowSettingsKeeper window, string? screenshotPath,
-        TextWriter output, TextWriter errors, StartupTimeline? timeline = null)
+        TextWriter output, TextWriter errors, string? crashTrigger = null, StartupTimeline? timeline = null)
     {
         var start = window.Current;
         InputLog? inputLog = null;
@@ -102,6 +102,7 @@ internal static class GameWindow
 
                 if (inputLog != null) inputLog.Frame = frame;
                 input.Poll(scene.Input);
+                if (crashTrigger != null) Platform.CrashReport.ThrowIfTriggered(crashTrigger, frame);
                 session.Step(Raylib.GetFrameTime());
 
                 int wanted = TargetFrameRate(scene.Clock.TargetFrameRate);

@@ -128,7 +128,7 @@ internal static class StartupBenchmark
         string dataDir = args[7];
         if (args[1] == "floor") return Floor(timeline, aa, frames);
         var options = new DesktopOptions { Frames = frames, DataDir = dataDir, AntiAliasing = aa, WindowMode = WindowMode.Windowed };
-        return Program.RunGame(options, output, errors, timeline);
+        return Program.RunGame(options, args, output, errors, timeline);
     }
 
     private static int Floor(StartupTimeline timeline, AntiAliasing aa, int frames)

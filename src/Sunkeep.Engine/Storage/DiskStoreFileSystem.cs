@@ -11,7 +11,24 @@ public sealed class DiskStoreFileSystem : IStoreFileSystem
 
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
 
-    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+    /// <summary>Far past any real store (a few kilobytes); a larger file is refused before it is read.</summary>
+    public const long MaxFileBytes = 16 << 20;
+
+    /// <summary>
+    /// The file's bytes. A FIFO or a device in the file's place has no length: it reads as empty without being opened,
+    /// where opening would wait for a writer (a FIFO) or reading would never end (/dev/zero). Its bytes are then no
+    /// store, and the store sets it aside like any unreadable file.
+    /// </summary>
+    public byte[] ReadAllBytes(string path)
+    {
+        var info = new FileInfo(path);
+        // A link's own length is that of the name it holds: the length that counts is its target's.
+        if (info.LinkTarget != null && info.ResolveLinkTarget(returnFinalTarget: true) is FileInfo target) info = target;
+        long length = info.Length;
+        if (length == 0) return [];
+        if (length > MaxFileBytes) throw new IOException($"the file is {length} bytes, more than a store file holds ({MaxFileBytes})");
+        return File.ReadAllBytes(path);
+    }
 
     public void WriteAllBytesSynced(string path, byte[] bytes)
     {

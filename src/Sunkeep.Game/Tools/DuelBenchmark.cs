@@ -43,7 +43,7 @@ public static class DuelBenchmark
                     settings = settings with { Energy = energy }; i++; break;
                 case "--level" when hasValue && int.TryParse(value, out int level) && level >= 0:
                     settings = settings with { Level = level }; i++; break;
-                case "--seconds" when hasValue && float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0:
+                case "--seconds" when hasValue && float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && float.IsFinite(s) && s > 0:
                     settings = settings with { TimeLimit = s }; i++; break;
                 case "--support": support = true; break;
                 case "--front" when hasValue && float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float share)
