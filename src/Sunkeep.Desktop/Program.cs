@@ -89,10 +89,11 @@ public static class Program
         // The game builds headless on a worker while the window opens here; the window waits for it before its first
         // frame (a faulty content file surfaces there, as exit 2).
         var platform = DesktopPlatform.Create(dataDir, output, audio);
+        GameSession? built = null;
         var building = Task.Run(() =>
         {
             timeline?.Game.Restart();
-            var built = GameBootstrap.Start(gameOptions, platform, timeline?.Game);
+            built = GameBootstrap.Start(gameOptions, platform, timeline?.Game);
             CrashReport.ThrowIfTriggered(crashTrigger, frame: -1);
             return built;
         });
@@ -103,7 +104,9 @@ public static class Program
         catch (Exception e)
         {
             // Anything else is ours: a report beside the saves, the progress saved if the game got that far.
-            var started = building.IsCompletedSuccessfully ? building.Result : null;
+            // The wait below has not run yet: the worker must be done before its session is looked at.
+            ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+            var started = built;
             return CrashReport.Handle(e, dataDir, args, started is { HasQuit: false } ? started.Quit : null, errors, DateTime.UtcNow);
         }
         finally
