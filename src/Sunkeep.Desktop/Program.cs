@@ -60,6 +60,8 @@ public static class Program
             return 1;
         }
 
+        // The glyphs are rasterised on workers while the device and window open.
+        Ui.FontLibrary.PrepareInBackground();
         string contentDir = ContentDirectory(options.ContentDir);
 
         string dataDir = DataDirectory.ResolveForThisMachine(options.DataDir);

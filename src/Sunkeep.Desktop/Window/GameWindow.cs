@@ -55,8 +55,9 @@ internal static class GameWindow
             if (start.Fullscreen) EnterFullscreen();
 
             using var renderer = new SceneRenderer();
+            timeline?.Window.Mark("shaders");
             using var ui = new UiRenderer { ShowDebugOverlay = options.Debug, RenderTargets = renderer.TargetTexture };
-            timeline?.Window.Mark("shaders_fonts");
+            timeline?.Window.Mark("fonts");
 
             GameSession session;
             try
