@@ -16,8 +16,15 @@ public static class GameAssets
     /// <summary>With sounds made earlier (tests make them once and share them).</summary>
     public static AssetRegistry Create(SynthesizedSounds sounds)
     {
-        var registry = new AssetRegistry();
+        var registry = CreateWithoutSounds();
         SoundsContent.RegisterClips(sounds, registry);
+        return registry;
+    }
+
+    /// <summary>Everything but the sounds, so the templates can be made while the clips are still being synthesised.</summary>
+    public static AssetRegistry CreateWithoutSounds()
+    {
+        var registry = new AssetRegistry();
         LevelLocations.Register(registry);
         EffectTemplates.Register(registry);
         ProjectileTemplates.Register(registry);

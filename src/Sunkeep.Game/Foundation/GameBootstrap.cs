@@ -1,4 +1,5 @@
 using Code.Analytics;
+using Code.Game.Sounds;
 using Code.Game.Sounds.Synthesis;
 using Sunkeep.Engine;
 using Sunkeep.Game.Scenes;
@@ -21,10 +22,12 @@ public static class GameBootstrap
         AnalyticsActivator.Activate(platform.Analytics, AnalyticsActivator.ReadApiKey(options.ContentDir));
 
         steps?.Mark("analytics");
-        var sounds = SynthesizedSounds.Create();
-        steps?.Mark("synthesis");
-        var assets = GameAssets.Create(sounds);
+        // The clips (the slow part) are synthesised on other threads while the templates are made here.
+        var synthesis = Task.Run(SynthesizedSounds.Create);
+        var assets = GameAssets.CreateWithoutSounds();
         steps?.Mark("templates");
+        SoundsContent.RegisterClips(synthesis.GetAwaiter().GetResult(), assets);
+        steps?.Mark("synthesis");
         var content = ContentLoader.Load(options.ContentDir, assets, requireAssets: true);
         steps?.Mark("content");
 
