@@ -95,6 +95,7 @@ internal sealed class GpuMeshCache : IDisposable
         }
 
         Raylib.UploadMesh(ref mesh, false);
+        FreeCpuArrays(ref mesh);
         dst.Mesh = mesh;
         dst.Version = src.Version;
         dst.HasTranslucentVertices = translucent;
@@ -108,6 +109,21 @@ internal sealed class GpuMeshCache : IDisposable
         dst.LocalCenter = (min + max) / 2;
         dst.LocalExtents = (max - min) / 2;
         return true;
+    }
+
+    /// <summary>Drawing reads only the GPU buffers; raylib's arrays would keep a second copy of every mesh.</summary>
+    private static unsafe void FreeCpuArrays(ref Raylib_cs.Mesh mesh)
+    {
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.Colors);
+        Raylib.MemFree(mesh.TexCoords);
+        Raylib.MemFree(mesh.Indices);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.Colors = null;
+        mesh.TexCoords = null;
+        mesh.Indices = null;
     }
 
     public void Dispose()

@@ -126,6 +126,7 @@ internal static class GameWindow
                     timeline?.FirstFramePresented();
                     // Start-up leaves tens of megabytes of synthesis and loading garbage; give it back to the system once.
                     GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                    ResidentMemory.ReleaseFreeNativeMemory();
                 }
                 renderer.EndFrame();
                 stats?.Mark();

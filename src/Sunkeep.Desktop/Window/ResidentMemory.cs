@@ -1,8 +1,30 @@
+using System.Runtime.InteropServices;
+
 namespace Sunkeep.Desktop.Window;
 
 /// <summary>The process's resident memory, from /proc on Linux (the working set elsewhere).</summary>
-internal static class ResidentMemory
+internal static partial class ResidentMemory
 {
+    /// <summary>
+    /// Hands the C heap's free pages back to the system (glibc). Start-up frees tens of megabytes of native scratch
+    /// (glyph rasters, atlases before upload, mesh arrays) across the workers' heaps, which glibc would otherwise keep.
+    /// </summary>
+    public static void ReleaseFreeNativeMemory()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            MallocTrim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc (musl has no trim): nothing to give back this way.
+        }
+    }
+
+    [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+
     public static double MiB()
     {
         if (OperatingSystem.IsLinux())
