@@ -111,19 +111,20 @@ internal sealed class GpuMeshCache : IDisposable
         return true;
     }
 
-    /// <summary>Drawing reads only the GPU buffers; raylib's arrays would keep a second copy of every mesh.</summary>
+    /// <summary>
+    /// Drawing reads only the GPU buffers; raylib's arrays would keep a second copy of every mesh. The indices stay:
+    /// raylib's draw looks at that pointer to choose an indexed draw.
+    /// </summary>
     private static unsafe void FreeCpuArrays(ref Raylib_cs.Mesh mesh)
     {
         Raylib.MemFree(mesh.Vertices);
         Raylib.MemFree(mesh.Normals);
         Raylib.MemFree(mesh.Colors);
         Raylib.MemFree(mesh.TexCoords);
-        Raylib.MemFree(mesh.Indices);
         mesh.Vertices = null;
         mesh.Normals = null;
         mesh.Colors = null;
         mesh.TexCoords = null;
-        mesh.Indices = null;
     }
 
     public void Dispose()

@@ -86,6 +86,35 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _backdrop = RendererMeshes.Backdrop();
     }
 
+    /// <summary>
+    /// Before the first frame, while the game is still being built: the ground and a shadow drawn once into the
+    /// back buffer (the frame clears it), so a software GL compiles this shader's pipelines and the shared meshes
+    /// are uploaded now rather than in the first frame.
+    /// </summary>
+    public void Warm(int width, int height)
+    {
+        var ground = _meshes.Get(_backdrop);
+        var shadow = _meshes.Get(_shadowMesh);
+        var viewProj = Matrix4x4.CreateLookAt(new Vector3(0, 20, -20), Vector3.Zero, Vector3.UnitY)
+            * Matrix4x4.CreatePerspectiveFieldOfView(1f, width / (float)Math.Max(height, 1), 0.3f, 1000f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        SetUniforms(viewProj, new Vector3(0, 20, -20), EngineColor.White);
+        var at = Matrix4x4.Transpose(InstancePacking.Pack(Matrix4x4.Identity, BackdropGroundColor, EngineColor.Clear, 0));
+        if (ground != null) Raylib.DrawMeshInstanced(ground.Mesh, _material, &at, 1);
+        if (shadow != null)
+        {
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            Raylib.DrawMeshInstanced(shadow.Mesh, _material, &at, 1);
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+    }
+
     /// <summary>The camera the frame is drawn from: the object tagged "MainCamera", else the first camera found (cameras that draw into a texture do not count).</summary>
     public EngineCamera? ActiveCamera => _mainCamera ?? _firstCamera;
 

@@ -37,6 +37,15 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         _measure = text => _text.Measure(text, _measureSize, _measureBold).X;
     }
 
+    /// <summary>Before the first frame: text in both fonts and a rectangle drawn once into the back buffer (the frame clears it), so their GL pipelines exist.</summary>
+    public void Warm()
+    {
+        _text.Draw("Sunkeep", new Vector2(4, 4), 20, RlColor.White);
+        _text.Draw("Sunkeep", new Vector2(4, 30), 20, RlColor.White, bold: true);
+        Raylib.DrawRectangle(4, 60, 40, 20, new RlColor(20, 30, 50, 200));
+        Rlgl.DrawRenderBatchActive();
+    }
+
     /// <summary>Every frame, after the 3D scene.</summary>
     public void Draw(Scene scene, int width, int height, int instances, int drawCalls)
     {

@@ -58,6 +58,13 @@ internal static class GameWindow
             timeline?.Window.Mark("shaders");
             using var ui = new UiRenderer { ShowDebugOverlay = options.Debug, RenderTargets = renderer.TargetTexture };
             timeline?.Window.Mark("fonts");
+            if (!building.IsCompleted)
+            {
+                // Idle until the game is built: the first draws' one-off costs are paid now.
+                renderer.Warm(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                ui.Warm();
+                timeline?.Window.Mark("warm");
+            }
 
             GameSession session;
             try
