@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Sunkeep.Engine;
 
 // The frame loop and its end-of-frame work (destructions, the frame list kept lean).
@@ -9,7 +11,9 @@ public sealed partial class Scene
     public void Step(float realDeltaSeconds)
     {
         Clock.BeginFrame(realDeltaSeconds);
+        long mark = Profile != null ? Stopwatch.GetTimestamp() : 0;
         RunStarts();
+        Lap(ref mark, "starts");
 
         while (Clock.FixedAccumulator >= Clock.FixedDeltaTime - 1e-7f && Clock.FixedDeltaTime > 0)
         {
@@ -18,22 +22,44 @@ public sealed partial class Scene
             try
             {
                 CallComponents(Phase.Fixed);
+                Lap(ref mark, "components.fixed");
                 CallSystems(Phase.Fixed);
+                mark = Profile != null ? Stopwatch.GetTimestamp() : 0;
             }
             finally { Clock.InFixedStep = false; }
         }
 
         CallSystems(Phase.Early);
+        mark = Profile != null ? Stopwatch.GetTimestamp() : 0;
         CallComponents(Phase.Update);
+        Lap(ref mark, "components.update");
         CallSystems(Phase.Update);
+        mark = Profile != null ? Stopwatch.GetTimestamp() : 0;
         Routines.ResumeFrame();
+        Lap(ref mark, "routines");
         CallComponents(Phase.Late);
+        Lap(ref mark, "components.late");
         CallSystems(Phase.Late);
+        mark = Profile != null ? Stopwatch.GetTimestamp() : 0;
 
         Routines.ResumeEndOfFrame();
+        Lap(ref mark, "routines");
         FlushDestructions();
         CompactFrameList();
+        Lap(ref mark, "destructions");
         Input.EndFrame();
+    }
+
+    /// <summary>Times the frame loop's parts while set (benchmarks); null costs nothing but a check.</summary>
+    public FrameProfile? Profile { get; set; }
+
+    private void Lap(ref long mark, string name)
+    {
+        var profile = Profile;
+        if (profile == null) return;
+        long now = Stopwatch.GetTimestamp();
+        profile.Add(name, now - mark);
+        mark = now;
     }
 
     // Components listed during the pass wait for the next one; only started, enabled ones get frame calls.
@@ -56,8 +82,10 @@ public sealed partial class Scene
     private void CallSystems(Phase phase)
     {
         var systems = _systemArray;
+        var profile = Profile;
         for (int i = 0; i < systems.Length; i++)
         {
+            long start = profile != null ? Stopwatch.GetTimestamp() : 0;
             switch (phase)
             {
                 case Phase.Fixed: systems[i].FixedStep(); break;
@@ -65,6 +93,7 @@ public sealed partial class Scene
                 case Phase.Update: systems[i].Update(); break;
                 case Phase.Late: systems[i].LateUpdate(); break;
             }
+            profile?.Add(systems[i].ProfileName, Stopwatch.GetTimestamp() - start);
         }
     }
 
