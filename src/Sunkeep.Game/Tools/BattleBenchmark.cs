@@ -77,6 +77,9 @@ public static class BattleBenchmark
         int alive = holder.AllyUnits.Count + holder.EnemyUnits.Count;
         var times = new double[frames];
         var profile = new FrameProfile();
+        // Bytes of each part in quiet frames: the counters before the frame, and the quiet frames' sum.
+        var bytesAtStart = new long[64];
+        var quietPartBytes = new long[64];
 
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -87,6 +90,7 @@ public static class BattleBenchmark
         for (int i = 0; i < frames; i++)
         {
             int madeBefore = made;
+            for (int p = 0; p < profile.Count && p < bytesAtStart.Length; p++) bytesAtStart[p] = profile.Bytes(p);
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             battle.Scene.Step(dt);
@@ -95,7 +99,12 @@ public static class BattleBenchmark
             float healthNow = TotalHealth(holder);
             int aliveNow = holder.AllyUnits.Count + holder.EnemyUnits.Count;
             bool quiet = made == madeBefore && healthNow == health && aliveNow == alive;
-            if (quiet) { quietBytes += bytesNow; quietFrames++; }
+            if (quiet)
+            {
+                quietBytes += bytesNow;
+                quietFrames++;
+                for (int p = 0; p < profile.Count && p < quietPartBytes.Length; p++) quietPartBytes[p] += profile.Bytes(p) - bytesAtStart[p];
+            }
             else busyBytes += bytesNow;
             health = healthNow;
             alive = aliveNow;
@@ -109,6 +118,7 @@ public static class BattleBenchmark
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"quiet_frames={quietFrames} components_made={made} allocated_bytes_per_busy_frame={(frames > quietFrames ? busyBytes / (frames - quietFrames) : 0)}"));
         output.WriteLine(Split(profile, frames));
+        output.WriteLine(QuietBytes(profile, quietPartBytes, quietFrames));
         double mean = 0;
         foreach (var t in times) mean += t;
         mean /= frames;
@@ -143,11 +153,21 @@ public static class BattleBenchmark
     // Mean milliseconds per measured frame of each part of the frame loop, slowest first.
     private static string Split(FrameProfile profile, int frames)
     {
-        var names = new List<string>(profile.Names);
-        names.Sort((a, b) => profile.Milliseconds(b).CompareTo(profile.Milliseconds(a)));
+        var parts = new List<int>();
+        for (int i = 0; i < profile.Count; i++) parts.Add(i);
+        parts.Sort((a, b) => profile.Milliseconds(b).CompareTo(profile.Milliseconds(a)));
         var line = new System.Text.StringBuilder("split_ms_per_frame");
-        foreach (var name in names)
-            line.Append(CultureInfo.InvariantCulture, $" {name}={profile.Milliseconds(name) / frames:0.000}");
+        foreach (int i in parts)
+            line.Append(CultureInfo.InvariantCulture, $" {profile.Name(i)}={profile.Milliseconds(i) / frames:0.000}");
+        return line.ToString();
+    }
+
+    // Mean bytes per quiet frame of each part that allocated in them.
+    private static string QuietBytes(FrameProfile profile, long[] quietPartBytes, int quietFrames)
+    {
+        var line = new System.Text.StringBuilder("quiet_bytes_per_frame");
+        for (int i = 0; i < profile.Count && i < quietPartBytes.Length; i++)
+            if (quietPartBytes[i] > 0) line.Append(CultureInfo.InvariantCulture, $" {profile.Name(i)}={quietPartBytes[i] / Math.Max(quietFrames, 1)}");
         return line.ToString();
     }
 
