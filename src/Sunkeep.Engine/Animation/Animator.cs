@@ -332,8 +332,11 @@ public sealed class Animator : Component
         _walkVersion = _stateVersion;
         _walkDelta = deltaTime;
         _walkSpeed = speedNow;
-        if (advance > 0 || includeStart) ClipPlayback.FireEvents(clip, from, to, includeStart, _dispatcher!, _stillPlaying!);
-        if (_walkVersion != _stateVersion || !IsActiveAndEnabled) return; // a handler switched state, or switched us off
+        if ((advance > 0 || includeStart) && clip.Events.Count > 0)
+        {
+            ClipPlayback.FireEvents(clip, from, to, includeStart, _dispatcher!, _stillPlaying!);
+            if (_walkVersion != _stateVersion || !IsActiveAndEnabled) return; // a handler switched state, or switched us off
+        }
 
         var bindings = _bindings[state.Index] ??= ClipPlayback.Bind(clip, Transform);
         if (_blendDuration > 0)
