@@ -27,7 +27,7 @@ public static class Program
                 return UsageError($"unknown command '{parsed.Command}'", errors);
             return handler(parsed.CommandArgs, output, errors);
         }
-        return RunGame(parsed.Options!, output, errors);
+        return RunGame(parsed.Options!, args, output, errors);
     }
 
     private static int UsageError(string message, TextWriter errors)
@@ -38,10 +38,20 @@ public static class Program
         return 2;
     }
 
-    private static int RunGame(DesktopOptions options, TextWriter output, TextWriter errors)
+    private static int RunGame(DesktopOptions options, IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
         if (!SceneCatalog.Builders.ContainsKey(options.SceneName))
             return UsageError($"unknown scene '{options.SceneName}' (known: {string.Join(", ", SceneCatalog.Builders.Keys)})", errors);
+
+        string? screenshot = null;
+        if (options.ScreenshotPath != null)
+        {
+            try { screenshot = Path.GetFullPath(options.ScreenshotPath); }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                return UsageError($"--screenshot: '{options.ScreenshotPath}' is not a usable path ({e.Message})", errors);
+            }
+        }
 
         var displayProblem = DisplayCheck.ProblemOnThisMachine();
         if (displayProblem != null)
@@ -74,20 +84,29 @@ public static class Program
         var audio = RaylibAudioBackend.Open(errors);
         using var audioDevice = audio as IDisposable;
 
-        GameSession session;
+        string? crashTrigger = Environment.GetEnvironmentVariable(CrashReport.TriggerVariable);
+        GameSession? session = null;
         try
         {
-            session = GameBootstrap.Start(gameOptions, DesktopPlatform.Create(dataDir, output, audio));
+            try
+            {
+                session = GameBootstrap.Start(gameOptions, DesktopPlatform.Create(dataDir, output, audio));
+            }
+            catch (ContentException e)
+            {
+                // A faulty content file is the author's to fix: its one line says where, a stack trace would not help.
+                errors.WriteLine(e.Message);
+                return 2;
+            }
+            CrashReport.ThrowIfTriggered(crashTrigger, frame: -1);
+            return GameWindow.Run(session, options, RememberedWindow(options, dataDir, output), screenshot, output, errors, crashTrigger);
         }
-        catch (ContentException e)
+        catch (Exception e)
         {
-            // A faulty content file is the author's to fix: its one line says where, a stack trace would not help.
-            errors.WriteLine(e.Message);
-            return 2;
+            // Anything else is ours: a report beside the saves, the progress saved if the game got that far.
+            var started = session;
+            return CrashReport.Handle(e, dataDir, args, started is { HasQuit: false } ? started.Quit : null, errors, DateTime.UtcNow);
         }
-
-        string? screenshot = options.ScreenshotPath != null ? Path.GetFullPath(options.ScreenshotPath) : null;
-        return GameWindow.Run(session, options, RememberedWindow(options, dataDir, output), screenshot, output, errors);
     }
 
     /// <summary>

@@ -29,11 +29,11 @@ public sealed class TestGame : IDisposable
 
     private readonly CountingStore _store;
 
-    private TestGame(string dataDir, GameOptions options)
+    private TestGame(string dataDir, GameOptions options, IStoreFileSystem? storeFiles)
     {
         DataDir = dataDir;
         Audio = new RecordingAudioBackend();
-        Prefs = new FilePreferenceStore(dataDir, log: Log);
+        Prefs = new FilePreferenceStore(dataDir, log: Log, files: storeFiles);
         _store = new CountingStore(Prefs);
         var platform = new GamePlatform { Log = Log, Audio = Audio, PreferenceStore = _store, Analytics = Analytics };
         Session = GameBootstrap.Start(options, platform);
@@ -41,9 +41,11 @@ public sealed class TestGame : IDisposable
 
     /// <summary>
     /// Starts a game; <paramref name="prepareData"/> can put files into the data folder first, and
-    /// <paramref name="contentDir"/> replaces the shipped content (see <see cref="ContentCopy"/>).
+    /// <paramref name="contentDir"/> replaces the shipped content (see <see cref="ContentCopy"/>), and
+    /// <paramref name="storeFiles"/> can put a layer between the progress store and the disk.
     /// </summary>
-    public static TestGame Start(string scene = "main", bool debug = false, Action<string>? prepareData = null, string? contentDir = null)
+    public static TestGame Start(string scene = "main", bool debug = false, Action<string>? prepareData = null, string? contentDir = null,
+        IStoreFileSystem? storeFiles = null)
     {
         var dir = Path.Combine(Path.GetTempPath(), "sunkeep-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -55,7 +57,7 @@ public sealed class TestGame : IDisposable
             Debug = debug,
             SceneName = scene,
         };
-        return new TestGame(dir, options);
+        return new TestGame(dir, options, storeFiles);
     }
 
     /// <summary>The content folder shipped with the tests (a copy of the repository's content/).</summary>

@@ -11,6 +11,8 @@ namespace Sunkeep.Desktop.Audio;
 /// </summary>
 internal static class SoundCheck
 {
+    public const float MaxSeconds = 3600;
+
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
         string? contentDir = null;
@@ -18,7 +20,18 @@ internal static class SoundCheck
         for (int i = 0; i < args.Count; i++)
         {
             if (args[i] == "--content" && i + 1 < args.Count) contentDir = args[++i];
-            else if (args[i] == "--seconds" && i + 1 < args.Count && float.TryParse(args[++i], System.Globalization.CultureInfo.InvariantCulture, out var s) && s > 0) seconds = s;
+            else if (args[i] == "--seconds" && i + 1 < args.Count)
+            {
+                // "inf", "NaN" and 1e39 all parse; none of them is a run that ends.
+                string value = args[++i];
+                if (!float.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s)
+                    || !float.IsFinite(s) || s <= 0 || s > MaxSeconds)
+                {
+                    errors.WriteLine($"sound-check: --seconds takes a number of seconds above 0 and up to {MaxSeconds}, not '{value}'");
+                    return 2;
+                }
+                seconds = s;
+            }
             else
             {
                 errors.WriteLine($"sound-check: unexpected argument '{args[i]}' (expected --content DIR, --seconds S)");
@@ -26,9 +39,6 @@ internal static class SoundCheck
             }
         }
         contentDir = Program.ContentDirectory(contentDir);
-
-        var audio = RaylibAudioBackend.Open(errors);
-        using var device = audio as IDisposable;
 
         var registry = new AssetRegistry();
         SoundsConfig config;
@@ -42,6 +52,9 @@ internal static class SoundCheck
             errors.WriteLine(e.Message);
             return 2;
         }
+        // Only now: a content fault is the one line there is, without the device's notice before it.
+        var audio = RaylibAudioBackend.Open(errors);
+        using var device = audio as IDisposable;
         output.WriteLine($"Made {made.Clips.Count} clips in {made.BuildTime.TotalMilliseconds:F0} ms; device ready: {audio.IsDeviceReady}.");
 
         // A battle scene with nothing on the field: the sound manager as the game has it, the progress in memory.

@@ -19,7 +19,8 @@ public static class WindowSettingsFile
         try
         {
             if (!File.Exists(path)) return WindowSettings.Default;
-            text = File.ReadAllText(path);
+            // Read as the store reads its file: a FIFO or a device in its place is not waited on nor read without end.
+            text = System.Text.Encoding.UTF8.GetString(Sunkeep.Engine.Storage.DiskStoreFileSystem.Instance.ReadAllBytes(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -14,7 +14,7 @@ internal static class GameWindow
     public const int DefaultFrameRate = 60;
 
     public static int Run(GameSession session, DesktopOptions options, WindowSettingsKeeper window, string? screenshotPath,
-        TextWriter output, TextWriter errors)
+        TextWriter output, TextWriter errors, string? crashTrigger = null)
     {
         var scene = session.Scene;
         var start = window.Current;
@@ -84,6 +84,7 @@ internal static class GameWindow
 
                 if (inputLog != null) inputLog.Frame = frame;
                 input.Poll(scene.Input);
+                if (crashTrigger != null) Platform.CrashReport.ThrowIfTriggered(crashTrigger, frame);
                 session.Step(Raylib.GetFrameTime());
 
                 int wanted = TargetFrameRate(scene.Clock.TargetFrameRate);

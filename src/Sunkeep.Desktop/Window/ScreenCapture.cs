@@ -7,8 +7,7 @@ internal static class ScreenCapture
 {
     public static bool Save(string fullPath, TextWriter errors)
     {
-        var dir = Path.GetDirectoryName(fullPath);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (!PrepareFolder(fullPath, errors)) return false;
         // Without flushing raylib's batch the last draws are missing from the read-back.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
@@ -26,4 +25,25 @@ internal static class ScreenCapture
             Raylib.UnloadImage(image);
         }
     }
+
+    /// <summary>
+    /// Makes the screenshot's folder. One that cannot be made (a file in its way, no permission, a name too long) is
+    /// one line and false: a failed screenshot, never a crash that would skip the quit save.
+    /// </summary>
+    public static bool PrepareFolder(string fullPath, TextWriter errors)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(fullPath);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errors.WriteLine($"Could not write the screenshot to {fullPath}: {OneLine(e.Message)}");
+            return false;
+        }
+    }
+
+    private static string OneLine(string s) => s.Replace("\r", " ").Replace("\n", " ");
 }

@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Text;
 using Sunkeep.Engine.Json;
+using Sunkeep.Engine.Storage;
 
 namespace Sunkeep.Engine.Analytics;
 
 /// <summary>
 /// Keeps every event on this device: each one is appended to a file of the data folder as one JSON line
 /// {"time":…,"name":…,"parameters":…}. Nothing goes over the network, and the API key is never written.
+/// A device that refuses the write loses the event, never the game: one line goes to the log per run of failures.
 /// </summary>
 public sealed class FileAnalyticsClient : IAnalyticsClient
 {
@@ -15,6 +17,7 @@ public sealed class FileAnalyticsClient : IAnalyticsClient
     private readonly TextWriter _log;
     private readonly Func<DateTime> _utcNow;
     private AnalyticsConfiguration? _configuration;
+    private string? _failing;
 
     public string FilePath { get; }
     public bool IsActive => _configuration != null;
@@ -22,7 +25,6 @@ public sealed class FileAnalyticsClient : IAnalyticsClient
     public FileAnalyticsClient(string folder, string fileName = DefaultFileName, TextWriter? log = null, Func<DateTime>? utcNow = null)
     {
         var full = Path.GetFullPath(folder);
-        Directory.CreateDirectory(full);
         FilePath = Path.Combine(full, fileName);
         _log = log ?? TextWriter.Null;
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
@@ -47,11 +49,23 @@ public sealed class FileAnalyticsClient : IAnalyticsClient
         line.Add("time", new JsonString(_utcNow().ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture)));
         line.Add("name", new JsonString(name));
         line.Add("parameters", new JsonString(parametersJson));
-        Append(line.ToJson());
+        try
+        {
+            Append(line.ToJson());
+            if (_failing != null) _log.WriteLine("analytics: events are recorded again");
+            _failing = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            var reason = StoreWriteException.Describe(e);
+            if (_failing != reason) _log.WriteLine($"analytics: event '{name}' not recorded ({reason}); later events try again");
+            _failing = reason;
+        }
     }
 
     private void Append(string line)
     {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         using var stream = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
         // A line cut short by a crash must not swallow the next event: start on a fresh line.
         if (stream.Length > 0)

@@ -23,6 +23,17 @@ public sealed class AssetRegistry : IAssetResolver
 
     public bool Contains(string id) => _byId.ContainsKey(id);
 
+    /// <summary>
+    /// A registry with the same assets (the assets themselves shared), to load content into more than once: content adds
+    /// ids of its own (the sounds) that a second load into the same registry would define twice.
+    /// </summary>
+    public AssetRegistry Copy()
+    {
+        var copy = new AssetRegistry();
+        foreach (var (id, list) in _byId) copy._byId[id] = new List<object>(list);
+        return copy;
+    }
+
     public bool TryResolve(Type type, string id, out object asset)
     {
         asset = null!;

@@ -14,8 +14,8 @@ public abstract class Collider : Component
 
     private PhysicsWorld? _world;
     internal int Id;           // given by the world on first use; 0 = none yet
-    internal int Slot = -1;    // index in the world's collider list while registered
-    internal List<Collider>? Contacts;
+    internal int Slot = -1;    // the world's slot for it while registered
+    internal int FirstContact = -1; // head of its list of contacts in the world's pool
     internal List<Collider>? IgnoredPartners;
 
     internal override bool WantsFrameCalls => false;
@@ -53,7 +53,7 @@ public abstract class Collider : Component
 
     internal abstract WorldShape ComputeWorldShape();
 
-    protected void ShapeChanged() => _world?.MarkShapesDirty();
+    protected void ShapeChanged() => _world?.MarkShapeDirty(this);
 
     protected internal override void OnEnable()
     {

@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld
             int j = _candidates[k];
             if (!includeTriggers && _slotTriggers[j]) continue;
             if (!WorldShape.Overlap(query, _shapes[j])) continue;
-            var c = _colliders[j];
+            var c = _slots[j]!;
             if (layerMask != ~0 && !InMask(c, layerMask)) continue;
             results[count++] = c;
         }
@@ -44,9 +44,10 @@ public sealed partial class PhysicsWorld
         // Rays are rare (pointer clicks): a straight walk over the cached shapes is enough.
         float best = maxDistance;
         bool found = false;
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _slotHigh; i++)
         {
-            var c = _colliders[i];
+            var c = _slots[i];
+            if (c == null) continue;
             if (!includeTriggers && _slotTriggers[i]) continue;
             if (layerMask != ~0 && !InMask(c, layerMask)) continue;
             if (!_shapes[i].Raycast(origin, dir, best, out float d, out var normal)) continue;

@@ -11,17 +11,30 @@ namespace Sunkeep.Engine;
 /// </summary>
 public sealed partial class PhysicsWorld : SceneSystem
 {
-    private readonly List<Collider> _colliders = new();
+    // Colliders by slot; a slot stays the collider's while it is registered (the grid files slots), and freed
+    // slots are reused. Per slot the world keeps the shape, body and trigger flag as of the last refresh.
+    private Collider?[] _slots = new Collider?[256];
+    private int[] _freeSlots = new int[256];
+    private int _freeCount;
+    private int _slotHigh; // every registered slot is below this
+    private int _colliderCount;
     private readonly List<Rigidbody> _bodies = new();
     private WorldShape[] _shapes = new WorldShape[256];
     private Rigidbody?[] _slotBodies = new Rigidbody?[256];
     private bool[] _slotTriggers = new bool[256];
-    private readonly SpatialGrid _grid = new();
+    private readonly ShapeGrid _grid = new();
     private readonly List<int> _candidates = new();
     private int _nextId;
 
-    // The cached shapes and grid are valid while none of these moved.
-    private bool _gridDirty = true;
+    // The transforms from a slot's collider up to its root, each with its version, as of the slot's last refresh.
+    // 0 levels: refresh the slot (new, reshaped, or its body may have changed); -1: too deep to record, always refresh.
+    private const int ChainLimit = 6;
+    private Transform?[] _chain = new Transform?[256 * ChainLimit];
+    private int[] _chainVersions = new int[256 * ChainLimit];
+    private int[] _chainLevels = new int[256];
+
+    // The cached shapes are current while no transform changed and no slot was marked.
+    private bool _slotsMarked = true;
     private int _gridTransformChanges;
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
@@ -30,10 +43,10 @@ public sealed partial class PhysicsWorld : SceneSystem
     public float CellSize
     {
         get => _grid.CellSize;
-        set { _grid.CellSize = value; _gridDirty = true; }
+        set => _grid.CellSize = value;
     }
 
-    public int ColliderCount => _colliders.Count;
+    public int ColliderCount => _colliderCount;
 
     // ---------- registration (from the components' enable and disable steps) ----------
 
@@ -41,26 +54,27 @@ public sealed partial class PhysicsWorld : SceneSystem
     {
         if (c.IsRegistered) return;
         EnsureId(c);
-        c.Slot = _colliders.Count;
-        _colliders.Add(c);
-        _gridDirty = true;
+        int slot = _freeCount > 0 ? _freeSlots[--_freeCount] : _slotHigh++;
+        if (slot >= _slots.Length) GrowSlots(slot + 1);
+        _slots[slot] = c;
+        c.Slot = slot;
+        _colliderCount++;
+        MarkSlot(slot);
     }
 
     internal void RemoveCollider(Collider c)
     {
         if (!c.IsRegistered) return;
         int slot = c.Slot;
-        int last = _colliders.Count - 1;
-        if (slot != last)
-        {
-            var moved = _colliders[last];
-            _colliders[slot] = moved;
-            moved.Slot = slot;
-        }
-        _colliders.RemoveAt(last);
+        _grid.Remove(slot);
+        _slots[slot] = null;
+        _slotBodies[slot] = null;
+        Array.Clear(_chain, slot * ChainLimit, ChainLimit);
         c.Slot = -1;
-        _gridDirty = true;
+        _colliderCount--;
         EndContactsOf(c);
+        // Freed only now: the pair table still knew the slot until its contacts ended.
+        _freeSlots[_freeCount++] = slot;
     }
 
     internal void ForgetCollider(Collider c)
@@ -81,7 +95,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         if (b.BodyIndex >= 0) return;
         b.BodyIndex = _bodies.Count;
         _bodies.Add(b);
-        _gridDirty = true;
+        MarkCollidersUnder(b.Transform);
     }
 
     internal void RemoveBody(Rigidbody b)
@@ -97,10 +111,46 @@ public sealed partial class PhysicsWorld : SceneSystem
         }
         _bodies.RemoveAt(last);
         b.BodyIndex = -1;
-        _gridDirty = true;
+        MarkCollidersUnder(b.Transform);
     }
 
-    internal void MarkShapesDirty() => _gridDirty = true;
+    /// <summary>The collider's size, offset or trigger flag changed: its slot is refreshed before the next use.</summary>
+    internal void MarkShapeDirty(Collider c)
+    {
+        if (c.IsRegistered) MarkSlot(c.Slot);
+    }
+
+    private void MarkSlot(int slot)
+    {
+        _chainLevels[slot] = 0;
+        _slotsMarked = true;
+    }
+
+    // A body came or went: the colliders that may move with it (on its object and below) look for theirs again.
+    private void MarkCollidersUnder(Transform t)
+    {
+        var list = t.GameObject.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Collider { IsRegistered: true } c) MarkSlot(c.Slot);
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++) MarkCollidersUnder(children[i]);
+    }
+
+    private void GrowSlots(int needed)
+    {
+        int size = Math.Max(needed, _slots.Length * 2);
+        Array.Resize(ref _slots, size);
+        Array.Resize(ref _freeSlots, size);
+        Array.Resize(ref _shapes, size);
+        Array.Resize(ref _slotBodies, size);
+        Array.Resize(ref _slotTriggers, size);
+        Array.Resize(ref _chain, size * ChainLimit);
+        Array.Resize(ref _chainVersions, size * ChainLimit);
+        Array.Resize(ref _chainLevels, size);
+        // Room for a few contacts per shape comes with the shapes (made at spawns), so a crowd that closes in
+        // mid-battle does not grow the contact storage on a frame that otherwise makes nothing.
+        ReserveContacts(size * 8);
+    }
 
     private void EnsureId(Collider c)
     {
@@ -134,6 +184,10 @@ public sealed partial class PhysicsWorld : SceneSystem
             a.IgnoredPartners?.Remove(b);
             b.IgnoredPartners?.Remove(a);
         }
+        else return;
+        // A live contact of the pair ends at the next step, or goes on if the pair is allowed again before it.
+        int live = FindContact(a, b);
+        if (live >= 0) _pairs[live].Stamp = ignore ? IgnoredStamp : _stepStamp;
     }
 
     public bool GetIgnoreCollision(Collider a, Collider b) =>
@@ -141,30 +195,66 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     // ---------- broad phase ----------
 
+    // Brings every slot up to date: one that moved (itself or an ancestor) gets its shape again, and is filed again
+    // in the grid only if it changed cells; one whose hierarchy or body may have changed also finds its body again.
     private void EnsureGrid()
     {
         int changes = Scene.TransformChanges;
-        if (!_gridDirty && changes == _gridTransformChanges) return;
-        _gridDirty = false;
+        if (!_slotsMarked && changes == _gridTransformChanges) return;
+        _slotsMarked = false;
         _gridTransformChanges = changes;
-        int n = _colliders.Count;
-        if (_shapes.Length < n)
+        for (int s = 0; s < _slotHigh; s++)
         {
-            int size = Math.Max(n, _shapes.Length * 2);
-            _shapes = new WorldShape[size];
-            _slotBodies = new Rigidbody?[size];
-            _slotTriggers = new bool[size];
+            var c = _slots[s];
+            if (c == null) continue;
+            int levels = _chainLevels[s];
+            if (levels > 0)
+            {
+                int moved = Moved(s, c.Transform, levels);
+                if (moved == 0) continue;
+                if (moved == 1)
+                {
+                    Reshape(s, c);
+                    continue;
+                }
+            }
+            _slotBodies[s] = c.attachedRigidbody;
+            _slotTriggers[s] = c.isTrigger;
+            Record(s, c.Transform);
+            Reshape(s, c);
         }
-        _grid.Begin(n);
-        for (int i = 0; i < n; i++)
+    }
+
+    // 0: the chain is as recorded; 1: the same transforms, some changed (recorded again); 2: other transforms.
+    private int Moved(int slot, Transform t, int levels)
+    {
+        int at = slot * ChainLimit;
+        int result = 0;
+        for (int k = 0; k < levels; k++, t = t.Parent!)
         {
-            var c = _colliders[i];
-            _shapes[i] = c.ComputeWorldShape();
-            _slotBodies[i] = c.attachedRigidbody;
-            _slotTriggers[i] = c.isTrigger;
-            _grid.Insert(i, _shapes[i].Min, _shapes[i].Max);
+            if (t == null || !ReferenceEquals(_chain[at + k], t)) return 2;
+            if (_chainVersions[at + k] != t.Version) { _chainVersions[at + k] = t.Version; result = 1; }
         }
-        _grid.Finish();
+        return t == null ? result : 2;
+    }
+
+    private void Record(int slot, Transform t)
+    {
+        int at = slot * ChainLimit;
+        int k = 0;
+        for (; t != null && k < ChainLimit; k++, t = t.Parent!)
+        {
+            _chain[at + k] = t;
+            _chainVersions[at + k] = t.Version;
+        }
+        _chainLevels[slot] = t == null ? k : -1;
+    }
+
+    private void Reshape(int slot, Collider c)
+    {
+        ref var shape = ref _shapes[slot];
+        shape = c.ComputeWorldShape();
+        _grid.Set(slot, shape.Min, shape.Max);
     }
 
     // ---------- fixed step ----------

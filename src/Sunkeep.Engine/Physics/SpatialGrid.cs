@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Sunkeep.Engine;
 
 /// <summary>
-/// Broad phase for contacts and queries: two uniform grids over the ground plane (x, z), hashed into fixed bucket
+/// Rebuilt-each-time broad phase (the crowd's separation uses it): two uniform grids over the ground plane (x, z), hashed into fixed bucket
 /// tables. Small items (units) live in the fine grid, wide ones (auras) in a coarse grid four times bigger, so
 /// neither kind floods the other's cells. Items are small integers (slots); storage is reused and only grows.
 /// </summary>

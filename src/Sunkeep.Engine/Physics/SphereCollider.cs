@@ -15,9 +15,17 @@ public sealed class SphereCollider : Collider
 
     internal override WorldShape ComputeWorldShape()
     {
-        var t = Transform;
-        var s = Vector3.Abs(t.LossyScale);
+        // Level by level up the hierarchy, as the transform's matrices would place it, without building them.
+        var p = center;
+        var scale = Vector3.One;
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var ls = t.LocalScale;
+            p = t.LocalPosition + Vector3.Transform(p * ls, t.LocalRotation);
+            scale *= ls;
+        }
+        var s = Vector3.Abs(scale);
         float r = MathF.Abs(_radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
-        return WorldShape.Sphere(t.TransformPoint(center), r);
+        return WorldShape.Sphere(p, r);
     }
 }

@@ -26,9 +26,13 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public void DeleteKey(string key) => _values.Remove(key);
 
+    /// <summary>When set, every flush fails as a device would, with this reason; the values stay in memory.</summary>
+    public string? FailFlushesWith { get; set; }
+
     public void Flush()
     {
         FlushCount++;
+        if (FailFlushesWith != null) throw new StoreWriteException(FailFlushesWith);
         _flushed.Clear();
         foreach (var kv in _values) _flushed[kv.Key] = kv.Value;
     }

@@ -1,5 +1,6 @@
 using Sunkeep.Engine.Analytics;
 using Sunkeep.Engine.Json;
+using Sunkeep.Game;
 
 namespace Code.Analytics;
 
@@ -34,20 +35,25 @@ public static class AnalyticsActivator
 
         var path = Path.Combine(contentDir, SettingsFileName);
         if (!File.Exists(path)) return "";
-        JsonNode settings;
-        try
-        {
-            settings = JsonNode.Parse(File.ReadAllText(path));
-        }
-        catch (JsonFormatException e)
-        {
-            throw new InvalidDataException($"{path}: {e.Message}", e);
-        }
-        if (settings is JsonObject obj && obj.TryGetValue("apiKey", out var key))
+        // A content file like the others: a fault is one line naming the file and the place, never the key itself.
+        var settings = ContentReader.Parse(SettingsFileName, ContentLoader.ReadText(contentDir, SettingsFileName));
+        if (settings is not JsonObject obj) throw new ContentException(SettingsFileName, "$", $"expected an object, found {KindOf(settings)}");
+        if (obj.TryGetValue("apiKey", out var key))
         {
             if (key is JsonString s) return s.Value.Trim();
-            if (key is not JsonNull) throw new InvalidDataException($"{path}: $.apiKey: expected a string, found {key.Kind}");
+            if (key is not JsonNull) throw new ContentException(SettingsFileName, "$.apiKey", $"expected a string, found {KindOf(key)}");
         }
         return "";
     }
+
+    // The kind alone: a value in the key's place may be the key itself, typed without its quotes.
+    private static string KindOf(JsonNode node) => node switch
+    {
+        JsonObject => "an object",
+        JsonArray => "an array",
+        JsonBool => "true or false",
+        JsonString => "a string",
+        JsonNull => "null",
+        _ => "a number",
+    };
 }

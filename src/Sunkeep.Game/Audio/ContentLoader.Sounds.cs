@@ -9,8 +9,6 @@ public sealed partial class ContentLoader
     private void LoadSounds(GameContent content)
     {
         string file = SoundsContent.FileName;
-        string path = Path.Combine(ContentDir, file);
-        if (!File.Exists(path)) throw new ContentException(file, "$", $"file not found in {ContentDir}");
-        content.Sounds = SoundsContent.Load(File.ReadAllText(path), Assets, file);
+        content.Sounds = SoundsContent.Load(ReadText(ContentDir, file), Assets, file);
     }
 }

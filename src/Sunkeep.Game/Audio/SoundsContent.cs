@@ -26,9 +26,7 @@ public static class SoundsContent
     {
         sounds = SynthesizedSounds.Create();
         RegisterClips(sounds, registry);
-        var path = Path.Combine(contentDir, FileName);
-        if (!File.Exists(path)) throw new ContentException(FileName, "$", $"file not found in {contentDir}");
-        return Load(File.ReadAllText(path), registry);
+        return Load(Sunkeep.Game.ContentLoader.ReadText(contentDir, FileName), registry);
     }
 
     public static SoundsConfig Load(string text, AssetRegistry registry, string file = FileName)

@@ -59,11 +59,25 @@ public sealed partial class ContentLoader
     }
 
     /// <summary>The parsed file; a missing file or broken JSON is a fault of that file.</summary>
-    public JsonNode ReadNode(string file)
+    public JsonNode ReadNode(string file) => ContentReader.Parse(file, ReadText(ContentDir, file));
+
+    /// <summary>
+    /// The text of a content file. A missing one, a missing folder, or one that cannot be read (a folder in its place,
+    /// no permission) is a fault of that file.
+    /// </summary>
+    public static string ReadText(string contentDir, string file)
     {
-        string path = Path.Combine(ContentDir, file);
-        if (!File.Exists(path)) throw new ContentException(file, "$", $"file not found in {ContentDir}");
-        return ContentReader.Parse(file, File.ReadAllText(path));
+        string path = Path.Combine(contentDir, file);
+        if (!File.Exists(path))
+            throw new ContentException(file, "$", Directory.Exists(contentDir) ? $"file not found in {contentDir}" : $"the content folder {contentDir} does not exist");
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(file, "$", $"cannot be read: {e.Message}");
+        }
     }
 
     /// <summary>The file read as one record, ids resolved through <see cref="Assets"/>.</summary>

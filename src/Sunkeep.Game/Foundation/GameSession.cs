@@ -23,5 +23,12 @@ public sealed class GameSession
 
     public void SetFocus(bool hasFocus) => Scene.NotifyApplicationFocus(hasFocus);
 
-    public void Quit() => Scene.NotifyApplicationQuit();
+    /// <summary>Whether <see cref="Quit"/> was called: a crash after it does not save a second time.</summary>
+    public bool HasQuit { get; private set; }
+
+    public void Quit()
+    {
+        HasQuit = true;
+        Scene.NotifyApplicationQuit();
+    }
 }

@@ -22,6 +22,7 @@ public static class ProjectContext
         var holder = go.AddComponent<PlayerDataHolder>();
         holder.playerDataConfig = content.PlayerData;
         holder.debugControls = options.Debug;
+        holder.log = platform.Log;
         installer.playerDataHolder = holder;
         installer.analyticsManager = go.AddComponent<AnalyticsManager>();
         installer.playerActionConfig = content.PlayerAction;

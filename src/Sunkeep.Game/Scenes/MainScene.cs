@@ -24,6 +24,7 @@ public static class MainScene
         var battle = Battlefield(scene, debug);
         var hud = BattleHud.Build(scene, debug);
         var screens = LevelScreensUi.Build(scene, villageHud.Transform, battle.Interface.Transform);
+        NoticeUi.Build(scene);
 
         var levelManager = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         levelManager.log = ctx.Platform.Log;

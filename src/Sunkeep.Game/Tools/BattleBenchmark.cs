@@ -28,6 +28,9 @@ public static class BattleBenchmark
     private static readonly UnitType[] Melee = [UnitType.Regular, UnitType.BaseRovadiv, UnitType.RunnerRovadiv, UnitType.BigRovadiv];
     private static readonly UnitType[] Ranged = [UnitType.RangeRovadiv, UnitType.WizardRovadiv];
 
+    /// <summary>Past this the two blocks no longer fit the field and the army arrays grow without end.</summary>
+    public const int MaxUnits = 10_000;
+
     public static int Run(IReadOnlyList<string> args, string defaultContentDir, TextWriter output, TextWriter errors)
     {
         if (args.Count == 0 || args[0] != "battle") { errors.WriteLine(Usage); return 2; }
@@ -40,7 +43,14 @@ public static class BattleBenchmark
             bool hasValue = i + 1 < args.Count;
             switch (args[i])
             {
-                case "--units" when hasValue && int.TryParse(args[i + 1], out units) && units >= 2: i++; break;
+                case "--units" when hasValue:
+                    if (!int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out units) || units is < 2 or > MaxUnits)
+                    {
+                        errors.WriteLine($"bench battle: --units takes a whole number from 2 to {MaxUnits}, not '{args[i + 1]}'");
+                        return 2;
+                    }
+                    i++;
+                    break;
                 case "--frames" when hasValue && int.TryParse(args[i + 1], out frames) && frames >= 1: i++; break;
                 case "--settle" when hasValue && int.TryParse(args[i + 1], out settle) && settle >= 0: i++; break;
                 case "--warmup-seconds" when hasValue && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out warmupSeconds)
@@ -51,7 +61,9 @@ public static class BattleBenchmark
             }
         }
 
-        var content = HeadlessBattle.LoadContent(contentDir);
+        GameContent content;
+        try { content = HeadlessBattle.LoadContent(contentDir); }
+        catch (Sunkeep.Engine.Json.ContentException e) { errors.WriteLine(e.Message); return 2; }
         if (MissingTemplate(content, BattleRoster.Mixed) is { } missing)
         {
             // The default falls back while the ranged and healing kinds have no templates; asked for, it is an error.

@@ -12,11 +12,13 @@ namespace Sunkeep.Game.Tools;
 /// <summary>
 /// "bench duel": every ordered pair of unit kinds fights headless at equal energy spent, kind A as allies against
 /// kind B as enemies, a few times with seeded formations. Prints A's win rate and the health A kept, row A, column B.
+/// With --support each kind is tried in its own role instead, behind a militia front line (<see cref="DuelSupport"/>).
 /// </summary>
 public static class DuelBenchmark
 {
     public const string Usage =
-        "Usage: Sunkeep bench duel [--content DIR] [--seeds N] [--energy E] [--kinds A,B,...] [--level L] [--seconds S]";
+        "Usage: Sunkeep bench duel [--content DIR] [--seeds N] [--energy E] [--kinds A,B,...] [--level L] [--seconds S]"
+        + " [--support [--front SHARE]]";
 
     public const float FrameTime = 1f / 60f;
 
@@ -26,6 +28,7 @@ public static class DuelBenchmark
         var settings = new DuelSettings();
         string contentDir = defaultContentDir;
         string? kindList = null;
+        bool support = false;
         for (int i = 1; i < args.Count; i++)
         {
             bool hasValue = i + 1 < args.Count;
@@ -40,8 +43,12 @@ public static class DuelBenchmark
                     settings = settings with { Energy = energy }; i++; break;
                 case "--level" when hasValue && int.TryParse(value, out int level) && level >= 0:
                     settings = settings with { Level = level }; i++; break;
-                case "--seconds" when hasValue && float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s > 0:
+                case "--seconds" when hasValue && float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && float.IsFinite(s) && s > 0:
                     settings = settings with { TimeLimit = s }; i++; break;
+                case "--support": support = true; break;
+                case "--front" when hasValue && float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float share)
+                    && share >= 0 && share < 1:
+                    settings = settings with { FrontShare = share }; i++; break;
                 default: errors.WriteLine(Usage); return 2;
             }
         }
@@ -84,6 +91,12 @@ public static class DuelBenchmark
         }
         if (kinds.Count == 0) { errors.WriteLine("bench duel: no kind to fight"); return 2; }
 
+        if (support)
+        {
+            DuelSupport.Run(content, kinds, settings, output);
+            return 0;
+        }
+
         var table = Fight(content, kinds, settings);
         Print(table, content.Units, settings, output);
         return 0;
@@ -93,22 +106,23 @@ public static class DuelBenchmark
     public static DuelTable Fight(GameContent content, IReadOnlyList<UnitType> kinds, DuelSettings settings)
     {
         var cells = new DuelCell[kinds.Count, kinds.Count];
-        for (int a = 0; a < kinds.Count; a++)
-            for (int b = 0; b < kinds.Count; b++)
+        // Each fight is a scene of its own: the pairs run side by side, and every cell's result stays what its seeds make it.
+        Parallel.For(0, kinds.Count * kinds.Count, pair =>
+        {
+            int a = pair / kinds.Count, b = pair % kinds.Count;
+            var cell = new DuelCell();
+            for (int seed = 0; seed < settings.Seeds; seed++)
             {
-                var cell = new DuelCell();
-                for (int seed = 0; seed < settings.Seeds; seed++)
+                try { cell.Add(Fight(content, kinds[a], kinds[b], settings, seed)); }
+                catch (Exception e) when (e is NotImplementedException or InvalidOperationException)
                 {
-                    try { cell.Add(Fight(content, kinds[a], kinds[b], settings, seed)); }
-                    catch (Exception e) when (e is NotImplementedException or InvalidOperationException)
-                    {
-                        // A kind whose logic is unfinished spoils its own cells, not the table.
-                        cell.Error ??= e.GetType().Name + ": " + e.Message;
-                        break;
-                    }
+                    // A kind whose logic is unfinished spoils its own cells, not the table.
+                    cell.Error ??= e.GetType().Name + ": " + e.Message;
+                    break;
                 }
-                cells[a, b] = cell;
             }
+            cells[a, b] = cell;
+        });
         return new DuelTable(kinds, cells);
     }
 
@@ -118,20 +132,32 @@ public static class DuelBenchmark
     /// </summary>
     public static DuelResult Fight(GameContent content, UnitType ally, UnitType enemy, DuelSettings settings, int seed)
     {
-        var allyConfig = content.Units.GetUnitConfig(ally)!;
-        var enemyConfig = content.Units.GetUnitConfig(enemy)!;
-        int allies = CountFor(allyConfig, settings.Energy), enemies = CountFor(enemyConfig, settings.Energy);
+        int allies = CountFor(content.Units.GetUnitConfig(ally)!, settings.Energy);
+        int enemies = CountFor(content.Units.GetUnitConfig(enemy)!, settings.Energy);
+        return Fight(content, [new DuelSquad(ally, allies)], [new DuelSquad(enemy, enemies)], settings, seed);
+    }
 
+    /// <summary>
+    /// One fight of two armies, each a list of squads from the front line backwards: allies on the left, enemies on
+    /// the right, each squad a block behind the one before it; the seed shuffles places and spawn order.
+    /// </summary>
+    public static DuelResult Fight(GameContent content, IReadOnlyList<DuelSquad> allySquads, IReadOnlyList<DuelSquad> enemySquads,
+        DuelSettings settings, int seed)
+    {
         var options = HeadlessBattleOptions.FromContent(content) with
         {
             Points = new BattlePoints(new Vector3(-8, 0, 0), new Vector3(8, 0, 0), new Vector3(-30, 0, 0)),
             SceneName = "duel",
         };
         var battle = HeadlessBattle.Build(options);
-        // The player's own level of the ally kind; enemies take theirs from the spawner.
-        battle.PlayerData.PlayerData.UnitsUpgradeData!.Add(new UnitData { UnitType = ally, CurrentLevel = settings.Level });
+        // The player's own level of each ally kind; enemies take theirs from the spawner.
+        var upgrades = battle.PlayerData.PlayerData.UnitsUpgradeData!;
+        foreach (var squad in allySquads)
+            if (!upgrades.Exists(u => u.UnitType == squad.Kind))
+                upgrades.Add(new UnitData { UnitType = squad.Kind, CurrentLevel = settings.Level });
         battle.Scene.Step(0f);
 
+        int allies = Total(allySquads), enemies = Total(enemySquads);
         var random = new Random(seed);
         var order = new List<(bool Ally, int Slot)>(allies + enemies);
         for (int i = 0; i < allies; i++) order.Add((true, i));
@@ -141,16 +167,16 @@ public static class DuelBenchmark
         var spawner = battle.Stage.UnitsSpawner;
         foreach (var (isAlly, slot) in order)
         {
-            var place = Place(slot, isAlly ? allies : enemies, isAlly, random);
+            var (kind, place) = Place(isAlly ? allySquads : enemySquads, slot, isAlly, random);
             if (isAlly)
             {
                 spawner.allySpawnPoint.Position = place;
-                spawner.SpawnAllyUnit(ally);
+                spawner.SpawnAllyUnit(kind);
             }
             else
             {
                 spawner.enemySpawnPoint.Position = place;
-                spawner.SpawnEnemyUnit(enemy, settings.Level);
+                spawner.SpawnEnemyUnit(kind, settings.Level);
             }
         }
 
@@ -171,20 +197,43 @@ public static class DuelBenchmark
             TotalHealth(holder.AllyUnits) / allyHealth, TotalHealth(holder.EnemyUnits) / enemyHealth, frame * FrameTime);
     }
 
-    /// <summary>As many units of the kind as the energy buys.</summary>
-    public static int CountFor(UnitConfig config, int energy) => (int)MathF.Floor(energy / config.EnergyCost);
+    private static int Total(IReadOnlyList<DuelSquad> squads)
+    {
+        int n = 0;
+        foreach (var squad in squads) n += squad.Count;
+        return n;
+    }
+
+    // The slot-th unit of an army: its squad's kind and its place. Every squad of an army is as wide as the whole army
+    // would be in one block, so a front line screens the squads behind it; each squad starts a row of its own.
+    private static (UnitType Kind, Vector3 Place) Place(IReadOnlyList<DuelSquad> squads, int slot, bool ally, Random random)
+    {
+        int columns = Columns(Total(squads));
+        int rowsBefore = 0;
+        foreach (var squad in squads)
+        {
+            if (slot < squad.Count) return (squad.Kind, Place(slot, columns, rowsBefore, ally, random));
+            slot -= squad.Count;
+            rowsBefore += (squad.Count + columns - 1) / columns;
+        }
+        throw new ArgumentOutOfRangeException(nameof(slot));
+    }
+
+    private static int Columns(int count) => Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(count)));
 
     // A block facing the other side, rows going back from the front; each place jitters by up to a third of the spacing.
-    private static Vector3 Place(int slot, int count, bool ally, Random random)
+    private static Vector3 Place(int slot, int columns, int rowsBefore, bool ally, Random random)
     {
         const float spacing = 1.3f;
-        int columns = (int)MathF.Ceiling(MathF.Sqrt(count));
-        int row = slot / columns, column = slot % columns;
+        int row = rowsBefore + slot / columns, column = slot % columns;
         float x = 8 + row * spacing, z = (column - (columns - 1) / 2f) * spacing;
         x += (random.NextSingle() - 0.5f) * spacing * 0.66f;
         z += (random.NextSingle() - 0.5f) * spacing * 0.66f;
         return new Vector3(ally ? -x : x, 0, z);
     }
+
+    /// <summary>As many units of the kind as the energy buys.</summary>
+    public static int CountFor(UnitConfig config, int energy) => (int)MathF.Floor(energy / config.EnergyCost);
 
     private static float TotalHealth(List<Code.Game.Units.UnitBase> units)
     {

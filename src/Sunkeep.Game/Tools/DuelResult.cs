@@ -6,4 +6,10 @@ namespace Sunkeep.Game.Tools;
 /// </summary>
 public readonly record struct DuelResult(
     DuelOutcome Outcome, int Allies, int Enemies, int AlliesLeft, int EnemiesLeft,
-    float AllyStartHealth, float EnemyStartHealth, float AllyHealthLeft, float EnemyHealthLeft, float Seconds);
+    float AllyStartHealth, float EnemyStartHealth, float AllyHealthLeft, float EnemyHealthLeft, float Seconds)
+{
+    /// <summary>The same fight told from the enemies' side, as if they had been the allies.</summary>
+    public DuelResult Mirrored() => new(
+        Outcome switch { DuelOutcome.AllyWon => DuelOutcome.EnemyWon, DuelOutcome.EnemyWon => DuelOutcome.AllyWon, _ => DuelOutcome.Draw },
+        Enemies, Allies, EnemiesLeft, AlliesLeft, EnemyStartHealth, AllyStartHealth, EnemyHealthLeft, AllyHealthLeft, Seconds);
+}

@@ -238,52 +238,69 @@ public static class LevelSimulator
         }
 
         /// <summary>
-        /// Spends the money as a careful player would: the cheapest of the next base upgrades, the next unit kind to
-        /// unlock and the next unit level, again and again while the money lasts.
+        /// Spends the money as a steady player would: of the next town hall and sun temple levels, the next kind to
+        /// recruit (the cheapest still locked) and the lowest-levelled owned kind's next level, the one that costs
+        /// least, with a recruit counted at half its price (a new kind is worth saving a little for); again and again
+        /// while the money lasts.
         /// </summary>
         public void BuyUpgrades()
         {
             while (true)
             {
-                int best = int.MaxValue;
+                float best = float.MaxValue;
+                int price = 0;
                 Action? buy = null;
-                foreach (var type in new[] { UpgradeType.BaseHealth, UpgradeType.Energy })
+                for (int want = 0; want < 4; want++)
                 {
-                    var data = _player.GetUpgradeDataByType(type);
-                    var stat = _upgrades.GetUpgradeStatsByType(type, data.CurrentLevel);
-                    if (stat != null && stat.Price > 0 && stat.Price < best)
-                    {
-                        best = stat.Price;
-                        var t = type;
-                        buy = () => _player.AddLevelToUpdate(t, true);
-                    }
+                    var (p, b) = Want(want);
+                    float weight = want == 2 ? p * 0.5f : p;
+                    if (b == null || weight >= best) continue;
+                    best = weight;
+                    price = p;
+                    buy = b;
                 }
-                foreach (var kind in Enum.GetValues<UnitType>())
-                {
-                    if (_units.IsUnitTypeInvalid(kind)) continue;
-                    var config = _units.GetUnitConfig(kind);
-                    if (config == null) continue;
-                    bool owned = !config.Locked || (Data.UnlockedUnits?.Contains(kind) ?? false);
-                    if (!owned)
-                    {
-                        if (config.Price < best)
-                        {
-                            best = config.Price;
-                            var k = kind;
-                            buy = () => { Data.UnlockedUnits!.Add(k); _player.Save(); };
-                        }
-                        continue;
-                    }
-                    _player.TryGetUnitData(config, out var row, out int level);
-                    if (level + 1 < config.UpgradesCount && row.Price > 0 && row.Price < best)
-                    {
-                        best = row.Price;
-                        var k = kind;
-                        buy = () => _player.SetUnitData(k);
-                    }
-                }
-                if (buy == null || Data.Money < best || !_player.RemoveMoney(best)) return;
+                if (buy == null || !_player.RemoveMoney(price)) return;
                 buy();
+            }
+        }
+
+        // The price and purchase of one of the four wants; no purchase when there is nothing left of that kind.
+        private (int Price, Action? Buy) Want(int want)
+        {
+            switch (want)
+            {
+                case 0:
+                case 1:
+                    var type = want == 0 ? UpgradeType.BaseHealth : UpgradeType.Energy;
+                    var stat = _upgrades.GetUpgradeStatsByType(type, _player.GetUpgradeDataByType(type).CurrentLevel);
+                    return stat is { Price: > 0 } ? (stat.Price, () => _player.AddLevelToUpdate(type, true)) : (0, null);
+                case 2:
+                    UnitConfig? recruit = null;
+                    foreach (var kind in Enum.GetValues<UnitType>())
+                    {
+                        var config = _units.IsUnitTypeInvalid(kind) ? null : _units.GetUnitConfig(kind);
+                        if (config == null || !config.Locked || (Data.UnlockedUnits?.Contains(kind) ?? false)) continue;
+                        if (recruit == null || config.Price < recruit.Price) recruit = config;
+                    }
+                    if (recruit == null) return (0, null);
+                    var r = recruit.UnitType;
+                    return (recruit.Price, () => { Data.UnlockedUnits!.Add(r); _player.Save(); });
+                default:
+                    UnitConfig? lowest = null;
+                    int lowestLevel = int.MaxValue, price = 0;
+                    foreach (var kind in Enum.GetValues<UnitType>())
+                    {
+                        var config = _units.IsUnitTypeInvalid(kind) ? null : _units.GetUnitConfig(kind);
+                        if (config == null || (config.Locked && !(Data.UnlockedUnits?.Contains(kind) ?? false))) continue;
+                        _player.TryGetUnitData(config, out var row, out int level);
+                        if (level + 1 >= config.UpgradesCount || row.Price <= 0 || level >= lowestLevel) continue;
+                        lowest = config;
+                        lowestLevel = level;
+                        price = row.Price;
+                    }
+                    if (lowest == null) return (0, null);
+                    var k = lowest.UnitType;
+                    return (price, () => _player.SetUnitData(k));
             }
         }
 

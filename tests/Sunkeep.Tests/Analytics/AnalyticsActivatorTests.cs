@@ -36,6 +36,27 @@ public sealed class AnalyticsActivatorTests : IDisposable
         Assert.Equal(expected, key);
     }
 
+    [Theory]
+    [InlineData("{\"apiKey\": ", "analytics.json: line 1, column 12: expected a value, found the end of the text")]
+    [InlineData("{\"apiKey\": 12}", "analytics.json: $.apiKey: expected a string, found a number")]
+    [InlineData("{\"apiKey\": [\"" + Key + "\"]}", "analytics.json: $.apiKey: expected a string, found an array")]
+    [InlineData("\"" + Key + "\"", "analytics.json: $: expected an object, found a string")]
+    public void A_malformed_settings_file_is_a_one_line_content_fault_that_never_shows_the_key(string content, string expected)
+    {
+        File.WriteAllText(Path.Combine(_dir, AnalyticsActivator.SettingsFileName), content);
+        var e = Assert.Throws<ContentException>(() => AnalyticsActivator.ReadApiKey(_dir, _ => null));
+        Assert.Equal(expected, e.Message);
+    }
+
+    [Fact]
+    public void A_malformed_settings_file_stops_start_up_as_a_content_fault()
+    {
+        using var content = new ContentCopy();
+        File.WriteAllText(Path.Combine(content.Dir, AnalyticsActivator.SettingsFileName), "{apiKey: 1}");
+        var e = Assert.Throws<ContentException>(() => TestGame.Start(contentDir: content.Dir).Dispose());
+        Assert.StartsWith("analytics.json: line 1, column 2: ", e.Message);
+    }
+
     [Fact]
     public void File_client_appends_one_json_line_per_event_and_never_writes_the_key()
     {

@@ -18,6 +18,7 @@ public class ProgramTests
     [InlineData("--frames", "zero")]
     [InlineData("no-such-command")]
     [InlineData("--scene", "no-such-scene")]
+    [InlineData("--screenshot", "shot\0.png")]
     public void Usage_errors_exit_2_with_the_usage_text_on_stderr(params string[] args)
     {
         var (code, output, errors) = Run(args);

@@ -15,6 +15,23 @@ public sealed class WindowSettingsTests : IDisposable
 
     private string FilePath => WindowSettingsFile.PathIn(_dir);
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MkFifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("/dev/zero")]
+    public async Task A_fifo_or_device_in_the_files_place_gives_the_default_window_without_waiting(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        if (kind == "fifo") Assert.Equal(0, MkFifo(FilePath, 0b110_000_000));
+        else File.CreateSymbolicLink(FilePath, kind);
+        var load = Task.Run(() => WindowSettingsFile.Load(FilePath, _log));
+        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(30))) == load, "the window settings waited on their file");
+        Assert.Equal(WindowSettings.Default, await load);
+        Assert.Single(_log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
     [Fact]
     public void Saved_settings_read_back_the_same()
     {

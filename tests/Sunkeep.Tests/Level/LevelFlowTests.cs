@@ -188,4 +188,77 @@ public class LevelFlowTests
         Assert.True(failed.GameObject.ActiveSelf);
         Assert.Equal(before + 1, game.Audio.OneShotsOf(game.Find<Code.Game.Sounds.SoundManager>().soundAudioSource).Count(o => o.Clip == baseDamage));
     }
+
+    /// <summary>What the tutorial has a new player buy: both base upgrades, the archers, one militia level.</summary>
+    private static readonly object TutorialUpgrades = new
+    {
+        TutorialWasShown = true,
+        Money = 0,
+        Level = 0,
+        UpgradeData = new[] { new { Type = (int)UpgradeType.Energy, CurrentLevel = 1 }, new { Type = (int)UpgradeType.BaseHealth, CurrentLevel = 1 } },
+        UnitsUpgradeData = new[] { new { UnitType = (int)Code.Game.Units.Enums.UnitType.Regular, CurrentLevel = 1 } },
+        UnlockedUnits = new[] { (int)Code.Game.Units.Enums.UnitType.RangeRovadiv },
+    };
+
+    [Fact]
+    public void A_player_wins_loses_restarts_pauses_and_goes_home_through_clicks_alone()
+    {
+        using var game = TestGame.Start(prepareData: Record(TutorialUpgrades));
+        game.Step(2);
+        var player = game.Find<PlayerDataHolder>();
+        var energy = game.Find<EnergyHolder>();
+        var shop = game.Find<UnitsSelectionView>();
+        var won = game.Find<LevelCompleteView>();
+        var lost = game.Find<LevelFailedView>();
+        var pause = game.Find<PauseView>();
+
+        // Level 0: buy militia whenever the energy allows.
+        game.Click(game.Find<StartLevelButton>().button);
+        Assert.Equal(Code.Game.Units.Enums.UnitType.Regular, shop.BuyUnitButtons[0].UnitConfig.UnitType);
+        int bought = 0;
+        shop.OnUnitSpawn.AddListener(_ => bought++);
+        for (int i = 0; i < 60 * 300 && !won.GameObject.ActiveSelf && !lost.GameObject.ActiveSelf; i++)
+        {
+            if (energy.IsEnoughEnergy(shop.BuyUnitButtons[0].UnitConfig.EnergyCost)) game.Click(shop.BuyUnitButtons[0].BuyButton);
+            else game.Step();
+        }
+        Assert.True(won.GameObject.ActiveSelf, "level 0 was not won");
+        Assert.True(bought > 5);
+        Assert.Equal(1, player.PlayerData.Level);
+        Assert.Contains("\\\"Level\\\":1,", File.ReadAllText(Path.Combine(game.DataDir, "prefs.json")));
+        Assert.Equal("Level 1 completed!", won.levelPlace.text);
+        Assert.Contains(new Sunkeep.Engine.Analytics.MemoryAnalyticsClient.Event("level_completed", "{\"0\":\"None\"}"), game.Analytics.Events);
+
+        // Level 1: nothing bought, the keep falls.
+        game.Click(won.nextLevelButton);
+        Assert.Equal("Level 2", game.Find<LevelText>().text.text);
+        for (int i = 0; i < 60 * 300 && !lost.GameObject.ActiveSelf; i++) game.Step();
+        Assert.True(lost.GameObject.ActiveSelf, "level 1 was not lost");
+        Assert.Equal("Level 2 failed!", lost.levelPlace.text);
+        Assert.Equal(1, player.PlayerData.Level);
+        Assert.Contains(new Sunkeep.Engine.Analytics.MemoryAnalyticsClient.Event("level_failed", "{\"1\":\"None\"}"), game.Analytics.Events);
+
+        // Restart, pause and resume with Esc, then home through the pause screen.
+        game.Click(lost.restartLevelButton);
+        game.StepSeconds(1f);
+        game.Press(Key.Escape);
+        Assert.True(pause.IsShown);
+        Assert.Equal(0f, game.Scene.Clock.TimeScale);
+        game.Press(Key.Escape);
+        Assert.False(pause.IsShown);
+        Assert.Equal(1f, game.Scene.Clock.TimeScale);
+        game.Click(game.Find<ShowPauseViewButton>().button);
+        game.Click(pause.menuButton);
+        game.StepSeconds(1.5f);
+
+        var camera = game.Find<CameraController>();
+        var village = game.Find<UnitsViewManager>();
+        Assert.True(System.Numerics.Vector3.Distance(camera.Transform.Position, village.CameraPoint.Position) < 1e-3f);
+        foreach (var building in game.Scene.FindObjectsOfType<Building>(includeInactive: true))
+            Assert.Equal(1f, building.canvasGroup.alpha, 3);
+        Assert.Single(game.Scene.FindObjectsOfType<LocationMood>(includeInactive: true));
+        Assert.True(village.GameObject.ActiveInHierarchy);
+        Assert.Empty(game.Find<UnitsHolder>().AllyUnits);
+        Assert.False(energy.GameObject.ActiveSelf);
+    }
 }

@@ -6,10 +6,13 @@ using Sunkeep.Engine.Storage;
 
 namespace Sunkeep.Tests.Progress;
 
-/// <summary>A save interrupted at any moment leaves the previous record or the new one, never a torn one.</summary>
-public sealed class SaveCrashTests : IDisposable
+/// <summary>
+/// A save interrupted at any moment leaves the previous record or the new one, never a torn one.
+/// For a long run: SUNKEEP_SAVE_KILLS=1000 dotnet test --filter SaveCrashTests --logger "console;verbosity=detailed"
+/// </summary>
+public sealed class SaveCrashTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
-    private const int Kills = 40;
+    private static int Kills => int.TryParse(Environment.GetEnvironmentVariable("SUNKEEP_SAVE_KILLS"), out int n) && n > 0 ? n : 40;
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "sunkeep-crash-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -48,9 +51,17 @@ public sealed class SaveCrashTests : IDisposable
             var data = JsonRecordCodec.Deserialize<PlayerData>(store.GetString(PlayerStorageObject.Key));
             Assert.True(data.Money > lastMoney, $"kill {kill}: money went from {lastMoney} to {data.Money}");
             Assert.Equal(data.Money % Sunkeep.SaveChild.Program.NameCycle, data.VillageName.Length);
+            // The generation beside it is whole too, and not newer (a kill between its write and the record's leaves the two alike).
+            if (File.Exists(store.BackupPath))
+            {
+                var previous = JsonRecordCodec.Deserialize<PlayerData>(new FilePreferenceStore(_dir, Path.GetFileName(store.BackupPath)).GetString(PlayerStorageObject.Key));
+                Assert.True(previous.Money <= data.Money, $"kill {kill}: the backup is newer than the record");
+                Assert.Equal(previous.Money % Sunkeep.SaveChild.Program.NameCycle, previous.VillageName.Length);
+            }
             lastMoney = data.Money;
         }
         Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
+        output.WriteLine($"kill -9 while saving: tried {Kills}, passed {Kills}, failed 0 (last money {lastMoney})");
     }
 
     private Process StartChild()

@@ -51,6 +51,7 @@ public class DuelBenchmarkTests
     [InlineData("duel --kinds PlayerBase")]
     [InlineData("duel --seeds 0")]
     [InlineData("duel --energy")]
+    [InlineData("duel --support --front 1")]
     [InlineData("battle")]
     public void Bad_arguments_are_a_usage_error(string line)
     {
@@ -71,5 +72,51 @@ public class DuelBenchmarkTests
         Assert.StartsWith("Regular", lines[header + 1]);
         Assert.StartsWith("RunnerRovadiv", lines[header + 2]);
         Assert.Contains(lines, l => l.Contains("strength at equal energy", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(UnitType.RangeRovadiv, 36, 0.5f)]
+    [InlineData(UnitType.HealerRovadiv, 36, 0.85f)]
+    [InlineData(UnitType.PaladinRovadiv, 20, 0.5f)]
+    public void Support_armies_spend_the_energy_on_a_militia_front_and_the_kind_behind_it(UnitType kind, int energy, float share)
+    {
+        var units = Content.Value.Units;
+        var (a, b) = DuelSupport.Armies(units, kind, new DuelSettings(Energy: energy, FrontShare: share));
+        float militiaCost = units.GetUnitConfig(UnitType.Regular)!.EnergyCost, kindCost = units.GetUnitConfig(kind)!.EnergyCost;
+
+        Assert.Equal([UnitType.Regular, kind], a.Select(s => s.Kind));
+        Assert.Equal((int)(energy * share / militiaCost), a[0].Count);
+        float spent = a[0].Count * militiaCost + a[1].Count * kindCost;
+        Assert.InRange(spent, energy - kindCost + 0.001f, energy); // nothing left that buys one more
+        Assert.Equal([new DuelSquad(UnitType.Regular, (int)(energy / militiaCost))], b);
+    }
+
+    // Both armies alike and each seed fought from either side: the second fight is the first told the other way round.
+    [Fact]
+    public void The_militia_row_of_the_support_mode_is_exactly_even()
+    {
+        var cell = DuelSupport.Fight(Content.Value, UnitType.Regular, new DuelSettings(Seeds: 2, Energy: 8));
+        Assert.Equal(4, cell.Fights);
+        Assert.Equal(0.5, cell.WinRate);
+        Assert.Equal(cell.Results[0].AllyHealthLeft, cell.Results[1].EnemyHealthLeft);
+    }
+
+    [Fact]
+    public void A_mirrored_result_swaps_the_sides()
+    {
+        var result = new DuelResult(DuelOutcome.AllyWon, 3, 5, 1, 0, 30, 50, 0.2f, 0, 12);
+        Assert.Equal(new DuelResult(DuelOutcome.EnemyWon, 5, 3, 0, 1, 50, 30, 0, 0.2f, 12), result.Mirrored());
+        Assert.Equal(result, result.Mirrored().Mirrored());
+    }
+
+    [Fact]
+    public void The_support_mode_prints_a_row_per_kind()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, DuelBenchmark.Run(["duel", "--support", "--kinds", "Regular,RangeRovadiv", "--seeds", "1", "--energy", "8",
+            "--front", "0.5", "--seconds", "5"], TestGame.ContentDir, output, new StringWriter()));
+        var lines = output.ToString().Split('\n');
+        Assert.Contains(lines, l => l.StartsWith("Regular ", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("RangeRovadiv ", StringComparison.Ordinal) && l.Contains("2 Regular + 1 Range", StringComparison.Ordinal));
     }
 }

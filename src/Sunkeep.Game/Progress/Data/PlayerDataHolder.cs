@@ -20,11 +20,16 @@ public class PlayerDataHolder : Component
     /// <summary>Enables the M key (money); the host sets it in debug runs only.</summary>
     public bool debugControls;
 
+    /// <summary>Where a failed save is reported in one line; the host gives its log.</summary>
+    public TextWriter log = TextWriter.Null;
+
     private PlayerStorageObject _playerStorageObject = null!;
+    private string? _saveProblem;
 
     public PlayerDataHolder()
     {
         OnMoneyChanged = new EngineEvent<int>();
+        OnSaveFailed = new EngineEvent<string>();
     }
 
     /// <summary>The live record; readers change its fields in place.</summary>
@@ -32,6 +37,15 @@ public class PlayerDataHolder : Component
 
     /// <summary>Raised with the new total after every change of money (and after its save).</summary>
     public EngineEvent<int> OnMoneyChanged { get; }
+
+    /// <summary>
+    /// Raised with a short reason ("disk full") each time the device refuses a save. Play goes on with the record in
+    /// memory and every later save tries again.
+    /// </summary>
+    public EngineEvent<string> OnSaveFailed { get; }
+
+    /// <summary>Why the last save failed, or null when it landed (or none was tried).</summary>
+    public string? SaveProblem => _saveProblem;
 
     protected override void Awake()
     {
@@ -45,6 +59,10 @@ public class PlayerDataHolder : Component
         data.UnitsUpgradeData.RemoveAll(static e => e == null);
         data.UnlockedUnits ??= new List<UnitType>();
         data.VillageName ??= "";
+        var changed = PlayerDataRanges.Clamp(data, playerDataConfig.PlayerData);
+        // The stored text is kept as it was before the next save writes the corrected record over it.
+        if (changed != null && preferenceStore.HasKey(PlayerStorageObject.Key))
+            preferenceStore.SetAside(PlayerStorageObject.Key, $"values out of range: {changed}");
     }
 
     protected override void Update()
@@ -61,19 +79,46 @@ public class PlayerDataHolder : Component
     {
         if (!PlayerData.TutorialWasShown) return;
         Save();
-        preferenceStore.Flush();
+        if (_saveProblem != null) return;
+        try { preferenceStore.Flush(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { SaveFailed(e); }
     }
 
-    /// <summary>Writes the record and flushes the store, once the tutorial has been completed. Editor command "Save".</summary>
+    /// <summary>
+    /// Writes the record and flushes the store, once the tutorial has been completed. Editor command "Save".
+    /// A device that refuses the write does not stop the game: the record stays in memory, one line goes to the
+    /// log, <see cref="OnSaveFailed"/> is raised, and the next save tries again.
+    /// </summary>
     public void Save()
     {
-        if (PlayerData.TutorialWasShown) _playerStorageObject.Save();
+        if (!PlayerData.TutorialWasShown) return;
+        try
+        {
+            _playerStorageObject.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SaveFailed(e);
+            return;
+        }
+        if (_saveProblem != null) log.WriteLine("save: progress saved again");
+        _saveProblem = null;
     }
 
+    private void SaveFailed(Exception e)
+    {
+        var reason = StoreWriteException.Describe(e);
+        // One line per run of failures, not one per coin picked up while the disk stays full.
+        if (_saveProblem != reason) log.WriteLine($"save: progress could not be saved ({e.Message}); play goes on and the next save tries again");
+        _saveProblem = reason;
+        OnSaveFailed.Invoke(reason);
+    }
+
+    /// <summary>Adds money; the total stops at int.MaxValue instead of wrapping round, and never goes below 0.</summary>
     public void AddMoney(int money)
     {
         if (money == 0) return;
-        PlayerData.Money += money;
+        PlayerData.Money = Saturate((long)PlayerData.Money + money);
         Save();
         OnMoneyChanged.Invoke(PlayerData.Money);
     }
@@ -82,7 +127,7 @@ public class PlayerDataHolder : Component
     public bool RemoveMoney(int money)
     {
         if (PlayerData.Money < money) return false;
-        PlayerData.Money -= money;
+        PlayerData.Money = Saturate((long)PlayerData.Money - money);
         Save();
         OnMoneyChanged.Invoke(PlayerData.Money);
         return true;
@@ -138,6 +183,8 @@ public class PlayerDataHolder : Component
         else PlayerData.UnitsUpgradeData!.Add(new UnitData { UnitType = unitType, CurrentLevel = 0 });
         Save();
     }
+
+    private static int Saturate(long money) => (int)Math.Clamp(money, 0L, int.MaxValue);
 
     private UnitData? FindUnitData(UnitType unitType)
     {

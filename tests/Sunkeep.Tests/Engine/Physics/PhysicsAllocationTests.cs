@@ -44,6 +44,35 @@ public class PhysicsAllocationTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void Colliders_coming_and_going_about_a_table_size_allocate_nothing_once_warm()
+    {
+        // Shots appear and vanish all battle long, so the number of shapes wavers; the grid's tables must not follow it.
+        var scene = new Scene();
+        var world = scene.GetSystem<PhysicsWorld>();
+        var flickering = new List<SphereCollider>();
+        for (int i = 0; i < 1040; i++)
+        {
+            var go = Sphere(scene, "u", new Vector3(i % 40, 0, i / 40), 0.4f, trigger: i % 10 == 0, body: true);
+            if (i % 10 == 0) go.AddComponent<SilentHandler>();
+            if (i >= 1000) flickering.Add(go.GetComponent<SphereCollider>()!);
+            else go.AddComponent<Mover>().Phase = i * 0.37f;
+        }
+        void Frame(int f)
+        {
+            for (int k = 0; k < flickering.Count; k++) flickering[k].Enabled = (f + k) % 3 != 0 && f % 2 == 0;
+            scene.Step(PhysicsTestKit.Frame);
+        }
+        for (int f = 0; f < 400; f++) Frame(f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 400; f < 460; f++) Frame(f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(world.ContactCount > 0);
+        Assert.Equal(0, allocated);
+    }
+
     private sealed class SilentHandler : Component, ITriggerHandler
     {
         public int Count;
