@@ -79,7 +79,8 @@ public sealed partial class UiSystem
         Merge(kept);
     }
 
-    private static bool Eligible(Canvas c) => c.IsActiveAndEnabled && c.IsRootCanvas;
+    // Listed canvases are the enabled ones; the enable state follows the hierarchy, so no walk up the parents is needed.
+    private static bool Eligible(Canvas c) => c.EnabledCallbackState && !c.Destroyed && c.IsRootCanvas;
 
     private static CanvasKey Key(Canvas c, int registration, Camera? cam, Vector3 camPos)
     {
