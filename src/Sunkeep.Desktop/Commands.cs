@@ -27,9 +27,15 @@ internal static class Commands
         {
             case "battle": return Game.Tools.BattleBenchmark.Run(args, content, output, errors);
             case "duel": return Game.Tools.DuelBenchmark.Run(args, content, output, errors);
+            // These two need a window, so they live here rather than among the game's headless tools.
+            case "render": return RenderBenchmark.Run(args, content, output, errors);
+            case "startup": return StartupBenchmark.Run(args, output, errors);
+            case "startup-child": return StartupBenchmark.RunChild(args, output, errors);
             default:
                 errors.WriteLine(Game.Tools.BattleBenchmark.Usage);
                 errors.WriteLine(Game.Tools.DuelBenchmark.Usage);
+                errors.WriteLine(RenderBenchmark.Usage);
+                errors.WriteLine(StartupBenchmark.Usage);
                 return 2;
         }
     }

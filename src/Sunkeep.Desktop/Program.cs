@@ -2,7 +2,6 @@ using Sunkeep.Desktop.Audio;
 using Sunkeep.Desktop.Options;
 using Sunkeep.Desktop.Platform;
 using Sunkeep.Desktop.Window;
-using Sunkeep.Engine.Json;
 using Sunkeep.Game;
 using Sunkeep.Game.Scenes;
 
@@ -38,7 +37,8 @@ public static class Program
         return 2;
     }
 
-    private static int RunGame(DesktopOptions options, IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    internal static int RunGame(DesktopOptions options, IReadOnlyList<string> args, TextWriter output, TextWriter errors,
+        StartupTimeline? timeline = null)
     {
         if (!SceneCatalog.Builders.ContainsKey(options.SceneName))
             return UsageError($"unknown scene '{options.SceneName}' (known: {string.Join(", ", SceneCatalog.Builders.Keys)})", errors);
@@ -83,29 +83,36 @@ public static class Program
         // Before the game starts: its audio sources take their voices from the backend. Closed when the run ends.
         var audio = RaylibAudioBackend.Open(errors);
         using var audioDevice = audio as IDisposable;
+        timeline?.Window.Mark("audio");
 
         string? crashTrigger = Environment.GetEnvironmentVariable(CrashReport.TriggerVariable);
-        GameSession? session = null;
+        // The game builds headless on a worker while the window opens here; the window waits for it before its first
+        // frame (a faulty content file surfaces there, as exit 2).
+        var platform = DesktopPlatform.Create(dataDir, output, audio);
+        GameSession? built = null;
+        var building = Task.Run(() =>
+        {
+            timeline?.Game.Restart();
+            built = GameBootstrap.Start(gameOptions, platform, timeline?.Game);
+            CrashReport.ThrowIfTriggered(crashTrigger, frame: -1);
+            return built;
+        });
         try
         {
-            try
-            {
-                session = GameBootstrap.Start(gameOptions, DesktopPlatform.Create(dataDir, output, audio));
-            }
-            catch (ContentException e)
-            {
-                // A faulty content file is the author's to fix: its one line says where, a stack trace would not help.
-                errors.WriteLine(e.Message);
-                return 2;
-            }
-            CrashReport.ThrowIfTriggered(crashTrigger, frame: -1);
-            return GameWindow.Run(session, options, RememberedWindow(options, dataDir, output), screenshot, output, errors, crashTrigger);
+            return GameWindow.Run(building, options, RememberedWindow(options, dataDir, output), screenshot, output, errors, crashTrigger, timeline);
         }
         catch (Exception e)
         {
             // Anything else is ours: a report beside the saves, the progress saved if the game got that far.
-            var started = session;
+            // The wait below has not run yet: the worker must be done before its session is looked at.
+            ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+            var started = built;
             return CrashReport.Handle(e, dataDir, args, started is { HasQuit: false } ? started.Quit : null, errors, DateTime.UtcNow);
+        }
+        finally
+        {
+            // A window that never opened leaves the build running: it must not load sounds into a closed device.
+            ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
         }
     }
 

@@ -60,6 +60,19 @@ public sealed class TestGame : IDisposable
         return new TestGame(dir, options, storeFiles);
     }
 
+    /// <summary>
+    /// For <see cref="Start"/>'s prepareData: a stored record of a player past the tutorial, otherwise the shipped
+    /// starting record (so a test of the village or a battle is not held up by the tutorial's overlays).
+    /// </summary>
+    public static void PastTutorial(string dataDir)
+    {
+        var config = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(ContentDir, "player_data.json")))!;
+        var record = config["playerData"]!;
+        record["TutorialWasShown"] = true;
+        var prefs = new Dictionary<string, string> { ["PlayerStorageObject"] = record.ToJsonString() };
+        File.WriteAllText(Path.Combine(dataDir, FilePreferenceStore.DefaultFileName), System.Text.Json.JsonSerializer.Serialize(prefs));
+    }
+
     /// <summary>The content folder shipped with the tests (a copy of the repository's content/).</summary>
     public static string ContentDir => Path.Combine(AppContext.BaseDirectory, "content");
 

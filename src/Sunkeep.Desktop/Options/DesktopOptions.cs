@@ -21,6 +21,9 @@ public sealed record DesktopOptions
     /// <summary>Benchmark mode: no frame cap, frame times printed at exit.</summary>
     public bool Stats { get; init; }
 
+    /// <summary>4x multisampling: auto turns it off on a software GL renderer, where it costs half of every frame.</summary>
+    public AntiAliasing AntiAliasing { get; init; } = AntiAliasing.Auto;
+
     /// <summary>File that gets one line per input event the game receives.</summary>
     public string? InputLogPath { get; init; }
 

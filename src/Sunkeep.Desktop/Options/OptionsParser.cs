@@ -20,6 +20,7 @@ public static class OptionsParser
           --screenshot FILE       save a PNG of the window after --frames frames (default 30), then exit
           --frames N              run N frames, then exit
           --stats                 no frame cap; print frame times and allocations at exit
+          --msaa auto|on|off      4x anti-aliasing (default auto: off on a software GL renderer such as llvmpipe)
           --input-log FILE        write each press, release and typed character the game receives to FILE
           -h, --help              show this text
 
@@ -29,6 +30,10 @@ public static class OptionsParser
           check-image FILE                    tell whether a screenshot shows a picture
           bench battle [--units N] [--frames N] [--warmup N] [--content DIR]
                                               headless battle benchmark (run it in Release)
+          bench render [--units N] [--frames N] [--msaa auto|on|off] [--screenshot FILE]
+                                              a battle of N units in view against a bare loop drawing the same meshes
+          bench startup [--runs N] [--msaa auto|on|off]
+                                              process start to first frame, by step, against a bare window; memory
         """;
 
     public static ParsedCommandLine Parse(IReadOnlyList<string> args)
@@ -78,6 +83,7 @@ public static class OptionsParser
                 case "--scene":
                 case "--screenshot":
                 case "--frames":
+                case "--msaa":
                 case "--input-log":
                 {
                     string? value = inline;
@@ -95,6 +101,10 @@ public static class OptionsParser
                         case "--scene": o = o with { SceneName = value }; break;
                         case "--screenshot": o = o with { ScreenshotPath = value }; break;
                         case "--input-log": o = o with { InputLogPath = value }; break;
+                        case "--msaa":
+                            if (!TryParseAntiAliasing(value, out var aa)) return ParsedCommandLine.Fail($"--msaa takes auto, on or off, not '{value}'");
+                            o = o with { AntiAliasing = aa };
+                            break;
                         case "--frames":
                             if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
                                 return ParsedCommandLine.Fail($"--frames needs a whole number of at least 1, not '{value}'");
@@ -110,6 +120,17 @@ public static class OptionsParser
 
         if (windowed && fullscreen) return ParsedCommandLine.Fail("--windowed and --fullscreen cannot be used together");
         return ParsedCommandLine.Run(o);
+    }
+
+    public static bool TryParseAntiAliasing(string value, out AntiAliasing mode)
+    {
+        switch (value)
+        {
+            case "auto": mode = AntiAliasing.Auto; return true;
+            case "on": mode = AntiAliasing.On; return true;
+            case "off": mode = AntiAliasing.Off; return true;
+            default: mode = AntiAliasing.Auto; return false;
+        }
     }
 
     private static bool NoValue(string name, string? inline, out string error)

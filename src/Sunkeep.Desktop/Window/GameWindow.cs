@@ -4,19 +4,22 @@ using Sunkeep.Desktop.Input;
 using Sunkeep.Desktop.Options;
 using Sunkeep.Desktop.Rendering;
 using Sunkeep.Desktop.Ui;
+using Sunkeep.Engine.Json;
 using Sunkeep.Game;
 
 namespace Sunkeep.Desktop.Window;
 
-/// <summary>The window and the frame loop: input, one game step, draw, and the optional screenshot.</summary>
+/// <summary>
+/// The window and the frame loop: input, one game step, draw, and the optional screenshot. The game is built on a
+/// worker while the window, the shader and the fonts are made here, and handed over before the first frame.
+/// </summary>
 internal static class GameWindow
 {
     public const int DefaultFrameRate = 60;
 
-    public static int Run(GameSession session, DesktopOptions options, WindowSettingsKeeper window, string? screenshotPath,
-        TextWriter output, TextWriter errors, string? crashTrigger = null)
+    public static int Run(Task<GameSession> building, DesktopOptions options, WindowSettingsKeeper window, string? screenshotPath,
+        TextWriter output, TextWriter errors, string? crashTrigger = null, StartupTimeline? timeline = null)
     {
-        var scene = session.Scene;
         var start = window.Current;
         InputLog? inputLog = null;
         if (options.InputLogPath != null)
@@ -33,9 +36,9 @@ internal static class GameWindow
         }
         using var inputLogLifetime = inputLog;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(start.Width, start.Height, "Sunkeep");
-        if (!Raylib.IsWindowReady())
+        var opened = WindowOpening.Open(start.Width, start.Height, "Sunkeep", options.AntiAliasing, ConfigFlags.ResizableWindow);
+        timeline?.Window.Mark("window");
+        if (!opened.Ready)
         {
             errors.WriteLine("Sunkeep could not open a window.");
             return 1;
@@ -51,14 +54,29 @@ internal static class GameWindow
             PlaceWindow(start);
             if (start.Fullscreen) EnterFullscreen();
 
+            using var renderer = new SceneRenderer();
+            using var ui = new UiRenderer { ShowDebugOverlay = options.Debug, RenderTargets = renderer.TargetTexture };
+            timeline?.Window.Mark("shaders_fonts");
+
+            GameSession session;
+            try
+            {
+                session = building.GetAwaiter().GetResult();
+            }
+            catch (ContentException e)
+            {
+                // A faulty content file is the author's to fix: its one line says where, a stack trace would not help.
+                errors.WriteLine(e.Message);
+                return 2;
+            }
+            timeline?.Window.Mark("wait_for_game");
+            var scene = session.Scene;
+
             int targetFps = TargetFrameRate(scene.Clock.TargetFrameRate);
             Raylib.SetTargetFPS(options.Stats ? 0 : targetFps);
 
             using var input = new RaylibInput(inputLog);
             inputLog?.Note(input.EventsFromGlfw ? "input: events from GLFW" : $"input: raylib polled ({input.PollingReason})");
-
-            using var renderer = new SceneRenderer();
-            using var ui = new UiRenderer { ShowDebugOverlay = options.Debug, RenderTargets = renderer.TargetTexture };
             var stats = options.Stats ? new FrameStats() : null;
             int? frameLimit = options.FrameLimit;
             bool focused = true;
@@ -102,6 +120,12 @@ internal static class GameWindow
                 bool last = frameLimit.HasValue && frame >= frameLimit.Value;
                 if (last && screenshotPath != null && !ScreenCapture.Save(screenshotPath, errors)) exitCode = 1;
                 Raylib.EndDrawing();
+                if (frame == 1)
+                {
+                    timeline?.FirstFramePresented();
+                    // Start-up leaves tens of megabytes of synthesis and loading garbage; give it back to the system once.
+                    GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                }
                 renderer.EndFrame();
                 stats?.Mark();
                 if (last) break;
@@ -110,6 +134,7 @@ internal static class GameWindow
             window.Save();
             session.Quit();
             if (stats != null) output.WriteLine(stats.Summary(renderer.LastInstances, renderer.LastDrawCalls));
+            timeline?.Finish(opened);
         }
         finally
         {

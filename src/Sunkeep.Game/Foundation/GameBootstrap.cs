@@ -1,4 +1,5 @@
 using Code.Analytics;
+using Code.Game.Sounds.Synthesis;
 using Sunkeep.Engine;
 using Sunkeep.Game.Scenes;
 
@@ -8,26 +9,35 @@ namespace Sunkeep.Game;
 /// Start-up, in this order: analytics activation; content (with the assets made in code); the project container,
 /// its bindings, injection and the project objects' creation steps; then the scene, whose builder binds the scene
 /// container, injects every scene object and only then lets them run their creation steps.
+/// Nothing here touches a window, so the desktop program runs it on a worker while its window opens.
 /// </summary>
 public static class GameBootstrap
 {
-    public static GameSession Start(GameOptions options, GamePlatform platform)
+    public static GameSession Start(GameOptions options, GamePlatform platform, StartupSteps? steps = null)
     {
         if (!SceneCatalog.Builders.TryGetValue(options.SceneName, out var build))
             throw new ArgumentException($"Unknown scene '{options.SceneName}'");
 
         AnalyticsActivator.Activate(platform.Analytics, AnalyticsActivator.ReadApiKey(options.ContentDir));
 
-        var content = ContentLoader.Load(options.ContentDir, GameAssets.Create(), requireAssets: true);
+        steps?.Mark("analytics");
+        var sounds = SynthesizedSounds.Create();
+        steps?.Mark("synthesis");
+        var assets = GameAssets.Create(sounds);
+        steps?.Mark("templates");
+        var content = ContentLoader.Load(options.ContentDir, assets, requireAssets: true);
+        steps?.Mark("content");
 
         var scene = new Scene(options.SceneName);
         scene.GetSystem<AudioSystem>().Backend = platform.Audio;
         var project = new DiContainer(null, scene);
         ProjectContext.Build(scene, project, content, options, platform);
+        steps?.Mark("project");
 
         var sceneContainer = new DiContainer(project, scene);
         var context = new SceneBuildContext(scene, project, sceneContainer, options, platform, content);
         build(context);
+        steps?.Mark("scene");
         return new GameSession(scene, project, sceneContainer, options);
     }
 }

@@ -36,6 +36,10 @@ public static class MainScene
         // Last on the village canvas: the screens cover its buttons while they are open.
         var upgradeScreens = UpgradeScreens.Build(villageHud.Transform);
 
+        var tutorial = TutorialUi.Build(scene);
+        tutorial.TutorialManager.firstItemImageHelper = upgradeScreens.FirstItemImageHelper;
+        tutorial.TutorialManager.secondItemImageHelper = upgradeScreens.SecondItemImageHelper;
+
         installer.unitsHolder = battle.UnitsHolder;
         installer.unitsSpawner = battle.UnitsSpawner;
         installer.levelManager = levelManager;
@@ -56,7 +60,9 @@ public static class MainScene
         installer.settingsView = villageHud.GetComponentInChildren<Code.UI.Settings.ShowSettingsButton>(includeInactive: true)!.settingsView;
         installer.levelText = screens.LevelText;
         installer.fullScreenInputLocker = village.FullScreenInputLocker;
+        installer.tutorialText = tutorial.TutorialText;
         installer.startLevelButton = screens.StartLevelButton;
+        installer.anyPlaceClickHolder = tutorial.AnyPlaceClickHolder;
         installer.showUpgradesViewButton = upgradeScreens.ShowUpgradesViewButton;
 
         scene.EndLoad(() => ctx.InstallAndInject(installer));

@@ -304,7 +304,10 @@ public static class LevelSimulator
             }
         }
 
-        /// <summary>What the tutorial has a new player buy: both base upgrades, the archers, one level of the militia.</summary>
+        /// <summary>
+        /// What the tutorial has a new player buy: both base upgrades, the kind it points at in the hall of heroes (the
+        /// row's second entry, the guard) and one level of the first (the militia).
+        /// </summary>
         public void BuyTutorialUpgrades()
         {
             foreach (var type in new[] { UpgradeType.Energy, UpgradeType.BaseHealth })
@@ -312,8 +315,8 @@ public static class LevelSimulator
                 var stat = _upgrades.GetUpgradeStatsByType(type, _player.GetUpgradeDataByType(type).CurrentLevel)!;
                 if (_player.RemoveMoney(stat.Price)) _player.AddLevelToUpdate(type, true);
             }
-            var archer = _units.GetUnitConfig(UnitType.RangeRovadiv)!;
-            if (_player.RemoveMoney(archer.Price)) { Data.UnlockedUnits!.Add(UnitType.RangeRovadiv); _player.Save(); }
+            var guard = _units.GetUnitConfig(UnitType.BaseRovadiv)!;
+            if (_player.RemoveMoney(guard.Price)) { Data.UnlockedUnits!.Add(UnitType.BaseRovadiv); _player.Save(); }
             var militia = _units.GetUnitConfig(UnitType.Regular)!;
             _player.TryGetUnitData(militia, out var row, out _);
             if (_player.RemoveMoney(row.Price)) _player.SetUnitData(UnitType.Regular);

@@ -30,7 +30,7 @@ public class SettingsViewTests
     [InlineData(1f, "100%")]
     public void Each_slider_shows_its_truncated_percentage_and_a_colour_between_off_and_its_own(float level, string text)
     {
-        using var game = TestGame.Start();
+        using var game = TestGame.Start(prepareData: TestGame.PastTutorial);
         game.Step(2);
         var view = game.Find<SettingsView>();
         // Away from the value first, so setting it is a change the slider reports.
@@ -50,7 +50,7 @@ public class SettingsViewTests
     [Fact]
     public void The_screen_opens_from_the_gear_and_closes_with_its_button_or_escape()
     {
-        using var game = TestGame.Start();
+        using var game = TestGame.Start(prepareData: TestGame.PastTutorial);
         game.Step(2);
         var view = game.Find<SettingsView>();
         Assert.False(view.GameObject.ActiveSelf);
@@ -110,7 +110,7 @@ public class SettingsViewTests
     [Fact]
     public void Clicking_along_the_effects_track_sets_the_level_there()
     {
-        using var game = TestGame.Start();
+        using var game = TestGame.Start(prepareData: TestGame.PastTutorial);
         game.Step(2);
         var view = game.Find<SettingsView>();
         game.Click(Gear(game));

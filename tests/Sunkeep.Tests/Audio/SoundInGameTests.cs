@@ -11,7 +11,7 @@ public class SoundInGameTests
     [Fact]
     public void The_game_starts_on_the_village_playlist_and_its_buttons_click_at_the_effects_level()
     {
-        using var game = TestGame.Start();
+        using var game = TestGame.Start(prepareData: TestGame.PastTutorial);
         var manager = game.Find<SoundManager>();
         var data = game.Find<PlayerDataHolder>().PlayerData;
         manager.ChangeSoundsVolume(0.5f);

@@ -41,7 +41,7 @@ public class CompositionTests
              typeof(UnitsConfig), typeof(SoundsConfig),
              typeof(UpgradesView), typeof(LevelCompleteView), typeof(LevelFailedView), typeof(UnitsSelectionView), typeof(PauseView),
              typeof(UpgradeView), typeof(Code.UI.Settings.SettingsView), typeof(LevelText), typeof(FullScreenInputLocker),
-             typeof(StartLevelButton), typeof(ShowUpgradesViewButton)],
+             typeof(TutorialText), typeof(StartLevelButton), typeof(AnyPlaceClickHolder), typeof(ShowUpgradesViewButton)],
             scene.BindOrder);
 
         Assert.Same(project.Resolve<PlayerDataHolder>(), scene.Resolve<PlayerDataHolder>());

@@ -83,7 +83,7 @@ public class LevelFlowTests
     public void Waves_at_0_0_and_10_follow_the_level_clock()
     {
         using var content = Content($"{Wave(0, 3)}, {Wave(0, 3)}, {Wave(10, 3)}");
-        using var game = TestGame.Start(contentDir: content.Dir);
+        using var game = TestGame.Start(contentDir: content.Dir, prepareData: Record(PastTutorial));
         var log = Start(game);
         log.Step(11f);
 
@@ -189,7 +189,7 @@ public class LevelFlowTests
         Assert.Equal(before + 1, game.Audio.OneShotsOf(game.Find<Code.Game.Sounds.SoundManager>().soundAudioSource).Count(o => o.Clip == baseDamage));
     }
 
-    /// <summary>What the tutorial has a new player buy: both base upgrades, the archers, one militia level.</summary>
+    /// <summary>What the tutorial has a new player buy: both base upgrades, the guard it points at, one militia level.</summary>
     private static readonly object TutorialUpgrades = new
     {
         TutorialWasShown = true,
@@ -197,7 +197,7 @@ public class LevelFlowTests
         Level = 0,
         UpgradeData = new[] { new { Type = (int)UpgradeType.Energy, CurrentLevel = 1 }, new { Type = (int)UpgradeType.BaseHealth, CurrentLevel = 1 } },
         UnitsUpgradeData = new[] { new { UnitType = (int)Code.Game.Units.Enums.UnitType.Regular, CurrentLevel = 1 } },
-        UnlockedUnits = new[] { (int)Code.Game.Units.Enums.UnitType.RangeRovadiv },
+        UnlockedUnits = new[] { (int)Code.Game.Units.Enums.UnitType.BaseRovadiv },
     };
 
     [Fact]

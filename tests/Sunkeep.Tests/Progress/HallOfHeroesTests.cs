@@ -210,7 +210,7 @@ public class HallOfHeroesTests
     [Fact]
     public void Stepping_right_centres_each_entry_as_far_as_the_row_allows_and_ends_with_the_last_entry_in_view()
     {
-        using var game = TestGame.Start();
+        using var game = TestGame.Start(prepareData: TestGame.PastTutorial);
         var hall = OpenHall(game);
         var scroll = hall.scrollRect;
         var view = scroll.ViewRect.ScreenRect;
@@ -236,7 +236,7 @@ public class HallOfHeroesTests
     [Fact]
     public void Opening_fades_the_building_plates_and_marks_the_shown_kind_and_Esc_closes_and_brings_them_back()
     {
-        using var game = TestGame.Start();
+        using var game = TestGame.Start(prepareData: TestGame.PastTutorial);
         var shown = 0;
         game.Find<UpgradesView>().OnShown.AddListener(() => shown++);
         var hall = OpenHall(game);
@@ -259,7 +259,7 @@ public class HallOfHeroesTests
     [Fact]
     public void The_money_counter_stays_above_the_open_hall()
     {
-        using var game = TestGame.Start();
+        using var game = TestGame.Start(prepareData: TestGame.PastTutorial);
         OpenHall(game);
         var money = game.Find<Code.UI.MonyeView>().GetComponent<RectTransform>()!;
         var hit = game.Scene.GetSystem<UiSystem>().RaycastUi(money.ScreenRect.Center);

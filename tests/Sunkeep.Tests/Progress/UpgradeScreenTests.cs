@@ -168,7 +168,7 @@ public class UpgradeScreenTests
     [Fact]
     public void Closing_returns_the_camera_to_the_village_and_brings_the_plates_back_when_it_arrives()
     {
-        using var game = TestGame.Start();
+        using var game = TestGame.Start(prepareData: TestGame.PastTutorial);
         var view = OpenSunTemple(game);
         var hidden = 0;
         view.OnHide.AddListener(() => hidden++);
@@ -188,7 +188,7 @@ public class UpgradeScreenTests
     [Fact]
     public void Esc_closes_the_screen_once_the_camera_has_arrived()
     {
-        using var game = TestGame.Start();
+        using var game = TestGame.Start(prepareData: TestGame.PastTutorial);
         game.Step();
         var temple = game.Scene.FindObjectsOfType<Building>().Single(b => b.BuildingType == BuildingType.Energy);
         var box = temple.GetComponent<BoxCollider>()!;

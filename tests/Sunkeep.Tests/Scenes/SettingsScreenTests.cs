@@ -15,7 +15,7 @@ public class SettingsScreenTests
     [InlineData(1024, 768)]
     public void The_panel_fits_the_window_and_every_label_and_control_stays_inside_it(int width, int height)
     {
-        using var game = TestGame.Start();
+        using var game = TestGame.Start(prepareData: TestGame.PastTutorial);
         game.Scene.ScreenSize = new Vector2(width, height);
         game.Step(2);
         var view = game.Find<SettingsView>();
@@ -44,7 +44,7 @@ public class SettingsScreenTests
     [Fact]
     public void While_open_the_screen_takes_the_clicks_meant_for_the_village()
     {
-        using var game = TestGame.Start();
+        using var game = TestGame.Start(prepareData: TestGame.PastTutorial);
         game.Step(2);
         var view = game.Find<SettingsView>();
         view.Show();

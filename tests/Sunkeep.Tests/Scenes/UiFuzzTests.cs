@@ -76,6 +76,7 @@ public abstract class UiFuzzTests(ITestOutputHelper output)
         private readonly PlayerDataHolder _player = game.Find<PlayerDataHolder>();
         private readonly EnergyHolder _energy = game.Find<EnergyHolder>();
         private readonly PauseView _pause = game.Find<PauseView>();
+        private readonly Code.UI.Tutorial.TutorialText _tutorialText = game.Find<Code.UI.Tutorial.TutorialText>();
         private readonly List<Button> _buttons = new();
         private readonly List<Building> _buildings = new();
         private readonly List<LocationMood> _moods = new();
@@ -211,7 +212,10 @@ public abstract class UiFuzzTests(ITestOutputHelper output)
             if (locations != 1) return $"{locations} level locations in the scene";
             float scale = _scene.Clock.TimeScale;
             if (!float.IsFinite(scale) || scale < 0) return $"time scale {scale}";
-            if (scale == 0 && !_pause.IsShown) return "time stands still with no pause screen shown";
+            // The tutorial freezes its first battle while it asks for the first purchase.
+            bool tutorialPrompt = _tutorialText.center.GameObject.ActiveSelf
+                                  && _tutorialText.center.textPlace.text == Code.UI.Tutorial.TutorialManager.BuyUnitText;
+            if (scale == 0 && !_pause.IsShown && !tutorialPrompt) return "time stands still with no pause screen shown";
             return null;
         }
     }

@@ -44,7 +44,7 @@ public class UpgradeScreensLayoutTests
     [InlineData(2560, 1440)]
     public void Every_kind_in_every_state_fits_the_hall_and_the_money_counter_stays_clear(int width, int height)
     {
-        using var game = TestGame.Start();
+        using var game = TestGame.Start(prepareData: TestGame.PastTutorial);
         game.Scene.ScreenSize = new Vector2(width, height);
         game.Step();
         var holder = game.Find<PlayerDataHolder>();
@@ -76,7 +76,7 @@ public class UpgradeScreensLayoutTests
     [InlineData(2560, 1440, UpgradeType.BaseHealth)]
     public void The_upgrade_screen_fits_at_its_first_and_a_high_level(int width, int height, UpgradeType type)
     {
-        using var game = TestGame.Start();
+        using var game = TestGame.Start(prepareData: TestGame.PastTutorial);
         game.Scene.ScreenSize = new Vector2(width, height);
         game.Step();
         var view = game.Find<UpgradeView>();

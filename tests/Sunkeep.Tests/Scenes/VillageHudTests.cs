@@ -10,7 +10,7 @@ public class VillageHudTests
     [Fact]
     public void Money_counter_follows_the_holder_with_suffixes()
     {
-        using var game = TestGame.Start();
+        using var game = TestGame.Start(prepareData: TestGame.PastTutorial);
         game.Step();
         var label = game.Find<MonyeView>().text;
         var holder = game.Find<PlayerDataHolder>();
@@ -23,7 +23,7 @@ public class VillageHudTests
     [Fact]
     public void Renaming_through_the_sign_keeps_the_typed_name()
     {
-        using var game = TestGame.Start();
+        using var game = TestGame.Start(prepareData: TestGame.PastTutorial);
         game.Step(2);
         var sign = game.Find<VillageName>();
         game.Click(sign.button);
@@ -38,7 +38,7 @@ public class VillageHudTests
     [Fact]
     public void Pointer_over_the_panels_does_not_fall_through_to_the_village()
     {
-        using var game = TestGame.Start();
+        using var game = TestGame.Start(prepareData: TestGame.PastTutorial);
         game.Step(2);
         var ui = game.Scene.GetSystem<UiSystem>();
         var money = game.Find<MonyeView>().GetComponent<RectTransform>()!;

@@ -46,7 +46,9 @@ public class MainSceneInstaller : MonoInstaller
     public FullScreenInputLocker fullScreenInputLocker = null!;
 
     // Tutorial
+    public TutorialText tutorialText = null!;
     public StartLevelButton startLevelButton = null!;
+    public AnyPlaceClickHolder anyPlaceClickHolder = null!;
     public ShowUpgradesViewButton showUpgradesViewButton = null!;
 
     public override void InstallBindings()
@@ -71,7 +73,9 @@ public class MainSceneInstaller : MonoInstaller
         Container.BindInstance(settingsView, nameof(settingsView));
         Container.BindInstance(levelText, nameof(levelText));
         Container.BindInstance(fullScreenInputLocker, nameof(fullScreenInputLocker));
+        Container.BindInstance(tutorialText, nameof(tutorialText));
         Container.BindInstance(startLevelButton, nameof(startLevelButton));
+        Container.BindInstance(anyPlaceClickHolder, nameof(anyPlaceClickHolder));
         Container.BindInstance(showUpgradesViewButton, nameof(showUpgradesViewButton));
     }
 }

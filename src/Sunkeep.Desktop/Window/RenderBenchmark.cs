@@ -1,0 +1,197 @@
+using System.Diagnostics;
+using System.Globalization;
+using Code.Game.Units;
+using Raylib_cs;
+using Sunkeep.Desktop.Options;
+using Sunkeep.Desktop.Rendering;
+using Sunkeep.Desktop.Ui;
+using Sunkeep.Engine.Json;
+using Sunkeep.Game.Scenes;
+using Sunkeep.Game.Tools;
+
+namespace Sunkeep.Desktop.Window;
+
+/// <summary>
+/// "bench render": a battle of N units, all in view, drawn frame after frame as the game draws it (simulation, the
+/// scene walk, meshes, bars and labels), and in the same window the floor: a bare loop that draws the very same
+/// instanced meshes with the same shader and nothing else. The two run in turns of a few dozen frames, so a busy
+/// machine weighs on both alike; the last line gives both frame times (median, 95th percentile) and their ratio.
+/// </summary>
+internal static class RenderBenchmark
+{
+    public const string Usage =
+        "Usage: Sunkeep bench render [--units N] [--frames N] [--warmup-seconds S] [--msaa auto|on|off] [--screenshot FILE] [--content DIR]";
+
+    private const int Turn = 30;
+    private const float Step = 1f / 60f;
+
+    public static int Run(IReadOnlyList<string> args, string defaultContentDir, TextWriter output, TextWriter errors)
+    {
+        int units = 300, frames = 300;
+        double warmupSeconds = 3;
+        var aa = AntiAliasing.Auto;
+        string contentDir = defaultContentDir;
+        string? screenshot = null;
+        for (int i = 1; i < args.Count; i++)
+        {
+            bool hasValue = i + 1 < args.Count;
+            switch (args[i])
+            {
+                case "--units" when hasValue && int.TryParse(args[i + 1], out units) && units >= 2: i++; break;
+                case "--frames" when hasValue && int.TryParse(args[i + 1], out frames) && frames >= Turn: i++; break;
+                case "--warmup-seconds" when hasValue && double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out warmupSeconds) && warmupSeconds >= 0: i++; break;
+                case "--msaa" when hasValue && OptionsParser.TryParseAntiAliasing(args[i + 1], out aa): i++; break;
+                case "--screenshot" when hasValue: screenshot = Path.GetFullPath(args[++i]); break;
+                case "--content" when hasValue: contentDir = args[++i]; break;
+                default: errors.WriteLine(Usage); return 2;
+            }
+        }
+        var displayProblem = DisplayCheck.ProblemOnThisMachine();
+        if (displayProblem != null)
+        {
+            errors.WriteLine(displayProblem);
+            return 1;
+        }
+
+        MassBattle battle;
+        try
+        {
+            battle = MassBattle.Build(HeadlessBattle.LoadContent(contentDir), units);
+        }
+        catch (ContentException e)
+        {
+            errors.WriteLine(e.Message);
+            return 2;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var opened = WindowOpening.Open(WindowSettings.DefaultWidth, WindowSettings.DefaultHeight, "Sunkeep bench render", aa, 0);
+        if (!opened.Ready)
+        {
+            errors.WriteLine("bench render: could not open a window");
+            return 1;
+        }
+        int exitCode = 0;
+        try
+        {
+            Raylib.SetTargetFPS(0);
+            using var renderer = new SceneRenderer();
+            using var ui = new UiRenderer { RenderTargets = renderer.TargetTexture };
+            var scene = battle.Scene;
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            scene.ScreenSize = new System.Numerics.Vector2(w, h);
+
+            // Warm-up by time: the JIT's later tiers and the field's first clash settle before anything is measured.
+            var warm = Stopwatch.StartNew();
+            int warmFrames = 0;
+            while (warm.Elapsed.TotalSeconds < warmupSeconds || warmFrames < 60)
+            {
+                GameFrame(scene, renderer, ui, w, h, null);
+                warmFrames++;
+            }
+            for (int i = 0; i < Turn; i++) FloorTurnFrame(renderer, scene, w, h, i == 0, i == Turn - 1);
+
+            var game = new List<double>(frames);
+            var floor = new List<double>(frames);
+            var step = new List<double>(frames);
+            var parts = new GameFrameParts();
+            long allocStart = GC.GetAllocatedBytesForCurrentThread();
+            while (game.Count < frames || floor.Count < frames)
+            {
+                // Each turn's first frame pays for the switch and is not counted.
+                long last = 0;
+                for (int i = 0; i <= Turn && game.Count < frames; i++)
+                {
+                    GameFrame(scene, renderer, ui, w, h, parts);
+                    long now = Stopwatch.GetTimestamp();
+                    if (i > 0)
+                    {
+                        game.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                        step.Add(parts.StepMs);
+                    }
+                    last = now;
+                }
+                for (int i = 0; i <= Turn && floor.Count < frames; i++)
+                {
+                    FloorTurnFrame(renderer, scene, w, h, i == 0, i == Turn);
+                    long now = Stopwatch.GetTimestamp();
+                    if (i > 0) floor.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                    last = now;
+                }
+            }
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+
+            var holder = battle.Battle.Stage.UnitsHolder;
+            int alive = holder.AllyUnits.Count + holder.EnemyUnits.Count;
+            int inView = InView(holder.AllyUnits, battle.Director.Camera, scene.ScreenSize) + InView(holder.EnemyUnits, battle.Director.Camera, scene.ScreenSize);
+            if (screenshot != null)
+            {
+                scene.Step(Step);
+                renderer.BeginFrame(scene);
+                Raylib.BeginDrawing();
+                renderer.DrawMain(w, h);
+                ui.Draw(scene, w, h, renderer.LastInstances, renderer.LastDrawCalls);
+                if (!ScreenCapture.Save(screenshot, errors)) exitCode = 1;
+                Raylib.EndDrawing();
+                renderer.EndFrame();
+            }
+
+            double gameMedian = KeyValueLine.Median(game), floorMedian = KeyValueLine.Median(floor);
+            double gameP95 = KeyValueLine.Percentile95(game), floorP95 = KeyValueLine.Percentile95(floor);
+            output.WriteLine($"renderer: {opened.Renderer ?? "unknown"}, {w}x{h}, msaa {(opened.Multisampled ? "on" : "off")}, warm-up {warmFrames} frames");
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"units={units} alive={alive} in_view={inView} frames={frames} msaa={(opened.Multisampled ? "on" : "off")} instances={renderer.LastInstances} draw_calls={renderer.LastDrawCalls} " +
+                $"step_median_ms={KeyValueLine.Median(step):0.00} allocated_bytes_per_frame={allocated / (game.Count + floor.Count)} " +
+                $"game_median_ms={gameMedian:0.00} game_p95_ms={gameP95:0.00} floor_median_ms={floorMedian:0.00} floor_p95_ms={floorP95:0.00} ratio={gameMedian / floorMedian:0.00} p95_ratio={gameP95 / floorP95:0.00}"));
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private sealed class GameFrameParts
+    {
+        public double StepMs;
+    }
+
+    /// <summary>One frame as the game window makes it (less input): a step, the scene, the interface.</summary>
+    private static void GameFrame(Sunkeep.Engine.Scene scene, SceneRenderer renderer, UiRenderer ui, int w, int h, GameFrameParts? parts)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        scene.Step(Step);
+        if (parts != null) parts.StepMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        renderer.BeginFrame(scene);
+        Raylib.BeginDrawing();
+        renderer.DrawMain(w, h);
+        ui.Draw(scene, w, h, renderer.LastInstances, renderer.LastDrawCalls);
+        Raylib.EndDrawing();
+        renderer.EndFrame();
+    }
+
+    /// <summary>
+    /// The floor: the instances the game's last walk collected, drawn again as they are. The walk before the turn and
+    /// the reset after it are outside the timed frames.
+    /// </summary>
+    private static void FloorTurnFrame(SceneRenderer renderer, Sunkeep.Engine.Scene scene, int w, int h, bool first, bool last)
+    {
+        if (first) renderer.BeginFrame(scene);
+        Raylib.BeginDrawing();
+        renderer.DrawMain(w, h);
+        Raylib.EndDrawing();
+        if (last) renderer.EndFrame();
+    }
+
+    private static int InView(List<UnitBase> units, Sunkeep.Engine.Camera? camera, System.Numerics.Vector2 screen)
+    {
+        if (camera == null) return 0;
+        int n = 0;
+        foreach (var u in units)
+        {
+            var s = camera.WorldToScreenPoint(u.Transform.Position, screen);
+            if (s.Z > 0 && s.X >= 0 && s.X <= screen.X && s.Y >= 0 && s.Y <= screen.Y) n++;
+        }
+        return n;
+    }
+}

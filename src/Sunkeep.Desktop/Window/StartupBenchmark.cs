@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Raylib_cs;
+using Sunkeep.Desktop.Options;
+
+namespace Sunkeep.Desktop.Window;
+
+/// <summary>
+/// "bench startup": process start to the first presented frame of the game (its village), by step, against the floor:
+/// a bare raylib window of the same size drawing one frame. Each run is a fresh process of each, taken in turns so a
+/// busy machine weighs on both alike; prints every run's line, then the medians and ratios as the last line. Resident
+/// memory is read after a couple of seconds of frames in each.
+/// </summary>
+internal static class StartupBenchmark
+{
+    public const string Usage = "Usage: Sunkeep bench startup [--runs N] [--msaa auto|on|off] [--frames N]";
+    private const string ChildCommand = "startup-child";
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    {
+        int runs = 3, frames = 120;
+        string msaa = "auto";
+        for (int i = 1; i < args.Count; i++)
+        {
+            bool hasValue = i + 1 < args.Count;
+            switch (args[i])
+            {
+                case "--runs" when hasValue && int.TryParse(args[i + 1], out runs) && runs >= 1: i++; break;
+                case "--frames" when hasValue && int.TryParse(args[i + 1], out frames) && frames >= 1: i++; break;
+                case "--msaa" when hasValue && OptionsParser.TryParseAntiAliasing(args[i + 1], out _): msaa = args[++i]; break;
+                default: errors.WriteLine(Usage); return 2;
+            }
+        }
+        var displayProblem = DisplayCheck.ProblemOnThisMachine();
+        if (displayProblem != null)
+        {
+            errors.WriteLine(displayProblem);
+            return 1;
+        }
+
+        var game = new Dictionary<string, List<double>>();
+        var floor = new Dictionary<string, List<double>>();
+        var gameKeys = new List<string>();
+        string dataDir = Path.Combine(Path.GetTempPath(), $"sunkeep-startup-{Environment.ProcessId}");
+        try
+        {
+            for (int r = 0; r < runs; r++)
+            {
+                // Alternating which goes first keeps a warm file cache from favouring one side.
+                bool floorFirst = r % 2 == 0;
+                for (int k = 0; k < 2; k++)
+                {
+                    bool isFloor = (k == 0) == floorFirst;
+                    if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
+                    var line = RunChild(isFloor ? "floor" : "game", msaa, frames, dataDir, errors);
+                    if (line == null) return 1;
+                    output.WriteLine($"run {r + 1} {(isFloor ? "floor" : "game")}: {line}");
+                    var values = KeyValueLine.Parse(line);
+                    var into = isFloor ? floor : game;
+                    foreach (var (key, _) in values)
+                    {
+                        if (!KeyValueLine.TryNumber(values, key, out double v)) continue;
+                        if (!into.TryGetValue(key, out var list))
+                        {
+                            into[key] = list = new List<double>();
+                            if (!isFloor) gameKeys.Add(key);
+                        }
+                        list.Add(v);
+                    }
+                }
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
+        }
+
+        double first = Median(game, "first_frame_ms"), floorFirstMs = Median(floor, "first_frame_ms");
+        double rss = Median(game, "rss_mib"), floorRss = Median(floor, "rss_mib");
+        var summary = new StringBuilder();
+        summary.Append(CultureInfo.InvariantCulture,
+            $"runs={runs} first_frame_ms={first:0} floor_first_frame_ms={floorFirstMs:0} first_frame_ratio={first / floorFirstMs:0.00}");
+        foreach (var key in gameKeys)
+            if (key != "first_frame_ms" && key != "rss_mib") summary.Append(CultureInfo.InvariantCulture, $" {key}={Median(game, key):0}");
+        summary.Append(CultureInfo.InvariantCulture, $" rss_mib={rss:0} floor_rss_mib={floorRss:0} rss_ratio={rss / floorRss:0.00}");
+        output.WriteLine(summary.ToString());
+        return 0;
+    }
+
+    private static double Median(Dictionary<string, List<double>> values, string key) =>
+        values.TryGetValue(key, out var list) ? KeyValueLine.Median(list) : double.NaN;
+
+    private static string? RunChild(string what, string msaa, int frames, string dataDir, TextWriter errors)
+    {
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        string self = Environment.ProcessPath ?? "dotnet";
+        start.FileName = self;
+        // Started as "dotnet Sunkeep.dll": the child needs the program's file too.
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(Program).Assembly.Location);
+        foreach (var a in new[] { "bench", ChildCommand, what, "--msaa", msaa, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir })
+            start.ArgumentList.Add(a);
+        using var child = Process.Start(start)!;
+        var stderr = child.StandardError.ReadToEndAsync();
+        string? last = null;
+        while (child.StandardOutput.ReadLine() is { } line)
+            if (line.StartsWith("first_frame_ms=", StringComparison.Ordinal)) last = line;
+        child.WaitForExit();
+        if (child.ExitCode != 0 || last == null)
+        {
+            errors.WriteLine($"bench startup: the {what} run failed (exit {child.ExitCode})");
+            errors.Write(stderr.Result);
+            return null;
+        }
+        return last;
+    }
+
+    /// <summary>One measured process: the game as a player starts it, or the bare window.</summary>
+    public static int RunChild(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    {
+        var timeline = new StartupTimeline(output);
+        if (args.Count < 8 || !OptionsParser.TryParseAntiAliasing(args[3], out var aa)
+            || !int.TryParse(args[5], NumberStyles.None, CultureInfo.InvariantCulture, out int frames))
+        {
+            errors.WriteLine("bench startup-child: launched by bench startup only");
+            return 2;
+        }
+        string dataDir = args[7];
+        if (args[1] == "floor") return Floor(timeline, aa, frames);
+        var options = new DesktopOptions { Frames = frames, DataDir = dataDir, AntiAliasing = aa, WindowMode = WindowMode.Windowed };
+        return Program.RunGame(options, args, output, errors, timeline);
+    }
+
+    private static int Floor(StartupTimeline timeline, AntiAliasing aa, int frames)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var opened = WindowOpening.Open(WindowSettings.DefaultWidth, WindowSettings.DefaultHeight, "Sunkeep floor", aa, ConfigFlags.ResizableWindow);
+        if (!opened.Ready) return 1;
+        timeline.Window.Mark("window");
+        Raylib.SetTargetFPS(GameWindow.DefaultFrameRate);
+        try
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Color.SkyBlue);
+                Raylib.EndDrawing();
+                if (i == 0) timeline.FirstFramePresented();
+            }
+            timeline.Finish(opened);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Code.UI;
+using Code.UI.Tutorial;
+using Sunkeep.Engine;
+using Sunkeep.Engine.UI;
+
+namespace Sunkeep.Game.Scenes;
+
+/// <summary>
+/// The tutorial's canvas as authored, above every screen and below the input lock: the full-screen fade, the focus
+/// overlay with its pointing hand, the five text panels, the tap prompt and the tap-anywhere catcher, and the script
+/// that switches them. The helper images over the hall of heroes' first two entries come with that screen.
+/// </summary>
+public sealed class TutorialUi
+{
+    public const int SortingOrder = 500;
+    public static readonly Color Shade = new(0.02f, 0.03f, 0.06f, 0.72f);
+    public static readonly Color PanelColor = new(0.1f, 0.12f, 0.18f, 0.94f);
+    public static readonly Color Accent = Color.FromHex(0xF2C14E);
+
+    public TutorialText TutorialText { get; private init; } = null!;
+    public AnyPlaceClickHolder AnyPlaceClickHolder { get; private init; } = null!;
+    public TutorialManager TutorialManager { get; private init; } = null!;
+    public FocusFade FocusFade { get; private init; } = null!;
+
+    public static TutorialUi Build(Scene scene)
+    {
+        var canvas = UiFactory.ScreenCanvas(scene, "Tutorial", new Vector2(1280, 720), SortingOrder);
+        var root = canvas.Transform;
+
+        // Dims everything and swallows the pointer; the catcher above it takes the taps.
+        var fullFade = UiFactory.Stretched(root, "FullFade").GameObject;
+        fullFade.AddComponent<Image>().color = Shade;
+
+        var focus = Focus(root);
+
+        var hand = UiFactory.Image(root, "Hand", Vector2.Zero, new Vector2(72, 72), Color.White);
+        hand.sprite = HandUp.Value;
+        hand.raycastTarget = false;
+        hand.GameObject.AddComponent<SizeWave>().scaleForce = 1.2f;
+
+        var textsObject = UiFactory.Stretched(root, "TutorialText");
+        var texts = textsObject.GameObject.AddComponent<TutorialText>();
+        // Top panels sit below the money and settings plates; bottom ones above the start button's row.
+        texts.leftTop = Side(textsObject.Transform, "LeftTop", new Vector2(0, 1), new Vector2(24, -104), new Vector2(470, 150));
+        texts.rightTop = Side(textsObject.Transform, "RightTop", new Vector2(1, 1), new Vector2(-24, -104), new Vector2(470, 150));
+        texts.leftBot = Side(textsObject.Transform, "LeftBot", new Vector2(0, 0), new Vector2(24, 190), new Vector2(470, 150));
+        texts.rightBot = Side(textsObject.Transform, "RightBot", new Vector2(1, 0), new Vector2(-24, 190), new Vector2(470, 150));
+        texts.center = Side(textsObject.Transform, "Center", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(700, 210), 34);
+
+        var tap = UiFactory.Label(root, "TapText", "Tap anywhere to continue", 30, Accent);
+        tap.bold = true;
+        tap.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 215), new Vector2(520, 50));
+        tap.GameObject.AddComponent<SizeWave>().scaleForce = 1.12f;
+
+        // The focus overlay's hand, above the texts so a panel never hides it.
+        var pointer = UiFactory.Image(root, "PointingHand", Vector2.Zero, new Vector2(80, 80), Color.White);
+        pointer.raycastTarget = false;
+        pointer.sprite = HandDown.Value;
+        pointer.GameObject.AddComponent<SizeWave>().scaleForce = 1.2f;
+        focus.pointingHand = pointer;
+        focus.handPointingUp = HandUp.Value;
+        focus.handPointingDown = HandDown.Value;
+        focus.handGap = 14f;
+
+        var catcher = UiFactory.Stretched(root, "AnyPlaceClickHolder").GameObject;
+        catcher.AddComponent<Image>().color = Color.Clear;
+        var holder = catcher.AddComponent<AnyPlaceClickHolder>();
+
+        var manager = scene.CreateObject("TutorialManager").AddComponent<TutorialManager>();
+        manager.fullFade = fullFade;
+        manager.focusFade = focus;
+        manager.hand = hand;
+        manager.tapText = tap.GameObject;
+        return new TutorialUi { TutorialText = texts, AnyPlaceClickHolder = holder, TutorialManager = manager, FocusFade = focus };
+    }
+
+    // The opening lets the pointer through; the four borders, big enough to reach past any screen edge, do not.
+    private static FocusFade Focus(Transform root)
+    {
+        var rt = UiFactory.Element(root, "FocusFade", Vector2.Zero, Vector2.Zero);
+        var fade = rt.GameObject.AddComponent<FocusFade>();
+        var mask = UiFactory.Image(rt.Transform, "Mask", Vector2.Zero, new Vector2(100, 100), new Color(1f, 0.85f, 0.4f, 0.12f));
+        mask.raycastTarget = false;
+        fade.maskImage = mask;
+        fade.leftBorder = Border(rt.Transform, "LeftBorder", new Vector2(4000, 6000));
+        fade.rightBorder = Border(rt.Transform, "RightBorder", new Vector2(4000, 6000));
+        fade.topBorder = Border(rt.Transform, "TopBorder", new Vector2(100, 4000));
+        fade.bottomBorder = Border(rt.Transform, "BottomBorder", new Vector2(100, 4000));
+        fade.maskScale = new Vector2(1.08f, 1.08f);
+
+        return fade;
+    }
+
+    private static RectTransform Border(Transform parent, string name, Vector2 size) =>
+        UiFactory.Image(parent, name, Vector2.Zero, size, Shade).rectTransform;
+
+    // A panel that never catches the pointer: over the dark area it changes nothing, and it must not cover a control.
+    private static TutorialSideText Side(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, int fontSize = 28)
+    {
+        var panel = UiFactory.Image(parent, name, Vector2.Zero, size, PanelColor);
+        panel.sprite = UiSprites.RoundedPanel;
+        panel.type = ImageType.Sliced;
+        panel.border = new Vector4(UiSprites.PanelBorder);
+        panel.raycastTarget = false;
+        panel.rectTransform.Set(anchor, anchor, position, size, anchor);
+        var stripe = UiFactory.Image(panel.Transform, "Accent", Vector2.Zero, Vector2.Zero, Accent);
+        stripe.rectTransform.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(10, 0), new Vector2(6, -28), new Vector2(0, 0.5f));
+        stripe.raycastTarget = false;
+        var label = UiFactory.Label(panel.Transform, "Text", "", fontSize, VillageHud.TextColor);
+        label.rectTransform.Stretch(30, 16, 20, 16);
+        var side = panel.GameObject.AddComponent<TutorialSideText>();
+        side.textPlace = label;
+        return side;
+    }
+
+    // ---------- pictures ----------
+
+    private static readonly Lazy<Sprite> HandUp = new(() => Hand("tutorial.hand.up", 64, pointingUp: true));
+    private static readonly Lazy<Sprite> HandDown = new(() => Hand("tutorial.hand.down", 64, pointingUp: false));
+
+    /// <summary>A pointing hand: a raised index finger over a fist, light with a dark outline.</summary>
+    private static Sprite Hand(string name, int size, bool pointingUp)
+    {
+        var s = new Sprite(name, size, size);
+        var fill = Color.FromHex(0xFFF3DF);
+        var ink = Color.FromHex(0x2B2118);
+        float k = size / 64f;
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            // Drawn pointing up in a 64-pixel box (y grows downwards), flipped for the other way.
+            float px = (x + 0.5f) / k, py = (pointingUp ? y + 0.5f : size - y - 0.5f) / k;
+            float d = MathF.Min(Box(px, py, 28, 19, 8, 17, 8),       // index finger
+                      MathF.Min(Box(px, py, 36, 46, 17, 14, 10),     // fist
+                                Box(px, py, 17, 45, 7, 9, 7)));      // thumb
+            // The folded fingers' tips, as short lines on the fist.
+            bool fold = py > 36 && py < 52 && (MathF.Abs(px - 38) < 0.9f || MathF.Abs(px - 46) < 0.9f);
+            if (d > 1f) continue;
+            float alpha = Math.Clamp(1f - d, 0f, 1f);
+            bool outline = d > -2.6f || fold;
+            s.SetPixel(x, y, (outline ? ink : fill).WithAlpha(alpha));
+        }
+        return s;
+    }
+
+    // Signed distance to a rounded box centred at (cx, cy) with half sizes (hx, hy) and corner radius r.
+    private static float Box(float x, float y, float cx, float cy, float hx, float hy, float r)
+    {
+        float qx = MathF.Abs(x - cx) - hx + r, qy = MathF.Abs(y - cy) - hy + r;
+        float outside = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0));
+        return outside + MathF.Min(MathF.Max(qx, qy), 0) - r;
+    }
+}
