@@ -28,8 +28,12 @@ public static class OptionsParser
           fill-upgrade-data [--content DIR]   regenerate the per-level tables in the content files (default ./content)
           sound-check [--seconds S]           play the game's sounds on the audio device for a few seconds, without a window
           check-image FILE                    tell whether a screenshot shows a picture
-          bench battle [--units N] [--frames N] [--warmup N] [--content DIR]
+          bench battle [--units N] [--roster melee|mixed] [--frames N] [--warmup-seconds S] [--settle N] [--content DIR]
                                               headless battle benchmark (run it in Release)
+          bench duel [--seeds N] [--energy E] [--kinds A,B,...] [--level L] [--seconds S] [--support [--front SHARE]]
+                                              every pair of unit kinds at equal energy spent; win rates
+          simulate [--levels A-B] [--bot cheapest|greedy|mixed] [--upgrades none|tutorial|bought] [--seed S] [--tries N]
+                                              a bot plays levels headless through the real shop; one row per battle
           bench render [--units N] [--frames N] [--msaa auto|on|off] [--screenshot FILE]
                                               a battle of N units in view against a bare loop drawing the same meshes
           bench startup [--runs N] [--msaa auto|on|off]

@@ -61,15 +61,24 @@ internal sealed class AnimationEventDispatcher
         }
     }
 
-    public void Dispatch(AnimationEvent e)
+    /// <summary>Finds the receivers of a name ahead of its first event, so a delivery in play allocates nothing.</summary>
+    public void Prepare(string functionName) => EntryFor(functionName);
+
+    private Entry EntryFor(string functionName)
     {
-        if (!_byName.TryGetValue(e.FunctionName, out var entry))
+        if (!_byName.TryGetValue(functionName, out var entry))
         {
             entry = new Entry();
-            _byName[e.FunctionName] = entry;
+            _byName[functionName] = entry;
         }
         // Components added since the last build (a receiver adding its handler at creation) are picked up.
-        if (entry.ComponentCount != _owner.Components.Count) Build(entry, e.FunctionName);
+        if (entry.ComponentCount != _owner.ComponentList.Count) Build(entry, functionName);
+        return entry;
+    }
+
+    public void Dispatch(AnimationEvent e)
+    {
+        var entry = EntryFor(e.FunctionName);
 
         var receivers = entry.Receivers;
         if (receivers.Length == 0) { UnhandledCount++; return; }

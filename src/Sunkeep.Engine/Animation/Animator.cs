@@ -31,6 +31,7 @@ public sealed class Animator : Component
     [NonSerialized] private float[] _floats = Array.Empty<float>();
     [NonSerialized] private int[] _ints = Array.Empty<int>();
     [NonSerialized] private bool[] _bools = Array.Empty<bool>();
+    [NonSerialized] private AnimatorControllerParameterType[] _types = Array.Empty<AnimatorControllerParameterType>();
     // Per trigger: seconds of its frame left after the clip event that set it; 0 when set from outside an event.
     [NonSerialized] private float[] _triggerLeads = Array.Empty<float>();
     [NonSerialized] private bool _leadsPending;
@@ -38,6 +39,8 @@ public sealed class Animator : Component
     [NonSerialized] private float _walkDelta;
     [NonSerialized] private double _walkSpeed;
     [NonSerialized] private Transform?[][] _bindings = Array.Empty<Transform?[]>();
+    // Every state's clip is bound, and every event name made ready, at the first update: nothing is found on first use.
+    [NonSerialized] private bool _bound;
     [NonSerialized] private StateMachineBehaviour[][] _behaviours = Array.Empty<StateMachineBehaviour[]>();
     [NonSerialized] private AnimatorState? _state;
     [NonSerialized] private double _time;
@@ -118,7 +121,7 @@ public sealed class Animator : Component
     private void SetBoolAt(int i, bool value, AnimatorControllerParameterType expected)
     {
         if (i < 0) return;
-        var type = _controller!.Parameters[i].Type;
+        var type = _types[i];
         if (type != expected && !(expected == AnimatorControllerParameterType.Bool && type == AnimatorControllerParameterType.Trigger)) return;
         _bools[i] = value;
         if (type != AnimatorControllerParameterType.Trigger) return;
@@ -146,12 +149,12 @@ public sealed class Animator : Component
 
     private void SetFloatAt(int i, float value)
     {
-        if (i >= 0 && _controller!.Parameters[i].Type == AnimatorControllerParameterType.Float) _floats[i] = value;
+        if (i >= 0 && _types[i] == AnimatorControllerParameterType.Float) _floats[i] = value;
     }
 
     private void SetIntAt(int i, int value)
     {
-        if (i >= 0 && _controller!.Parameters[i].Type == AnimatorControllerParameterType.Int) _ints[i] = value;
+        if (i >= 0 && _types[i] == AnimatorControllerParameterType.Int) _ints[i] = value;
     }
 
     // ---------- states ----------
@@ -160,6 +163,22 @@ public sealed class Animator : Component
     public void Rebind()
     {
         for (int i = 0; i < _bindings.Length; i++) _bindings[i] = null!;
+        _bound = false;
+    }
+
+    // At the first update rather than on enable, so children made after the animator (the model built under it) are found.
+    private void BindAll()
+    {
+        _bound = true;
+        var states = _controller!.States;
+        for (int i = 0; i < states.Count; i++)
+        {
+            var clip = states[i].Motion;
+            if (clip == null) continue;
+            _bindings[i] ??= ClipPlayback.Bind(clip, Transform);
+            var events = clip.Events;
+            for (int e = 0; e < events.Count; e++) _dispatcher!.Prepare(events[e].FunctionName);
+        }
     }
 
     public bool HasState(string stateName) => EnsureController() && _controller!.FindState(stateName) != null;
@@ -225,16 +244,19 @@ public sealed class Animator : Component
         _floats = new float[n];
         _ints = new int[n];
         _bools = new bool[n];
+        _types = new AnimatorControllerParameterType[n];
         _triggerLeads = new float[n];
         _leadsPending = false;
         for (int i = 0; i < n; i++)
         {
             var p = c.Parameters[i];
+            _types[i] = p.Type;
             _floats[i] = p.DefaultFloat;
             _ints[i] = p.DefaultInt;
             _bools[i] = p.Type == AnimatorControllerParameterType.Bool && p.DefaultBool;
         }
         _bindings = new Transform?[c.States.Count][];
+        _bound = false;
         _behaviours = new StateMachineBehaviour[c.States.Count][];
         for (int i = 0; i < c.States.Count; i++)
         {
@@ -289,6 +311,7 @@ public sealed class Animator : Component
     internal void Step(float deltaTime)
     {
         if (!EnsureController() || _state == null) return;
+        if (!_bound) BindAll();
         _carry = 0f;
         EvaluateTransitions();
         // Leads are for the update right after their event; a trigger still waiting later starts on its own frame.
@@ -309,10 +332,12 @@ public sealed class Animator : Component
         _walkVersion = _stateVersion;
         _walkDelta = deltaTime;
         _walkSpeed = speedNow;
-        if (advance > 0 || includeStart) ClipPlayback.FireEvents(clip, from, to, includeStart, _dispatcher!, _stillPlaying!);
-        if (_walkVersion != _stateVersion || !IsActiveAndEnabled) return; // a handler switched state, or switched us off
+        if ((advance > 0 || includeStart) && clip.Events.Count > 0)
+        {
+            ClipPlayback.FireEvents(clip, from, to, includeStart, _dispatcher!, _stillPlaying!);
+            if (_walkVersion != _stateVersion || !IsActiveAndEnabled) return; // a handler switched state, or switched us off
+        }
 
-        // Bound on first play, not on enable, so children made after the animator are found.
         var bindings = _bindings[state.Index] ??= ClipPlayback.Bind(clip, Transform);
         if (_blendDuration > 0)
         {
@@ -333,7 +358,7 @@ public sealed class Animator : Component
     /// <summary>Any-state transitions first, then the current state's, in the order they were added; at most one per update.</summary>
     private void EvaluateTransitions()
     {
-        var any = _controller!.AnyStateTransitions;
+        var any = _controller!.AnyTransitionList;
         bool blockedBySelf = false;
         for (int i = 0; i < any.Count; i++)
         {
@@ -391,7 +416,7 @@ public sealed class Animator : Component
         var indices = t.ParameterIndices;
         float lead = 0f;
         for (int i = 0; i < indices.Length; i++)
-            if (_controller!.Parameters[indices[i]].Type == AnimatorControllerParameterType.Trigger) lead = Math.Max(lead, _triggerLeads[indices[i]]);
+            if (_types[indices[i]] == AnimatorControllerParameterType.Trigger) lead = Math.Max(lead, _triggerLeads[indices[i]]);
         return lead;
     }
 
@@ -400,13 +425,12 @@ public sealed class Animator : Component
     {
         var indices = t.ParameterIndices;
         for (int i = 0; i < indices.Length; i++)
-            if (_controller!.Parameters[indices[i]].Type == AnimatorControllerParameterType.Trigger) _bools[indices[i]] = false;
+            if (_types[indices[i]] == AnimatorControllerParameterType.Trigger) _bools[indices[i]] = false;
     }
 
     private bool Holds(AnimatorCondition c, int index)
     {
-        var type = _controller!.Parameters[index].Type;
-        switch (type)
+        switch (_types[index])
         {
             case AnimatorControllerParameterType.Bool:
             case AnimatorControllerParameterType.Trigger:

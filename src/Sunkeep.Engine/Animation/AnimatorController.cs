@@ -24,6 +24,7 @@ public sealed class AnimatorController
     public IReadOnlyList<AnimatorState> States => _states;
     public IReadOnlyList<AnimatorControllerParameter> Parameters => _parameters;
     public IReadOnlyList<AnimatorStateTransition> AnyStateTransitions => _anyStateTransitions;
+    internal List<AnimatorStateTransition> AnyTransitionList => _anyStateTransitions;
     public AnimatorState? DefaultState { get; set; }
 
     public AnimatorController(string name = "Controller") => Name = name;

@@ -42,19 +42,20 @@ public sealed class AnimatorSystem : SceneSystem
     {
         var clock = Scene.Clock;
         float scaled = clock.FrameDeltaTime, unscaled = clock.UnscaledDeltaTime;
-        // Animators added by event handlers during the walk start next frame.
+        // Animators added by event handlers during the walk start next frame. Whether one is on is read from its
+        // enable state, which the scene keeps with the hierarchy, not by walking up its parents each frame.
         int n = _animators.Count;
         for (int i = 0; i < n; i++)
         {
             var a = _animators[i];
-            if (!a.IsActiveAndEnabled) continue;
+            if (!a.EnabledCallbackState || a.Destroyed) continue;
             a.Step(a.updateMode == AnimatorUpdateMode.UnscaledTime ? unscaled : scaled);
         }
         n = _players.Count;
         for (int i = 0; i < n; i++)
         {
             var p = _players[i];
-            if (p.IsActiveAndEnabled) p.Step(scaled);
+            if (p.EnabledCallbackState && !p.Destroyed) p.Step(scaled);
         }
         if (_dirty) Compact();
     }

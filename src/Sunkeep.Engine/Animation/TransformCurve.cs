@@ -21,6 +21,8 @@ public sealed class TransformCurve
     internal float[] Times = Array.Empty<float>();
     internal Vector3[] Vectors = Array.Empty<Vector3>();
     internal Quaternion[] Rotations = Array.Empty<Quaternion>();
+    // Every key holds one value (a shoulder kept in place, a leg at rest): the sample is that value at any time.
+    private bool _constant;
 
     public int KeyCount => Times.Length;
     public float LastKeyTime => Times.Length == 0 ? 0f : Times[^1];
@@ -47,6 +49,11 @@ public sealed class TransformCurve
                 if (i > 0 && Quaternion.Dot(Rotations[i - 1], Rotations[i]) < 0) Rotations[i] = -Rotations[i];
             }
         }
+        _constant = true;
+        if (Property == CurveProperty.LocalRotation)
+            for (int i = 1; i < Rotations.Length; i++) _constant &= Rotations[i] == Rotations[0];
+        else
+            for (int i = 1; i < Vectors.Length; i++) _constant &= Vectors[i] == Vectors[0];
     }
 
     /// <summary>Finds the segment holding <paramref name="time"/>: keys i and i+1 and the fraction between them.</summary>
@@ -69,14 +76,14 @@ public sealed class TransformCurve
 
     internal Vector3 SampleVector(float time)
     {
-        if (Vectors.Length == 1) return Vectors[0];
+        if (Vectors.Length == 1 || _constant) return Vectors[0];
         int i = Segment(time, out float f);
         return Vector3.Lerp(Vectors[i], Vectors[i + 1], f);
     }
 
     internal Quaternion SampleRotation(float time)
     {
-        if (Rotations.Length == 1) return Rotations[0];
+        if (Rotations.Length == 1 || _constant) return Rotations[0];
         int i = Segment(time, out float f);
         return Quaternion.Slerp(Rotations[i], Rotations[i + 1], f);
     }
@@ -84,11 +91,21 @@ public sealed class TransformCurve
     internal void Apply(Transform target, float time)
     {
         if (Times.Length == 0) return;
+        // A pose already in place is left alone: the transform's version (and what caches on it) stays.
         switch (Property)
         {
-            case CurveProperty.LocalPosition: target.LocalPosition = SampleVector(time); break;
-            case CurveProperty.LocalRotation: target.LocalRotation = SampleRotation(time); break;
-            case CurveProperty.LocalScale: target.LocalScale = SampleVector(time); break;
+            case CurveProperty.LocalPosition:
+                var p = SampleVector(time);
+                if (target.LocalPosition != p) target.LocalPosition = p;
+                break;
+            case CurveProperty.LocalRotation:
+                var r = SampleRotation(time);
+                if (target.LocalRotation != r) target.LocalRotation = r;
+                break;
+            case CurveProperty.LocalScale:
+                var v = SampleVector(time);
+                if (target.LocalScale != v) target.LocalScale = v;
+                break;
         }
     }
 }

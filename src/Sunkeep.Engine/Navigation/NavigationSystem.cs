@@ -12,7 +12,7 @@ namespace Sunkeep.Engine;
 public sealed class NavigationSystem : SceneSystem
 {
     private readonly List<NavMeshAgent> _agents = new();
-    private readonly SpatialGrid _grid = new();
+    private readonly AgentGrid _grid = new();
     private readonly List<int> _neighbours = new(256);
     private Vector2[] _positions = new Vector2[64];
     private Vector2[] _push = new Vector2[64];
@@ -20,6 +20,9 @@ public sealed class NavigationSystem : SceneSystem
     private bool[] _walking = new bool[64];
     private Vector2[] _goal = new Vector2[64];
     private Vector2[] _start = new Vector2[64];
+    private float[] _radii = new float[64];
+    private float _maxRadius;
+    private readonly int[] _visited = new int[9];
     // Standing agents near a blocked walker, in its frame: distance ahead, offset to its left, and the clearance needed.
     private float[] _obsAhead = new float[128];
     private float[] _obsSide = new float[128];
@@ -121,15 +124,17 @@ public sealed class NavigationSystem : SceneSystem
             _moveDir[i] = vl > 1e-6f ? v / vl : Vector2.Zero;
             _positions[i] = pos + v * dt;
             _push[i] = Vector2.Zero;
+            _radii[i] = MathF.Max(a.radius, 0f);
             if (a.radius > maxRadius) maxRadius = a.radius;
         }
 
         if (maxRadius > 0f)
         {
+            _maxRadius = maxRadius;
             BuildGrid(n, maxRadius);
             // Standing agents are in the grid where they stand; a detour moves only walkers, whose cells are then stale.
             if (Detour(n, dt)) BuildGrid(n, maxRadius);
-            Separate(n, dt, maxRadius);
+            Separate(n, dt);
         }
 
         for (int i = 0; i < n; i++)
@@ -153,68 +158,74 @@ public sealed class NavigationSystem : SceneSystem
         }
     }
 
-    // Pushes every overlapping pair apart along the line between them. Walkers give way to agents that stand still,
-    // so a unit at work is not shoved off its spot by those passing by or chasing it.
-    private void BuildGrid(int n, float maxRadius)
-    {
-        _grid.CellSize = maxRadius * 2f;
-        _grid.Begin(n);
-        for (int i = 0; i < n; i++)
-        {
-            var p = _positions[i];
-            float r = _agents[i].radius;
-            _grid.Insert(i, new Vector3(p.X - r, 0, p.Y - r), new Vector3(p.X + r, 0, p.Y + r));
-        }
-        _grid.Finish();
-    }
+    // Cells as wide as the widest pair's reach, so every overlapping pair lies in neighbouring cells.
+    private void BuildGrid(int n, float maxRadius) => _grid.Build(_positions, n, maxRadius * 2f);
 
-    private void Separate(int n, float dt, float maxRadius)
+    // Pushes every overlapping pair apart along the line between them, each pair once (from its lower index). Walkers
+    // give way to agents that stand still, so a unit at work is not shoved off its spot by those passing by or chasing it.
+    private void Separate(int n, float dt)
     {
+        var visited = _visited;
         for (int i = 0; i < n; i++)
         {
-            var ai = _agents[i];
-            float ri = MathF.Max(ai.radius, 0f);
             var pi = _positions[i];
-            _grid.Query(new Vector3(pi.X - ri - maxRadius, 0, pi.Y - ri - maxRadius), new Vector3(pi.X + ri + maxRadius, 0, pi.Y + ri + maxRadius), _neighbours);
-            for (int k = 0; k < _neighbours.Count; k++)
-            {
-                int j = _neighbours[k];
-                if (j <= i) continue;
-                var aj = _agents[j];
-                float reach = ri + MathF.Max(aj.radius, 0f);
-                var d = _positions[j] - pi;
-                float distSq = d.LengthSquared();
-                if (distSq >= reach * reach) continue;
-                float dist = MathF.Sqrt(distSq);
-                // Direction from i to j; agents on one spot part along a direction fixed by their ids.
-                Vector2 dir = dist > 1e-5f ? d / dist : PairDirection(ai.Id, aj.Id);
-                float overlap = reach - dist;
-                // A standing agent is not shoved by a walker (the walker yields all of it); two alike split evenly.
-                float si, sj;
-                if (_walking[i] == _walking[j]) si = sj = overlap * 0.5f;
-                else if (_walking[i]) { si = overlap; sj = 0f; }
-                else { si = 0f; sj = overlap; }
-                if (si > 0f)
+            int cx = _grid.Cell(pi.X), cz = _grid.Cell(pi.Y);
+            int seen = 0;
+            for (int dx = -1; dx <= 1; dx++)
+                for (int dz = -1; dz <= 1; dz++)
                 {
-                    bool aside = _walking[i] && !OnGoal(j, i, reach);
-                    _push[i] += Away(dir, _moveDir[i], aside) * si;
-                    if (_walking[i] && !_walking[j] && !GoalInside(j, i) && Vector2.Dot(dir, _moveDir[i]) > 0.3f) ai.Blocked = true;
+                    // Two neighbouring cells may hash to one bucket: read it once.
+                    int b = _grid.Bucket(cx + dx, cz + dz);
+                    bool again = false;
+                    for (int v = 0; v < seen; v++) again |= visited[v] == b;
+                    if (again) continue;
+                    visited[seen++] = b;
+                    var run = _grid.Run(b);
+                    // Runs are in ascending order: only the part above i makes new pairs.
+                    int k = run.Length;
+                    while (k > 0 && run[k - 1] > i) k--;
+                    for (; k < run.Length; k++) Pair(i, run[k]);
                 }
-                if (sj > 0f)
-                {
-                    bool aside = _walking[j] && !OnGoal(i, j, reach);
-                    _push[j] += Away(-dir, _moveDir[j], aside) * sj;
-                    if (_walking[j] && !_walking[i] && !GoalInside(i, j) && Vector2.Dot(-dir, _moveDir[j]) > 0.3f) aj.Blocked = true;
-                }
-            }
         }
-
         for (int i = 0; i < n; i++)
         {
             // A walker may be pushed back as fast as it walks, so a quick one cannot tunnel through a standing line.
             float limit = (SeparationSpeed + (_walking[i] ? MathF.Max(_agents[i].speed, 0f) : 0f)) * dt;
             float len = _push[i].Length();
             if (len > limit) _push[i] *= limit / len;
+        }
+    }
+
+    private void Pair(int i, int j)
+    {
+        float ri = _radii[i];
+        var pi = _positions[i];
+        float reach = ri + _radii[j];
+        var d = _positions[j] - pi;
+        float distSq = d.LengthSquared();
+        if (distSq >= reach * reach) return;
+        var ai = _agents[i];
+        var aj = _agents[j];
+        float dist = MathF.Sqrt(distSq);
+        // Direction from i to j; agents on one spot part along a direction fixed by their ids.
+        Vector2 dir = dist > 1e-5f ? d / dist : PairDirection(ai.Id, aj.Id);
+        float overlap = reach - dist;
+        // A standing agent is not shoved by a walker (the walker yields all of it); two alike split evenly.
+        float si, sj;
+        if (_walking[i] == _walking[j]) si = sj = overlap * 0.5f;
+        else if (_walking[i]) { si = overlap; sj = 0f; }
+        else { si = 0f; sj = overlap; }
+        if (si > 0f)
+        {
+            bool aside = _walking[i] && !OnGoal(j, i, reach);
+            _push[i] += Away(dir, _moveDir[i], aside) * si;
+            if (_walking[i] && !_walking[j] && !GoalInside(j, i) && Vector2.Dot(dir, _moveDir[i]) > 0.3f) ai.Blocked = true;
+        }
+        if (sj > 0f)
+        {
+            bool aside = _walking[j] && !OnGoal(i, j, reach);
+            _push[j] += Away(-dir, _moveDir[j], aside) * sj;
+            if (_walking[j] && !_walking[i] && !GoalInside(i, j) && Vector2.Dot(-dir, _moveDir[j]) > 0.3f) aj.Blocked = true;
         }
     }
 
@@ -335,7 +346,7 @@ public sealed class NavigationSystem : SceneSystem
         float halfLength = (to - from) * 0.5f;
         float ex = MathF.Abs(fwd.X) * halfLength + MathF.Abs(left.X) * halfWidth;
         float ez = MathF.Abs(fwd.Y) * halfLength + MathF.Abs(left.Y) * halfWidth;
-        _grid.Query(new Vector3(mid.X - ex, 0, mid.Y - ez), new Vector3(mid.X + ex, 0, mid.Y + ez), _neighbours);
+        _grid.Query(new Vector2(mid.X - ex, mid.Y - ez), new Vector2(mid.X + ex, mid.Y + ez), _maxRadius, _positions, _radii, _neighbours);
         int m = 0;
         for (int k = 0; k < _neighbours.Count; k++)
         {
@@ -434,5 +445,6 @@ public sealed class NavigationSystem : SceneSystem
         _walking = new bool[size];
         _goal = new Vector2[size];
         _start = new Vector2[size];
+        _radii = new float[size];
     }
 }

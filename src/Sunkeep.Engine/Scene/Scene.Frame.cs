@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Sunkeep.Engine;
 
 // The frame loop and its end-of-frame work (destructions, the frame list kept lean).
@@ -9,7 +11,10 @@ public sealed partial class Scene
     public void Step(float realDeltaSeconds)
     {
         Clock.BeginFrame(realDeltaSeconds);
+        long mark = 0, markBytes = 0;
+        Mark(ref mark, ref markBytes);
         RunStarts();
+        Lap(ref mark, ref markBytes, "starts");
 
         while (Clock.FixedAccumulator >= Clock.FixedDeltaTime - 1e-7f && Clock.FixedDeltaTime > 0)
         {
@@ -18,22 +23,52 @@ public sealed partial class Scene
             try
             {
                 CallComponents(Phase.Fixed);
+                Lap(ref mark, ref markBytes, "components.fixed");
                 CallSystems(Phase.Fixed);
+                Mark(ref mark, ref markBytes);
             }
             finally { Clock.InFixedStep = false; }
         }
 
         CallSystems(Phase.Early);
+        Mark(ref mark, ref markBytes);
         CallComponents(Phase.Update);
+        Lap(ref mark, ref markBytes, "components.update");
         CallSystems(Phase.Update);
+        Mark(ref mark, ref markBytes);
         Routines.ResumeFrame();
+        Lap(ref mark, ref markBytes, "routines");
         CallComponents(Phase.Late);
+        Lap(ref mark, ref markBytes, "components.late");
         CallSystems(Phase.Late);
+        Mark(ref mark, ref markBytes);
 
         Routines.ResumeEndOfFrame();
+        Lap(ref mark, ref markBytes, "routines");
         FlushDestructions();
         CompactFrameList();
+        Lap(ref mark, ref markBytes, "destructions");
         Input.EndFrame();
+    }
+
+    /// <summary>Times the frame loop's parts while set (benchmarks); null costs nothing but a check.</summary>
+    public FrameProfile? Profile { get; set; }
+
+    private void Mark(ref long mark, ref long markBytes)
+    {
+        if (Profile == null) return;
+        mark = Stopwatch.GetTimestamp();
+        markBytes = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    private void Lap(ref long mark, ref long markBytes, string name)
+    {
+        var profile = Profile;
+        if (profile == null) return;
+        long now = Stopwatch.GetTimestamp(), bytes = GC.GetAllocatedBytesForCurrentThread();
+        profile.Add(name, now - mark, bytes - markBytes);
+        mark = now;
+        markBytes = bytes;
     }
 
     // Components listed during the pass wait for the next one; only started, enabled ones get frame calls.
@@ -56,8 +91,15 @@ public sealed partial class Scene
     private void CallSystems(Phase phase)
     {
         var systems = _systemArray;
+        var profile = Profile;
         for (int i = 0; i < systems.Length; i++)
         {
+            long start = 0, startBytes = 0;
+            if (profile != null)
+            {
+                start = Stopwatch.GetTimestamp();
+                startBytes = GC.GetAllocatedBytesForCurrentThread();
+            }
             switch (phase)
             {
                 case Phase.Fixed: systems[i].FixedStep(); break;
@@ -65,6 +107,7 @@ public sealed partial class Scene
                 case Phase.Update: systems[i].Update(); break;
                 case Phase.Late: systems[i].LateUpdate(); break;
             }
+            profile?.Add(systems[i].ProfileName, Stopwatch.GetTimestamp() - start, GC.GetAllocatedBytesForCurrentThread() - startBytes);
         }
     }
 

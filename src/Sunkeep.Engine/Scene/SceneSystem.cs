@@ -8,6 +8,9 @@ public abstract class SceneSystem
 {
     public Scene Scene { get; internal set; } = null!;
 
+    internal string ProfileName => _profileName ??= GetType().Name;
+    private string? _profileName;
+
     /// <summary>Lower runs first within each phase.</summary>
     public virtual int Order => 0;
 

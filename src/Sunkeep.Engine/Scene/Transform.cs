@@ -2,6 +2,12 @@ using System.Numerics;
 
 namespace Sunkeep.Engine;
 
+/// <summary>Hears of the changes of a transform it was set on as <see cref="Transform.Listener"/>.</summary>
+public interface ITransformListener
+{
+    void TransformChanged(Transform transform);
+}
+
 /// <summary>
 /// Placement of an object: local position, rotation and scale relative to its parent.
 /// +Y is up and +Z is forward; Euler angles are degrees, applied Z, then X, then Y.
@@ -22,6 +28,12 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform; renderers and caches compare it.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Told of every change of this transform itself (not of its parents): one listener, such as a spatial index that
+    /// keeps an object's cell current without looking at every object on every query.
+    /// </summary>
+    public ITransformListener? Listener { get; set; }
+
     internal Transform(GameObject owner) => GameObject = owner;
 
     private void Touch()
@@ -29,6 +41,7 @@ public sealed class Transform
         Version++;
         var scene = GameObject.Scene;
         if (scene != null) scene.TransformChanges++;
+        Listener?.TransformChanged(this);
     }
 
     public Transform GetChild(int index) => ChildList[index];

@@ -20,6 +20,10 @@ public sealed class Canvas : Component
     public float scaleFactor = 1f;
 
     private RectTransform? _rt;
+    // The interface system's bookkeeping: listed while enabled, stamped in the order canvases were switched on.
+    internal bool UiListed;
+    internal int UiStamp;
+    internal int OrderPass;
 
     internal override bool WantsFrameCalls => false;
 

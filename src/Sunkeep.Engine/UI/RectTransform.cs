@@ -174,7 +174,7 @@ public sealed class RectTransform : Component
         var parent = parentRect;
         if (parent == null)
         {
-            var c = GameObject.GetComponent<Canvas>();
+            var c = UiLookup.Canvas(GameObject);
             if (c != null && c.renderMode == CanvasRenderMode.ScreenSpaceOverlay) return c.CanvasSize;
             return _sizeDelta;
         }
@@ -198,7 +198,7 @@ public sealed class RectTransform : Component
         var parent = parentRect;
         if (parent == null)
         {
-            var c = GameObject.GetComponent<Canvas>();
+            var c = UiLookup.Canvas(GameObject);
             if (c != null && c.renderMode == CanvasRenderMode.ScreenSpaceOverlay) c.ApplyScreenPlacement();
             _anchorRef = Vector2.Zero;
             _placed = true;

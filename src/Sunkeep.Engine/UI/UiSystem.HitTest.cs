@@ -16,19 +16,27 @@ public sealed partial class UiSystem
     public Graphic? RaycastUi(Vector2 screenPoint)
     {
         var screen = Scene.ScreenSize;
+        var overlay = new Vector3(screenPoint.X, screen.Y - screenPoint.Y, 0);
+        bool haveRay = false, noCamera = false;
+        Vector3 rayOrigin = default, rayDirection = default;
         for (int i = _ordered.Count - 1; i >= 0; i--)
         {
             var canvas = _ordered[i].Canvas;
-            var q = new HitQuery
-            {
-                World = canvas.renderMode == CanvasRenderMode.WorldSpace,
-                OverlayPoint = new Vector3(screenPoint.X, screen.Y - screenPoint.Y, 0),
-            };
+            // Most canvases (health bars, labels) hold nothing the pointer can hit: skip them before any matrix work.
+            if (!CanHit(canvas.GameObject)) continue;
+            var q = new HitQuery { World = canvas.renderMode == CanvasRenderMode.WorldSpace, OverlayPoint = overlay };
             if (q.World)
             {
-                var cam = EventCamera;
-                if (cam == null) continue;
-                (q.RayOrigin, q.RayDirection) = cam.ScreenPointToRay(screenPoint, screen);
+                if (!haveRay && !noCamera)
+                {
+                    var cam = EventCamera;
+                    if (cam == null) noCamera = true;
+                    else (rayOrigin, rayDirection) = cam.ScreenPointToRay(screenPoint, screen);
+                    haveRay = cam != null;
+                }
+                if (noCamera) continue;
+                q.RayOrigin = rayOrigin;
+                q.RayDirection = rayDirection;
             }
             var root = canvas.rectTransform;
             root.Place();
@@ -37,6 +45,32 @@ public sealed partial class UiSystem
             if (hit != null) return hit;
         }
         return null;
+    }
+
+    // Whether the tree has an enabled raycast-target graphic the walk below could reach (active, not behind a group
+    // that lets rays through). Flags only; the walk itself still decides.
+    private static bool CanHit(GameObject go)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return false;
+        var comps = go.ComponentList;
+        bool target = false, group = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.Destroyed) continue;
+            if (!group && c is CanvasGroup g)
+            {
+                // The first group counts, as in the walk.
+                if (g.Enabled && !g.blocksRaycasts) return false;
+                group = true;
+            }
+            else if (c is Graphic { Enabled: true, raycastTarget: true }) target = true;
+        }
+        if (target) return true;
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            if (CanHit(children[i].GameObject)) return true;
+        return false;
     }
 
     /// <summary>What the pointer would hit at a screen pixel: an interface element, else a 3D object, else null.</summary>

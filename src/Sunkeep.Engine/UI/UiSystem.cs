@@ -14,8 +14,13 @@ namespace Sunkeep.Engine.UI;
 /// </summary>
 public sealed partial class UiSystem : SceneSystem
 {
-    private readonly List<Canvas> _canvases = new();
+    // Canvases in the order they were switched on; an entry whose stamp is not its canvas's current one is gone.
+    private readonly List<CanvasEntry> _canvases = new();
     private readonly List<CanvasKey> _ordered = new();
+    private readonly List<CanvasKey> _orderScratch = new();
+    private int _canvasStamp;
+    private int _orderPass;
+    private bool _canvasesRemoved;
     private readonly List<Graphic> _drawList = new();
     private readonly PointerEventData _data = new();
     private Vector2 _lastPointer;
@@ -67,10 +72,19 @@ public sealed partial class UiSystem : SceneSystem
 
     internal void AddCanvas(Canvas c)
     {
-        if (!_canvases.Contains(c)) _canvases.Add(c);
+        if (c.UiListed) return;
+        c.UiListed = true;
+        c.UiStamp = ++_canvasStamp;
+        _canvases.Add(new CanvasEntry { Canvas = c, Stamp = c.UiStamp });
     }
 
-    internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
+    // Dropped from the list at the next ordering, which walks it anyway; a canvas switched back on meanwhile comes last.
+    internal void RemoveCanvas(Canvas c)
+    {
+        if (!c.UiListed) return;
+        c.UiListed = false;
+        _canvasesRemoved = true;
+    }
 
     protected internal override void EarlyUpdate()
     {

@@ -104,21 +104,7 @@ public static class KeepTemplate
             .AddPositionKeys("Banner", (0f, new Vector3(0, 2.25f, 0)), (1.5f, new Vector3(0, 0.6f, 0)))
             .AddEulerKeys("Banner", (0f, Vector3.Zero), (1f, new Vector3(0, 0, 70)));
 
-        var c = new AnimatorController("KeepController");
-        c.AddTrigger(AnimationNames.Idle);
-        c.AddTrigger(AnimationNames.Move);
-        c.AddTrigger(AnimationNames.Attack);
-        c.AddTrigger(AnimationNames.Die);
-        c.AddFloat(AnimationNames.AttackSpeed, 1f);
-        var idleState = c.AddState("Idle", idle);
-        var moveState = c.AddState("Move", still);
-        var attackState = c.AddState("Attack", attack, 1f, AnimationNames.AttackSpeed);
-        var dieState = c.AddState("Die", die);
-        c.AddAnyStateTransition(idleState).When(AnimationNames.Idle).CanTransitionToSelf = false;
-        c.AddAnyStateTransition(moveState).When(AnimationNames.Move).CanTransitionToSelf = false;
-        c.AddAnyStateTransition(attackState).When(AnimationNames.Attack);
-        c.AddAnyStateTransition(dieState).When(AnimationNames.Die).CanTransitionToSelf = false;
-        return c;
+        return UnitAnimations.Controller("KeepController", idle, still, attack, die);
     }
 
     private static Matrix4x4 At(float x, float y, float z) => Matrix4x4.CreateTranslation(x, y, z);

@@ -77,7 +77,16 @@ public static class UnitAnimations
             .AddEulerKeys("LegL", (0f, Vector3.Zero), (0.5f, new Vector3(-60, 0, 0)))
             .AddEulerKeys("LegR", (0f, Vector3.Zero), (0.5f, new Vector3(-50, 0, 0)));
 
-        var c = new AnimatorController(s.Name + "Controller");
+        return Controller(s.Name + "Controller", idle, move, attack, die);
+    }
+
+    /// <summary>
+    /// A unit's controller: idle, move, attack (the third clip, as the attack speed expects) and die, each entered from
+    /// any state by its trigger; the attack clip plays at the "AttackSpeed" parameter.
+    /// </summary>
+    public static AnimatorController Controller(string name, AnimationClip idle, AnimationClip move, AnimationClip attack, AnimationClip die)
+    {
+        var c = new AnimatorController(name);
         c.AddTrigger(AnimationNames.Idle);
         c.AddTrigger(AnimationNames.Move);
         c.AddTrigger(AnimationNames.Attack);

@@ -12,12 +12,18 @@ namespace Sunkeep.Game.Tools;
 /// <summary>
 /// Headless battle benchmark: two armies from the shipped content meet on an open field, with the real registry,
 /// states, clips, agents, bars, labels and projectiles; no window. The melee roster fields the four melee kinds; the
-/// mixed roster puts a third ranged (archers and wizards) and some healers and paladins among them. Prints the mean
-/// simulation time and the mean allocation of the measured frames as its last line.
+/// mixed roster puts a third ranged (archers and wizards) and some healers and paladins among them.
+/// First a throwaway battle of the same size runs for the warm-up time, so tiered compilation has settled; then a
+/// fresh battle steps its settle frames and the measured frames, the same simulated frames in every run. Prints the
+/// time of each system, then one line of figures last: median, 95th percentile and mean of the measured frames and
+/// their allocation.
 /// </summary>
 public static class BattleBenchmark
 {
-    public const string Usage = "Usage: Sunkeep bench battle [--units N] [--roster melee|mixed] [--frames N] [--warmup N] [--content DIR]";
+    public const string Usage = "Usage: Sunkeep bench battle [--units N] [--roster melee|mixed] [--frames N] [--warmup-seconds S] [--settle N] [--content DIR]";
+
+    // A warm-up battle is started afresh after this many frames, so the fighting code stays in it and not the mop-up.
+    private const int WarmupBattleFrames = 900;
 
     private static readonly UnitType[] Melee = [UnitType.Regular, UnitType.BaseRovadiv, UnitType.RunnerRovadiv, UnitType.BigRovadiv];
     private static readonly UnitType[] Ranged = [UnitType.RangeRovadiv, UnitType.WizardRovadiv];
@@ -28,7 +34,8 @@ public static class BattleBenchmark
     public static int Run(IReadOnlyList<string> args, string defaultContentDir, TextWriter output, TextWriter errors)
     {
         if (args.Count == 0 || args[0] != "battle") { errors.WriteLine(Usage); return 2; }
-        int units = 1000, frames = 600, warmup = 60;
+        int units = 1000, frames = 600, settle = 60;
+        double warmupSeconds = 4;
         string contentDir = defaultContentDir;
         BattleRoster? roster = null;
         for (int i = 1; i < args.Count; i++)
@@ -45,7 +52,9 @@ public static class BattleBenchmark
                     i++;
                     break;
                 case "--frames" when hasValue && int.TryParse(args[i + 1], out frames) && frames >= 1: i++; break;
-                case "--warmup" when hasValue && int.TryParse(args[i + 1], out warmup) && warmup >= 0: i++; break;
+                case "--settle" when hasValue && int.TryParse(args[i + 1], out settle) && settle >= 0: i++; break;
+                case "--warmup-seconds" when hasValue && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out warmupSeconds)
+                                              && warmupSeconds >= 0: i++; break;
                 case "--content" when hasValue: contentDir = args[++i]; break;
                 case "--roster" when hasValue && Enum.TryParse(args[i + 1], ignoreCase: true, out BattleRoster r): roster = r; i++; break;
                 default: errors.WriteLine(Usage); return 2;
@@ -62,11 +71,13 @@ public static class BattleBenchmark
             if (roster == null) output.WriteLine($"roster mixed unavailable ({missing} has no template); running melee");
         }
         var chosen = roster ?? (MissingTemplate(content, BattleRoster.Mixed) == null ? BattleRoster.Mixed : BattleRoster.Melee);
+        const float dt = 1f / 60f;
+
+        int warmupFrames = WarmUp(content, units, chosen, warmupSeconds, dt);
 
         var battle = Build(content, units, chosen);
         var holder = battle.Stage.UnitsHolder;
-        const float dt = 1f / 60f;
-        for (int i = 0; i < warmup; i++) battle.Scene.Step(dt);
+        for (int i = 0; i < settle; i++) battle.Scene.Step(dt);
 
         // A frame is quiet when no component was made and no health changed: no hit, heal, death or throw. Those frames
         // must allocate nothing; the others may pay for their labels, effects and projectiles.
@@ -76,38 +87,100 @@ public static class BattleBenchmark
         int quietFrames = 0;
         float health = TotalHealth(holder);
         int alive = holder.AllyUnits.Count + holder.EnemyUnits.Count;
+        var times = new double[frames];
+        var profile = new FrameProfile();
+        // Bytes of each part in quiet frames: the counters before the frame, and the quiet frames' sum.
+        var bytesAtStart = new long[64];
+        var quietPartBytes = new long[64];
 
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
+        battle.Scene.Profile = profile;
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         int gen0Before = GC.CollectionCount(0);
-        var watch = new Stopwatch();
         for (int i = 0; i < frames; i++)
         {
             int madeBefore = made;
+            for (int p = 0; p < profile.Count && p < bytesAtStart.Length; p++) bytesAtStart[p] = profile.Bytes(p);
             long before = GC.GetAllocatedBytesForCurrentThread();
-            watch.Start();
+            long start = Stopwatch.GetTimestamp();
             battle.Scene.Step(dt);
-            watch.Stop();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             long bytesNow = GC.GetAllocatedBytesForCurrentThread() - before;
             float healthNow = TotalHealth(holder);
             int aliveNow = holder.AllyUnits.Count + holder.EnemyUnits.Count;
             bool quiet = made == madeBefore && healthNow == health && aliveNow == alive;
-            if (quiet) { quietBytes += bytesNow; quietFrames++; }
+            if (quiet)
+            {
+                quietBytes += bytesNow;
+                quietFrames++;
+                for (int p = 0; p < profile.Count && p < quietPartBytes.Length; p++) quietPartBytes[p] += profile.Bytes(p) - bytesAtStart[p];
+            }
             else busyBytes += bytesNow;
             health = healthNow;
             alive = aliveNow;
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        battle.Scene.Profile = null;
         battle.Scene.BeforeAwake = null;
+
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"units={units} roster={chosen.ToString().ToLowerInvariant()} warmup_frames={warmup} measured_frames={frames} alive_at_end={holder.AllyUnits.Count + holder.EnemyUnits.Count} gen0_collections={GC.CollectionCount(0) - gen0Before}"));
+            $"units={units} roster={chosen.ToString().ToLowerInvariant()} warmup_seconds={warmupSeconds:0.##} warmup_frames={warmupFrames} settle_frames={settle} measured_frames={frames} alive_at_end={holder.AllyUnits.Count + holder.EnemyUnits.Count} gen0_collections={GC.CollectionCount(0) - gen0Before}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"quiet_frames={quietFrames} allocated_bytes_per_quiet_frame={(quietFrames > 0 ? quietBytes / quietFrames : 0)} components_made={made} allocated_bytes_per_busy_frame={(frames > quietFrames ? busyBytes / (frames - quietFrames) : 0)}"));
+            $"quiet_frames={quietFrames} components_made={made} allocated_bytes_per_busy_frame={(frames > quietFrames ? busyBytes / (frames - quietFrames) : 0)}"));
+        output.WriteLine(Split(profile, frames));
+        output.WriteLine(QuietBytes(profile, quietPartBytes, quietFrames));
+        double mean = 0;
+        foreach (var t in times) mean += t;
+        mean /= frames;
+        Array.Sort(times);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"ms_per_frame={watch.Elapsed.TotalMilliseconds / frames:0.000} allocated_bytes_per_frame={bytes / frames}"));
+            $"units={units} roster={chosen.ToString().ToLowerInvariant()} ms_median={Percentile(times, 0.5):0.000} ms_p95={Percentile(times, 0.95):0.000} ms_mean={mean:0.000} ms_max={times[^1]:0.000} allocated_bytes_per_quiet_frame={(quietFrames > 0 ? quietBytes / quietFrames : 0)} allocated_bytes_per_frame={bytes / frames}"));
         return 0;
+    }
+
+    // Runs throwaway battles until the time is up; returns the frames stepped.
+    private static int WarmUp(GameContent content, int units, BattleRoster roster, double seconds, float dt)
+    {
+        if (seconds <= 0) return 0;
+        var clock = Stopwatch.StartNew();
+        int total = 0;
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            var battle = Build(content, units, roster);
+            for (int i = 0; i < WarmupBattleFrames && clock.Elapsed.TotalSeconds < seconds; i++, total++) battle.Scene.Step(dt);
+        }
+        return total;
+    }
+
+    /// <summary>The value below which the given share of the sorted samples lie (nearest rank).</summary>
+    internal static double Percentile(double[] sorted, double share)
+    {
+        if (sorted.Length == 0) return 0;
+        int rank = (int)Math.Ceiling(share * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+
+    // Mean milliseconds per measured frame of each part of the frame loop, slowest first.
+    private static string Split(FrameProfile profile, int frames)
+    {
+        var parts = new List<int>();
+        for (int i = 0; i < profile.Count; i++) parts.Add(i);
+        parts.Sort((a, b) => profile.Milliseconds(b).CompareTo(profile.Milliseconds(a)));
+        var line = new System.Text.StringBuilder("split_ms_per_frame");
+        foreach (int i in parts)
+            line.Append(CultureInfo.InvariantCulture, $" {profile.Name(i)}={profile.Milliseconds(i) / frames:0.000}");
+        return line.ToString();
+    }
+
+    // Mean bytes per quiet frame of each part that allocated in them.
+    private static string QuietBytes(FrameProfile profile, long[] quietPartBytes, int quietFrames)
+    {
+        var line = new System.Text.StringBuilder("quiet_bytes_per_frame");
+        for (int i = 0; i < profile.Count && i < quietPartBytes.Length; i++)
+            if (quietPartBytes[i] > 0) line.Append(CultureInfo.InvariantCulture, $" {profile.Name(i)}={quietPartBytes[i] / Math.Max(quietFrames, 1)}");
+        return line.ToString();
     }
 
     /// <summary>The first kind of the roster without an ally or enemy template, or null.</summary>

@@ -9,6 +9,9 @@ public sealed class UnitsHolder : Component
 {
     private List<UnitBase> _allyUnits = new();
     private List<UnitBase> _enemyUnits = new();
+    // Where each side's units stand, for the closest-foe queries of thousands of units.
+    private ClosestIndex<UnitBase> _allyIndex = new();
+    private ClosestIndex<UnitBase> _enemyIndex = new();
 
     public Text countPlace = null!;
 
@@ -19,6 +22,8 @@ public sealed class UnitsHolder : Component
     {
         _allyUnits = new List<UnitBase>();
         _enemyUnits = new List<UnitBase>();
+        _allyIndex = new ClosestIndex<UnitBase>();
+        _enemyIndex = new ClosestIndex<UnitBase>();
     }
 
     public void AddUnit(UnitBase unitBase)
@@ -35,33 +40,34 @@ public sealed class UnitsHolder : Component
         RefreshCount();
     }
 
-    private void AddAllyUnit(UnitBase unit) => _allyUnits.Add(unit);
-    private void AddEnemyUnit(UnitBase unit) => _enemyUnits.Add(unit);
-    private void RemoveAllyUnit(UnitBase unit) => _allyUnits.Remove(unit);
-    private void RemoveEnemyUnit(UnitBase unit) => _enemyUnits.Remove(unit);
+    private void AddAllyUnit(UnitBase unit) { _allyUnits.Add(unit); _allyIndex.Add(unit); }
+    private void AddEnemyUnit(UnitBase unit) { _enemyUnits.Add(unit); _enemyIndex.Add(unit); }
 
-    public bool GetClosestAllyUnit(UnitBase unit, out UnitBase closestAlly) => GetClosest(_allyUnits, unit, out closestAlly);
+    private void RemoveAllyUnit(UnitBase unit)
+    {
+        _allyUnits.Remove(unit);
+        if (!_allyUnits.Contains(unit)) _allyIndex.Remove(unit);
+    }
 
-    public bool GetClosestEnemyUnit(UnitBase unit, out UnitBase closestEnemy) => GetClosest(_enemyUnits, unit, out closestEnemy);
+    private void RemoveEnemyUnit(UnitBase unit)
+    {
+        _enemyUnits.Remove(unit);
+        if (!_enemyUnits.Contains(unit)) _enemyIndex.Remove(unit);
+    }
+
+    public bool GetClosestAllyUnit(UnitBase unit, out UnitBase closestAlly) => GetClosest(_allyUnits, _allyIndex, unit, out closestAlly);
+
+    public bool GetClosestEnemyUnit(UnitBase unit, out UnitBase closestEnemy) => GetClosest(_enemyUnits, _enemyIndex, unit, out closestEnemy);
 
     // Strictly smaller wins, so of two foes at one distance the one added first stays. The distances themselves are
     // compared, not their squares: two squares a step apart can share one distance, and then the earlier foe stays.
-    private static bool GetClosest(List<UnitBase> units, UnitBase unit, out UnitBase closest)
+    // The index finds the same one without measuring every foe.
+    private static bool GetClosest(List<UnitBase> units, ClosestIndex<UnitBase> index, UnitBase unit, out UnitBase closest)
     {
         closest = null!;
         if (units.Count == 0) return false;
-        var from = unit.Transform.Position;
-        float best = float.MaxValue;
-        for (int i = 0; i < units.Count; i++)
-        {
-            var candidate = units[i];
-            float d = Vector3.Distance(from, candidate.Transform.Position);
-            if (d < best)
-            {
-                best = d;
-                closest = candidate;
-            }
-        }
+        if (index.Count != units.Count) index.Rebuild(units);
+        closest = index.Closest(unit.Transform.Position, units)!;
         return true;
     }
 
@@ -79,6 +85,8 @@ public sealed class UnitsHolder : Component
         foreach (var enemy in _enemyUnits) Scene.Destroy(enemy.GameObject);
         _allyUnits.Clear();
         _enemyUnits.Clear();
+        _allyIndex.Clear();
+        _enemyIndex.Clear();
         RefreshCount();
     }
 
