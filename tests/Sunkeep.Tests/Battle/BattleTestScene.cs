@@ -44,7 +44,8 @@ public sealed class BattleTestScene
         });
     }
 
-    private static SoundsConfig Sounds()
+    /// <summary>Every sound of the battle as one short silent tone, for fixtures that need a sounds config.</summary>
+    internal static SoundsConfig Sounds()
     {
         var assets = new AssetRegistry();
         assets.Register("tone", new AudioClip("tone", new short[100], 100));

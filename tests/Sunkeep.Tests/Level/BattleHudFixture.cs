@@ -39,7 +39,7 @@ public sealed class BattleHudFixture
         BattleHud hud = null!;
         var battle = HeadlessBattle.Build(Scene, Container, new HeadlessBattleOptions
         {
-            Sounds = Sounds(),
+            Sounds = Sunkeep.Tests.Battle.BattleTestScene.Sounds(),
             Units = Units(regularCost),
             Upgrades = Upgrades(energyValue),
             Points = new BattlePoints(new Vector3(-5, 0, 0), new Vector3(5, 0, 0), new Vector3(-8, 0, 0)),
@@ -132,20 +132,4 @@ public sealed class BattleHudFixture
             { "UnitType": "RunnerRovadiv", "RenderTexture": "render.other" },
             { "UnitType": "HealerRovadiv", "RenderTexture": "render.other" } ] }
         """, ("render.regular", RegularRender), ("render.other", new RenderTexture("render.other", 64, 64)));
-
-    private static SoundsConfig Sounds()
-    {
-        var assets = new AssetRegistry();
-        assets.Register("tone", new AudioClip("tone", new short[100], 100));
-        return SoundsContent.Load("""
-            {
-              "clips": { "tone": { "audioClip": "tone", "volumeScale": 1 } },
-              "sounds": {
-                "audioClipsMenu": ["tone"], "audioClipsGame": ["tone"], "soundFadeTime": 1,
-                "buttonClickConfig": "tone", "upgradeConfig": "tone", "victoryConfig": "tone",
-                "loseConfig": "tone", "baseDamageConfig": "tone"
-              }
-            }
-            """, assets);
-    }
 }
