@@ -1,4 +1,3 @@
-using Sunkeep.Desktop.Audio;
 using Sunkeep.Desktop.Options;
 using Sunkeep.Desktop.Platform;
 using Sunkeep.Desktop.Window;
@@ -60,8 +59,9 @@ public static class Program
             return 1;
         }
 
-        // The glyphs are rasterised on workers while the device and window open.
+        // The glyphs are rasterised, and GLFW's functions looked up in raylib's library, on workers while the window opens.
         Ui.FontLibrary.PrepareInBackground();
+        Input.GlfwEventHook.LocateInBackground();
         string contentDir = ContentDirectory(options.ContentDir);
 
         string dataDir = DataDirectory.ResolveForThisMachine(options.DataDir);
@@ -82,26 +82,28 @@ public static class Program
             Debug = options.Debug,
             SceneName = options.SceneName,
         };
-        // Before the game starts: its audio sources take their voices from the backend. Closed when the run ends.
-        var audio = RaylibAudioBackend.Open(errors);
-        using var audioDevice = audio as IDisposable;
-        timeline?.Window.Mark("audio");
+        // The game's sources play silently until the first frame is shown; the device opens then. Closed when the run ends.
+        using var audio = new LateAudioDevice(errors);
 
         string? crashTrigger = Environment.GetEnvironmentVariable(CrashReport.TriggerVariable);
         // The game builds headless on a worker while the window opens here; the window waits for it before its first
         // frame (a faulty content file surfaces there, as exit 2).
         var platform = DesktopPlatform.Create(dataDir, output, audio);
         GameSession? built = null;
-        var building = Task.Run(() =>
+        // On threads of its own, so that the window's thread keeps a core while it opens the window.
+        using var startup = new StartupScheduler(StartupScheduler.ThreadsFor(Environment.ProcessorCount));
+        var building = startup.Run(() =>
         {
             timeline?.Game.Restart();
             built = GameBootstrap.Start(gameOptions, platform, timeline?.Game);
             CrashReport.ThrowIfTriggered(crashTrigger, frame: -1);
             return built;
         });
+        var remembered = RememberedWindow(options, dataDir, output);
+        timeline?.Window.Mark("start_game");
         try
         {
-            return GameWindow.Run(building, options, RememberedWindow(options, dataDir, output), screenshot, output, errors, crashTrigger, timeline);
+            return GameWindow.Run(building, audio, options, remembered, screenshot, output, errors, crashTrigger, timeline);
         }
         catch (Exception e)
         {
