@@ -59,9 +59,6 @@ public static class Program
             return 1;
         }
 
-        // The glyphs are rasterised, and GLFW's functions looked up in raylib's library, on workers while the window opens.
-        Ui.FontLibrary.PrepareInBackground();
-        Input.GlfwEventHook.LocateInBackground();
         string contentDir = ContentDirectory(options.ContentDir);
 
         string dataDir = DataDirectory.ResolveForThisMachine(options.DataDir);
@@ -88,17 +85,18 @@ public static class Program
         string? crashTrigger = Environment.GetEnvironmentVariable(CrashReport.TriggerVariable);
         // The game builds headless on a worker while the window opens here; the window waits for it before its first
         // frame (a faulty content file surfaces there, as exit 2).
-        var platform = DesktopPlatform.Create(dataDir, output, audio);
         GameSession? built = null;
-        // On threads of its own, so that the window's thread keeps a core while it opens the window.
-        using var startup = new StartupScheduler(StartupScheduler.ThreadsFor(Environment.ProcessorCount));
-        var building = startup.Run(() =>
+        var building = Task.Run(() =>
         {
             timeline?.Game.Restart();
+            var platform = DesktopPlatform.Create(dataDir, output, audio);
             built = GameBootstrap.Start(gameOptions, platform, timeline?.Game);
             CrashReport.ThrowIfTriggered(crashTrigger, frame: -1);
             return built;
         });
+        // The glyphs are rasterised, and GLFW's functions looked up in raylib's library, on workers too.
+        Ui.FontLibrary.PrepareInBackground();
+        Input.GlfwEventHook.LocateInBackground();
         var remembered = RememberedWindow(options, dataDir, output);
         timeline?.Window.Mark("start_game");
         try

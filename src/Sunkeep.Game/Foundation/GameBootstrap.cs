@@ -22,9 +22,8 @@ public static class GameBootstrap
         AnalyticsActivator.Activate(platform.Analytics, AnalyticsActivator.ReadApiKey(options.ContentDir));
 
         steps?.Mark("analytics");
-        // The clips (the slow part) are synthesised on other threads while the templates are made here, on the
-        // scheduler this build runs on (the desktop keeps its window's thread out of it).
-        var synthesis = Task.Factory.StartNew(SynthesizedSounds.Create, CancellationToken.None, TaskCreationOptions.DenyChildAttach, TaskScheduler.Current);
+        // The clips (the slow part) are synthesised on other threads while the templates are made here.
+        var synthesis = Task.Run(SynthesizedSounds.Create);
         var assets = GameAssets.CreateWithoutSounds();
         steps?.Mark("templates");
         SoundsContent.RegisterClips(synthesis.GetAwaiter().GetResult(), assets);
