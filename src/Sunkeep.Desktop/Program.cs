@@ -83,20 +83,31 @@ public static class Program
         using var audio = new LateAudioDevice(errors);
 
         string? crashTrigger = Environment.GetEnvironmentVariable(CrashReport.TriggerVariable);
-        // The game builds headless on a worker while the window opens here; the window waits for it before its first
-        // frame (a faulty content file surfaces there, as exit 2).
+        // The game builds headless on a thread of its own while the window opens here; the window waits for it before
+        // its first frame (a faulty content file surfaces there, as exit 2). That thread also starts the glyphs'
+        // rasterising and the look-up of GLFW's functions in raylib's library, so the window's thread starts nothing
+        // but it before the window.
         GameSession? built = null;
-        var building = Task.Run(() =>
+        var game = new TaskCompletionSource<GameSession>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var builder = new Thread(() =>
         {
             timeline?.Game.Restart();
-            var platform = DesktopPlatform.Create(dataDir, output, audio);
-            built = GameBootstrap.Start(gameOptions, platform, timeline?.Game);
-            CrashReport.ThrowIfTriggered(crashTrigger, frame: -1);
-            return built;
-        });
-        // The glyphs are rasterised, and GLFW's functions looked up in raylib's library, on workers too.
-        Ui.FontLibrary.PrepareInBackground();
-        Input.GlfwEventHook.LocateInBackground();
+            Ui.FontLibrary.PrepareInBackground();
+            Input.GlfwEventHook.LocateInBackground();
+            try
+            {
+                var platform = DesktopPlatform.Create(dataDir, output, audio);
+                built = GameBootstrap.Start(gameOptions, platform, timeline?.Game);
+                CrashReport.ThrowIfTriggered(crashTrigger, frame: -1);
+                game.SetResult(built);
+            }
+            catch (Exception e)
+            {
+                game.SetException(e);
+            }
+        }) { IsBackground = true, Name = "game build" };
+        builder.Start();
+        var building = game.Task;
         var remembered = RememberedWindow(options, dataDir, output);
         timeline?.Window.Mark("start_game");
         try
