@@ -84,20 +84,22 @@ public static class Program
 
         string? crashTrigger = Environment.GetEnvironmentVariable(CrashReport.TriggerVariable);
         // The game builds headless on a thread of its own while the window opens here; the window waits for it before
-        // its first frame (a faulty content file surfaces there, as exit 2). That thread also starts the glyphs'
-        // rasterising and the look-up of GLFW's functions in raylib's library, so the window's thread starts nothing
-        // but it before the window.
+        // its first frame (a faulty content file surfaces there, as exit 2). Once the build has its synthesis going,
+        // that thread starts the glyphs' rasterising and the look-up of GLFW's functions in raylib's library too, so
+        // the window's thread starts nothing but the one thread before it opens the window.
         GameSession? built = null;
         var game = new TaskCompletionSource<GameSession>(TaskCreationOptions.RunContinuationsAsynchronously);
         var builder = new Thread(() =>
         {
             timeline?.Game.Restart();
-            Ui.FontLibrary.PrepareInBackground();
-            Input.GlfwEventHook.LocateInBackground();
             try
             {
-                var platform = DesktopPlatform.Create(dataDir, output, audio);
-                built = GameBootstrap.Start(gameOptions, platform, timeline?.Game);
+                built = GameBootstrap.Start(gameOptions, () =>
+                {
+                    Ui.FontLibrary.PrepareInBackground();
+                    Input.GlfwEventHook.LocateInBackground();
+                    return DesktopPlatform.Create(dataDir, output, audio);
+                }, timeline?.Game);
                 CrashReport.ThrowIfTriggered(crashTrigger, frame: -1);
                 game.SetResult(built);
             }

@@ -14,16 +14,25 @@ namespace Sunkeep.Game;
 /// </summary>
 public static class GameBootstrap
 {
-    public static GameSession Start(GameOptions options, GamePlatform platform, StartupSteps? steps = null)
+    public static GameSession Start(GameOptions options, GamePlatform platform, StartupSteps? steps = null) =>
+        Start(options, () => platform, steps);
+
+    /// <summary>
+    /// The same, with the platform made only once the clips' synthesis (the longest part) has started: a host whose
+    /// platform takes a while to make does it alongside.
+    /// </summary>
+    public static GameSession Start(GameOptions options, Func<GamePlatform> makePlatform, StartupSteps? steps = null)
     {
         if (!SceneCatalog.Builders.TryGetValue(options.SceneName, out var build))
             throw new ArgumentException($"Unknown scene '{options.SceneName}'");
 
+        // The clips (the slow part) are synthesised on other threads while the templates are made here. Synthesis
+        // looks at nothing else, so it starts before anything does.
+        var synthesis = Task.Run(SynthesizedSounds.Create);
+        var platform = makePlatform();
         AnalyticsActivator.Activate(platform.Analytics, AnalyticsActivator.ReadApiKey(options.ContentDir));
 
         steps?.Mark("analytics");
-        // The clips (the slow part) are synthesised on other threads while the templates are made here.
-        var synthesis = Task.Run(SynthesizedSounds.Create);
         var assets = GameAssets.CreateWithoutSounds();
         steps?.Mark("templates");
         SoundsContent.RegisterClips(synthesis.GetAwaiter().GetResult(), assets);
