@@ -10,7 +10,7 @@ namespace Sunkeep.Desktop.Window;
 /// "bench startup": process start to the first presented frame of the game (its village), by step, against the floor:
 /// a bare raylib window of the same size drawing one frame. Each run is a fresh process of each, taken in turns so a
 /// busy machine weighs on both alike; prints every run's line, then the medians and ratios as the last line. Resident
-/// memory is read after a couple of seconds of frames in each.
+/// memory is read in the last of the frames (two seconds by default) of each, before it shuts down.
 /// </summary>
 internal static class StartupBenchmark
 {
@@ -83,7 +83,7 @@ internal static class StartupBenchmark
             $"runs={runs} first_frame_ms={first:0} floor_first_frame_ms={floorFirstMs:0} first_frame_ratio={first / floorFirstMs:0.00}");
         foreach (var key in gameKeys)
             if (key != "first_frame_ms" && key != "rss_mib") summary.Append(CultureInfo.InvariantCulture, $" {key}={Median(game, key):0}");
-        summary.Append(CultureInfo.InvariantCulture, $" rss_mib={rss:0} floor_rss_mib={floorRss:0} rss_ratio={rss / floorRss:0.00}");
+        summary.Append(CultureInfo.InvariantCulture, $" rss_mib={rss:0} floor_rss_mib={floorRss:0} rss_ratio={rss / floorRss:0.00} floor_threads={Median(floor, "threads"):0}");
         output.WriteLine(summary.ToString());
         return 0;
     }
@@ -146,6 +146,7 @@ internal static class StartupBenchmark
                 Raylib.ClearBackground(Color.SkyBlue);
                 Raylib.EndDrawing();
                 if (i == 0) timeline.FirstFramePresented();
+                if (i == frames - 1) timeline.SteadyFrame();
             }
             timeline.Finish(opened);
         }
