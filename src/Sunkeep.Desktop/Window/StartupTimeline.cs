@@ -41,7 +41,7 @@ internal sealed class StartupTimeline
     {
         var gc = GC.GetGCMemoryInfo();
         _steady = string.Create(CultureInfo.InvariantCulture,
-            $" rss_mib={ResidentMemory.MiB():0.0} managed_mib={GC.GetTotalMemory(false) / 1048576.0:0.0} gc_committed_mib={gc.TotalCommittedBytes / 1048576.0:0.0} threads={ResidentMemory.Threads()}");
+            $" rss_mib={ResidentMemory.MiB():0.0} managed_mib={GC.GetTotalMemory(false) / 1048576.0:0.0} gc_committed_mib={gc.TotalCommittedBytes / 1048576.0:0.0} gc_heap_mib={gc.HeapSizeBytes / 1048576.0:0.0} gc_fragmented_mib={gc.FragmentedBytes / 1048576.0:0.0} loh_mib={gc.GenerationInfo[3].SizeAfterBytes / 1048576.0:0.0} threads={ResidentMemory.Threads()}");
     }
 
     /// <summary>At the end of the run: the line, with the memory read in its last frame.</summary>
