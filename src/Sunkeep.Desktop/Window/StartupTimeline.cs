@@ -15,6 +15,7 @@ internal sealed class StartupTimeline
     private readonly double _runtimeMs;
     private double _firstFrameMs = double.NaN;
     private string? _steady;
+    private readonly StringBuilder _notes = new();
 
     public StartupSteps Game { get; } = new();
     public StartupSteps Window { get; } = new();
@@ -44,6 +45,9 @@ internal sealed class StartupTimeline
             $" rss_mib={ResidentMemory.MiB():0.0} managed_mib={GC.GetTotalMemory(false) / 1048576.0:0.0} gc_committed_mib={gc.TotalCommittedBytes / 1048576.0:0.0} gc_heap_mib={gc.HeapSizeBytes / 1048576.0:0.0} gc_fragmented_mib={gc.FragmentedBytes / 1048576.0:0.0} loh_mib={gc.GenerationInfo[3].SizeAfterBytes / 1048576.0:0.0} threads={ResidentMemory.Threads()}");
     }
 
+    /// <summary>One more figure for the line.</summary>
+    public void Note(string key, double value) => _notes.Append(CultureInfo.InvariantCulture, $" {key}={value:0.0}");
+
     /// <summary>At the end of the run: the line, with the memory read in its last frame.</summary>
     public void Finish(WindowOpening.Opened opened)
     {
@@ -53,6 +57,7 @@ internal sealed class StartupTimeline
         foreach (var (name, ms) in Game.Steps) line.Append(CultureInfo.InvariantCulture, $" {name}_ms={ms:0.0}");
         foreach (var (name, ms) in Window.Steps) line.Append(CultureInfo.InvariantCulture, $" {name}_ms={ms:0.0}");
         line.Append(_steady);
+        line.Append(_notes);
         line.Append(CultureInfo.InvariantCulture, $" msaa={(opened.Multisampled ? "on" : "off")}");
         _output.WriteLine(line.ToString());
     }
