@@ -7,8 +7,9 @@ namespace Sunkeep.Desktop.Ui;
 /// <summary>
 /// The UI fonts (DejaVu Sans regular and bold), loaded from the program's embedded resources at one large size
 /// with mipmaps and a trilinear filter, so text stays clean from small labels to titles. Each atlas is one byte of
-/// coverage a pixel and only as tall as its glyphs: under a software GL a texture's memory is the process's own. Rasterising and packing the
-/// glyphs is CPU work that can run on a worker while the window opens; only the atlas upload needs the GL thread.
+/// coverage a pixel and only as tall as its glyphs: under a software GL a texture's memory is the process's own.
+/// Rasterising and packing the glyphs is CPU work that can run on a worker while the window opens; only the atlas
+/// upload needs the GL thread.
 /// </summary>
 internal sealed unsafe class FontLibrary : IDisposable
 {
@@ -96,8 +97,7 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     /// <summary>
     /// What raylib's font loading does short of the texture, with no GL call; the glyphs' own bitmaps are dropped once
-    /// packed. The atlas is packed the way raylib packs it (rows of one glyph height, in codepoint order) but only as
-    /// tall as the glyphs need, where raylib rounds it up to a power of two.
+    /// packed. The atlas is only as tall as the glyphs need, where raylib rounds it up to a power of two.
     /// </summary>
     private static Rasterised Rasterise(string name, int[] codepoints)
     {
@@ -110,7 +110,7 @@ internal sealed unsafe class FontLibrary : IDisposable
         int count = codepoints.Length;
         // Freed by raylib's UnloadFont with the glyphs.
         var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
-        int height = PackRows(glyphs, recs, count);
+        int height = PackShelves(glyphs, recs, count);
         var atlas = new Image
         {
             Width = AtlasWidth,
@@ -148,23 +148,35 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// <summary>Width of the atlas; its height is what the rows of glyphs take.</summary>
     internal const int AtlasWidth = 1024;
 
-    /// <summary>Places the glyphs in rows and returns the atlas height (a multiple of 4, so the first mipmaps divide evenly).</summary>
-    private static int PackRows(GlyphInfo* glyphs, Rectangle* recs, int count)
+    /// <summary>
+    /// Places the glyphs on shelves, tallest first, each shelf as tall as its tallest glyph, and returns the atlas
+    /// height (a multiple of 4, so the first mipmaps divide evenly).
+    /// </summary>
+    private static int PackShelves(GlyphInfo* glyphs, Rectangle* recs, int count)
     {
-        int rowHeight = AtlasSize + 2 * GlyphPadding;
-        int x = 0, y = 0;
+        var order = new int[count];
+        var heights = new int[count];
         for (int i = 0; i < count; i++)
         {
-            int w = glyphs[i].Image.Width, h = glyphs[i].Image.Height;
-            if (x + w + 2 * GlyphPadding > AtlasWidth)
+            order[i] = i;
+            heights[i] = -glyphs[i].Image.Height;
+        }
+        Array.Sort(heights, order);
+        int x = 0, y = 0, shelf = 0;
+        foreach (int i in order)
+        {
+            int w = glyphs[i].Image.Width + 2 * GlyphPadding, h = glyphs[i].Image.Height + 2 * GlyphPadding;
+            if (x + w > AtlasWidth)
             {
                 x = 0;
-                y += rowHeight;
+                y += shelf;
+                shelf = 0;
             }
-            recs[i] = new Rectangle(x + GlyphPadding, y + GlyphPadding, w, h);
-            x += w + 2 * GlyphPadding;
+            if (shelf == 0) shelf = h;
+            recs[i] = new Rectangle(x + GlyphPadding, y + GlyphPadding, glyphs[i].Image.Width, glyphs[i].Image.Height);
+            x += w;
         }
-        return (y + rowHeight + 3) / 4 * 4;
+        return (y + shelf + 3) / 4 * 4;
     }
 
     /// <summary>Raylib's grey-alpha font atlas from a coverage one, every mipmap level with it: white, coverage as alpha.</summary>
