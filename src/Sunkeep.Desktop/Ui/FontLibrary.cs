@@ -110,7 +110,14 @@ internal sealed unsafe class FontLibrary : IDisposable
         int count = codepoints.Length;
         // Freed by raylib's UnloadFont with the glyphs.
         var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
-        int height = PackShelves(glyphs, recs, count);
+        var widths = new int[count];
+        var heights = new int[count];
+        for (int i = 0; i < count; i++)
+        {
+            widths[i] = glyphs[i].Image.Width;
+            heights[i] = glyphs[i].Image.Height;
+        }
+        int height = PackShelves(widths, heights, new Span<Rectangle>(recs, count));
         var atlas = new Image
         {
             Width = AtlasWidth,
@@ -149,23 +156,26 @@ internal sealed unsafe class FontLibrary : IDisposable
     internal const int AtlasWidth = 1024;
 
     /// <summary>
-    /// Places the glyphs on shelves, tallest first, each shelf as tall as its tallest glyph, and returns the atlas
-    /// height (a multiple of 4, so the first mipmaps divide evenly).
+    /// Places glyphs of these bitmap sizes on shelves, tallest first, each shelf as tall as its tallest glyph (with
+    /// the padding around every glyph), and returns the atlas height (a multiple of 4, so the first mipmaps divide
+    /// evenly).
     /// </summary>
-    private static int PackShelves(GlyphInfo* glyphs, Rectangle* recs, int count)
+    internal static int PackShelves(ReadOnlySpan<int> widths, ReadOnlySpan<int> heights, Span<Rectangle> recs)
     {
+        int count = widths.Length;
         var order = new int[count];
-        var heights = new int[count];
+        var tallestFirst = new long[count];
         for (int i = 0; i < count; i++)
         {
             order[i] = i;
-            heights[i] = -glyphs[i].Image.Height;
+            // Ties in codepoint order.
+            tallestFirst[i] = -(long)heights[i] * count + i;
         }
-        Array.Sort(heights, order);
+        Array.Sort(tallestFirst, order);
         int x = 0, y = 0, shelf = 0;
         foreach (int i in order)
         {
-            int w = glyphs[i].Image.Width + 2 * GlyphPadding, h = glyphs[i].Image.Height + 2 * GlyphPadding;
+            int w = widths[i] + 2 * GlyphPadding, h = heights[i] + 2 * GlyphPadding;
             if (x + w > AtlasWidth)
             {
                 x = 0;
@@ -173,7 +183,7 @@ internal sealed unsafe class FontLibrary : IDisposable
                 shelf = 0;
             }
             if (shelf == 0) shelf = h;
-            recs[i] = new Rectangle(x + GlyphPadding, y + GlyphPadding, glyphs[i].Image.Width, glyphs[i].Image.Height);
+            recs[i] = new Rectangle(x + GlyphPadding, y + GlyphPadding, widths[i], heights[i]);
             x += w;
         }
         return (y + shelf + 3) / 4 * 4;
