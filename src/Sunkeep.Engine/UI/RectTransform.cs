@@ -24,6 +24,8 @@ public sealed class RectTransform : Component
     private RectTransform? _placedParent;
     private Transform? _parentTransform;
     private RectTransform? _parentRect;
+    private bool _noneChecked;
+    private int _noneStamp;
 
     internal override bool WantsFrameCalls => false;
 
@@ -34,12 +36,25 @@ public sealed class RectTransform : Component
     {
         get
         {
-            // Asked many times a frame; re-checked whenever the parent changed, or while there is none to find.
+            // Asked many times a frame; re-checked whenever the parent changed or lost its rect. A parent without one
+            // (a world canvas over a unit) is asked again only once a component was added somewhere in the scene.
             var p = Transform.Parent;
-            if (p != _parentTransform || _parentRect == null || _parentRect.IsDestroyed)
+            if (p == _parentTransform)
             {
-                _parentTransform = p;
-                _parentRect = p?.GameObject.GetComponent<RectTransform>();
+                if (_parentRect != null)
+                {
+                    if (!_parentRect.IsDestroyed) return _parentRect;
+                }
+                else if (p == null || (_noneChecked && p.GameObject.Scene is { } s && s.ComponentsAdded == _noneStamp))
+                    return null;
+            }
+            _parentTransform = p;
+            _parentRect = p == null ? null : UiLookup.Rect(p.GameObject);
+            _noneChecked = false;
+            if (_parentRect == null && p?.GameObject.Scene is { } scene)
+            {
+                _noneChecked = true;
+                _noneStamp = scene.ComponentsAdded;
             }
             return _parentRect;
         }
