@@ -26,11 +26,37 @@ public sealed class RectTransform : Component
     private RectTransform? _parentRect;
     private bool _noneChecked;
     private int _noneStamp;
+    private Canvas? _canvas;
+    private bool _noCanvasChecked;
+    private int _noCanvasStamp;
 
     internal override bool WantsFrameCalls => false;
 
     /// <summary>The rect transform of an object, added when it has none.</summary>
     public static RectTransform Of(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+
+    // The object's own canvas, for roots laid out every frame. The first live one stays first until it is destroyed
+    // (components are only appended); "none" holds until a component is added in the scene.
+    private Canvas? OwnCanvas
+    {
+        get
+        {
+            if (_canvas != null)
+            {
+                if (!_canvas.Destroyed) return _canvas;
+            }
+            else if (_noCanvasChecked && GameObject.Scene is { } s && s.ComponentsAdded == _noCanvasStamp)
+                return null;
+            _canvas = UiLookup.Canvas(GameObject);
+            _noCanvasChecked = false;
+            if (_canvas == null && GameObject.Scene is { } scene)
+            {
+                _noCanvasChecked = true;
+                _noCanvasStamp = scene.ComponentsAdded;
+            }
+            return _canvas;
+        }
+    }
 
     public RectTransform? parentRect
     {
@@ -45,13 +71,13 @@ public sealed class RectTransform : Component
                 {
                     if (!_parentRect.IsDestroyed) return _parentRect;
                 }
-                else if (p == null || (_noneChecked && p.GameObject.Scene is { } s && s.ComponentsAdded == _noneStamp))
+                else if (p == null || (_noneChecked && GameObject.Scene is { } s && s.ComponentsAdded == _noneStamp))
                     return null;
             }
             _parentTransform = p;
             _parentRect = p == null ? null : UiLookup.Rect(p.GameObject);
             _noneChecked = false;
-            if (_parentRect == null && p?.GameObject.Scene is { } scene)
+            if (_parentRect == null && p != null && GameObject.Scene is { } scene)
             {
                 _noneChecked = true;
                 _noneStamp = scene.ComponentsAdded;
@@ -189,7 +215,7 @@ public sealed class RectTransform : Component
         var parent = parentRect;
         if (parent == null)
         {
-            var c = UiLookup.Canvas(GameObject);
+            var c = OwnCanvas;
             if (c != null && c.renderMode == CanvasRenderMode.ScreenSpaceOverlay) return c.CanvasSize;
             return _sizeDelta;
         }
@@ -213,7 +239,7 @@ public sealed class RectTransform : Component
         var parent = parentRect;
         if (parent == null)
         {
-            var c = UiLookup.Canvas(GameObject);
+            var c = OwnCanvas;
             if (c != null && c.renderMode == CanvasRenderMode.ScreenSpaceOverlay) c.ApplyScreenPlacement();
             _anchorRef = Vector2.Zero;
             _placed = true;
