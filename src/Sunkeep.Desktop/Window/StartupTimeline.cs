@@ -31,7 +31,7 @@ internal sealed class StartupTimeline
     public void FirstFramePresented()
     {
         _firstFrameMs = SinceProcessStart();
-        Window.Mark("first_draw");
+        Window.Mark("first_present");
     }
 
     /// <summary>

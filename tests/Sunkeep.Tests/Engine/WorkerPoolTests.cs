@@ -1,0 +1,92 @@
+using Sunkeep.Engine;
+
+namespace Sunkeep.Tests.Engine;
+
+public class WorkerPoolTests
+{
+    // Sums each chunk into its own slot and records which worker indices ran.
+    private sealed class ChunkSums(int chunks, int workers) : IParallelWork
+    {
+        public readonly long[] Sums = new long[chunks];
+        public readonly int[] Runs = new int[chunks];
+        public readonly bool[] WorkerSeen = new bool[workers];
+        public WorkerPool? Nested;
+        public int NestedTotal;
+
+        public void Run(int chunk, int from, int to, int worker)
+        {
+            long sum = 0;
+            for (int i = from; i < to; i++) sum += i;
+            Sums[chunk] = sum;
+            Interlocked.Increment(ref Runs[chunk]);
+            WorkerSeen[worker] = true;
+            if (Nested != null)
+            {
+                var inner = new ChunkSums(WorkerPool.ChunkCount(10, 3), Nested.WorkerCount);
+                Nested.For(10, 3, inner);
+                Interlocked.Add(ref NestedTotal, (int)inner.Sums.Sum());
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 1000, 7)]    // no workers: all inline
+    [InlineData(3, 1, 1)]       // one chunk
+    [InlineData(3, 10_000, 7)]  // uneven last chunk
+    [InlineData(7, 100_000, 64)]
+    public void Every_chunk_runs_once_with_its_own_range(int workers, int count, int chunkSize)
+    {
+        using var pool = new WorkerPool(workers);
+        for (int round = 0; round < 50; round++)
+        {
+            var work = new ChunkSums(WorkerPool.ChunkCount(count, chunkSize), pool.WorkerCount);
+            pool.For(count, chunkSize, work);
+            Assert.All(work.Runs, r => Assert.Equal(1, r));
+            Assert.Equal((long)count * (count - 1) / 2, work.Sums.Sum());
+            for (int c = 0; c < work.Sums.Length; c++)
+            {
+                long from = (long)c * chunkSize, to = Math.Min(count, from + chunkSize);
+                Assert.Equal((from + to - 1) * (to - from) / 2, work.Sums[c]);
+            }
+        }
+    }
+
+    [Fact]
+    public async Task A_nested_call_and_calls_from_other_threads_run_inline_and_complete()
+    {
+        using var pool = new WorkerPool(4);
+        var outer = new ChunkSums(WorkerPool.ChunkCount(64, 4), pool.WorkerCount) { Nested = pool };
+        var others = Enumerable.Range(0, 4).Select(_ => Task.Run(() =>
+        {
+            for (int i = 0; i < 200; i++)
+            {
+                var w = new ChunkSums(WorkerPool.ChunkCount(1000, 10), pool.WorkerCount);
+                pool.For(1000, 10, w);
+                Assert.Equal(999L * 1000 / 2, w.Sums.Sum());
+            }
+        })).ToArray();
+        pool.For(64, 4, outer);
+        await Task.WhenAll(others);
+        Assert.Equal(63L * 64 / 2, outer.Sums.Sum());
+        Assert.Equal(16 * 45, outer.NestedTotal);
+    }
+
+    private sealed class Throws : IParallelWork
+    {
+        public void Run(int chunk, int from, int to, int worker)
+        {
+            if (chunk == 5) throw new InvalidOperationException("chunk 5");
+        }
+    }
+
+    [Fact]
+    public void A_failing_chunk_fails_the_call_and_the_pool_goes_on()
+    {
+        using var pool = new WorkerPool(3);
+        var e = Assert.Throws<InvalidOperationException>(() => pool.For(100, 10, new Throws()));
+        Assert.Equal("chunk 5", e.Message);
+        var work = new ChunkSums(10, pool.WorkerCount);
+        pool.For(100, 10, work);
+        Assert.Equal(99L * 100 / 2, work.Sums.Sum());
+    }
+}
