@@ -17,7 +17,7 @@ public sealed partial class NavigationSystem
     /// chasing it. The pushes are summed in a fixed order (lower neighbours by index, then the higher ones as the grid
     /// lists them), so a frame comes out the same whichever thread works out which agent.
     /// </summary>
-    private Vector2 Separate(int i, float dt, NavMeshAgent a, Scratch s)
+    private Vector2 Separate(int i, float dt, Scratch s, ref bool blocked)
     {
         var lower = s.Lower;
         var upper = s.Upper;
@@ -59,12 +59,10 @@ public sealed partial class NavigationSystem
 
         
         var push = Vector2.Zero;
-        bool blocked = false;
         for (int k = 0; k < lowerCount; k++)
             if (PairPush(lower[k], i, false, ref blocked, out var part)) push += part;
         for (int k = 0; k < upperCount; k++)
             if (PairPush(i, upper[k], true, ref blocked, out var part)) push += part;
-        if (blocked) a.Blocked = true;
 
         // A walker may be pushed back as fast as it walks, so a quick one cannot tunnel through a standing line.
         float limit = (SeparationSpeed + (_walking[i] ? _speed[i] : 0f)) * dt;

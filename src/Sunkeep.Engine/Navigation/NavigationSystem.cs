@@ -20,7 +20,6 @@ public sealed partial class NavigationSystem : SceneSystem
 {
     private readonly List<NavMeshAgent> _agents = new();
     private readonly AgentGrid _grid = new();
-    private Vector3[] _old = new Vector3[64];
     private Vector2[] _positions = new Vector2[64];
     private Vector2[] _moveDir = new Vector2[64];
     private bool[] _walking = new bool[64];
@@ -32,6 +31,14 @@ public sealed partial class NavigationSystem : SceneSystem
     private bool[] _check = new bool[64];
     private Vector2[] _final = new Vector2[64];
     private float[] _height = new float[64];
+    private float[] _angular = new float[64];
+    private bool[] _faces = new bool[64];
+    // The transform has a parent: its world placement is worked out on the stepping thread.
+    private bool[] _nested = new bool[64];
+    private Quaternion[] _rotation = new Quaternion[64];
+    private bool[] _blocked = new bool[64];
+    private float[] _chunkMaxRadius = new float[4];
+    private int _anyNested;
     // Facing after this frame's turn: 0 keeps it, 1 turns towards _facing (the transform has a parent, so the turn is
     // worked out on the stepping thread), 2 sets _facing as it stands.
     private byte[] _turn = new byte[64];
@@ -143,21 +150,31 @@ public sealed partial class NavigationSystem : SceneSystem
         var pool = n >= ParallelMin ? Pool : null;
         EnsureCapacity(n, pool?.WorkerCount ?? 1);
 
-        // Transforms are read here, on the stepping thread: their getters may work through parents.
+        // Buckets are worked out while steering, with last frame's cells; a change of the widest radius redoes them.
+        float cell = _grid.CellSize;
+        _grid.Prepare(n, cell);
+        _anyNested = 0;
+        Run(pool, n, ChunkSize, _steerWork);
         float maxRadius = 0f;
-        for (int i = 0; i < n; i++)
+        int chunks = pool == null ? 1 : WorkerPool.ChunkCount(n, ChunkSize);
+        for (int c = 0; c < chunks; c++)
+            if (_chunkMaxRadius[c] > maxRadius) maxRadius = _chunkMaxRadius[c];
+        if (_anyNested != 0)
         {
-            var a = _agents[i];
-            _old[i] = a.Transform.Position;
-            float r = a.radius;
-            _radii[i] = MathF.Max(r, 0f);
-            if (r > maxRadius) maxRadius = r;
+            // Agents under a parent: their world position comes through the parent, read here on the stepping thread.
+            for (int i = 0; i < n; i++)
+            {
+                if (!_nested[i]) continue;
+                var a = _agents[i];
+                float r = Steer(i, a, a.Transform.Position);
+                if (r > maxRadius) maxRadius = r;
+            }
         }
         _maxRadius = maxRadius;
         // Cells as wide as the widest pair's reach, so every overlapping pair lies in neighbouring cells.
         _grid.Prepare(n, maxRadius * 2f);
-
-        Run(pool, n, ChunkSize, _steerWork);
+        if (_grid.CellSize != cell)
+            for (int i = 0; i < n; i++) _grid.SetBucket(i, _grid.BucketOf(_positions[i]));
 
         if (maxRadius > 0f)
         {
@@ -184,11 +201,13 @@ public sealed partial class NavigationSystem : SceneSystem
             float y = _walking[i] ? _height[i] : old.Y;
             var next = new Vector3(pos.X, y, pos.Y);
             if (next != old) t.Position = next;
+            a.AfterMove(pos);
+            if (_blocked[i]) a.Blocked = true;
 
             switch (_turn[i])
             {
                 case 1:
-                    t.Rotation = MathUtil.RotateTowards(t.Rotation, _facing[i], MathF.Max(a.angularSpeed, 0f) * dt);
+                    t.Rotation = MathUtil.RotateTowards(t.Rotation, _facing[i], _angular[i] * dt);
                     break;
                 case 2:
                     // The setter would store exactly this: skip it when the facing is already there.
@@ -205,62 +224,81 @@ public sealed partial class NavigationSystem : SceneSystem
         else pool.For(count, chunkSize, work);
     }
 
-    // Steering: each agent's wanted motion for the frame, where it would be without others, and its grid cell.
-    private void SteerRange(int from, int to)
+    private void SteerRange(int chunk, int from, int to)
     {
-        float dt = _dt;
-        float ground = GroundHeight;
+        float maxRadius = 0f;
         for (int i = from; i < to; i++)
         {
             var a = _agents[i];
-            var p = _old[i];
-            var pos = new Vector2(p.X, p.Z);
-            if (!float.IsFinite(pos.X) || !float.IsFinite(pos.Y)) pos = Clamp(new Vector2(float.NaN), 0f);
-            var v = a.Steer(pos, dt, out bool walking);
-            _start[i] = pos;
-            _walking[i] = walking;
-            _goal[i] = a.hasPath ? new Vector2(a.destination.X, a.destination.Z) : new Vector2(float.NaN);
-            float vl = v.Length();
-            _moveDir[i] = vl > 1e-6f ? v / vl : Vector2.Zero;
-            var next = pos + v * dt;
-            _positions[i] = next;
-            _speed[i] = MathF.Max(a.speed, 0f);
-            _ids[i] = a.Id;
-            _height[i] = ground + a.baseOffset;
-            _check[i] = a.Blocked || a.AvoidSide != 0;
-            _grid.SetBucket(i, _grid.BucketOf(next));
+            var t = a.Transform;
+            bool nested = t.Parent != null;
+            _nested[i] = nested;
+            if (nested)
+            {
+                _anyNested = 1;
+                continue;
+            }
+            // Without a parent the placement is the local one: plain fields nobody writes during this phase.
+            _rotation[i] = t.LocalRotation;
+            float r = Steer(i, a, t.LocalPosition);
+            if (r > maxRadius) maxRadius = r;
         }
+        _chunkMaxRadius[chunk] = maxRadius;
     }
 
-    // Separation, the clamp to the field and the turn to face the way walked, each agent on its own.
+    // Steering: the agent's wanted motion for the frame, where it would be without others, and its grid cell. Returns
+    // its radius as set.
+    private float Steer(int i, NavMeshAgent a, Vector3 p)
+    {
+        float dt = _dt;
+        var pos = new Vector2(p.X, p.Z);
+        if (!float.IsFinite(pos.X) || !float.IsFinite(pos.Y)) pos = Clamp(new Vector2(float.NaN), 0f);
+        var v = a.Steer(pos, dt, out bool walking);
+        _start[i] = pos;
+        _walking[i] = walking;
+        _goal[i] = a.hasPath ? new Vector2(a.destination.X, a.destination.Z) : new Vector2(float.NaN);
+        float vl = v.Length();
+        _moveDir[i] = vl > 1e-6f ? v / vl : Vector2.Zero;
+        var next = pos + v * dt;
+        _positions[i] = next;
+        float r = a.radius;
+        _radii[i] = MathF.Max(r, 0f);
+        _speed[i] = MathF.Max(a.speed, 0f);
+        _ids[i] = a.Id;
+        _height[i] = GroundHeight + a.baseOffset;
+        _faces[i] = a.updateRotation;
+        _angular[i] = MathF.Max(a.angularSpeed, 0f);
+        _check[i] = a.Blocked || a.AvoidSide != 0;
+        _grid.SetBucket(i, _grid.BucketOf(next));
+        return r;
+    }
+
+    // Separation, the clamp to the field and the turn to face the way walked, each agent on its own from the flat arrays.
     private void SeparateRange(int from, int to, Scratch s)
     {
         float dt = _dt;
         bool apart = _maxRadius > 0f;
         for (int i = from; i < to; i++)
         {
-            var a = _agents[i];
-            var push = apart ? Separate(i, dt, a, s) : Vector2.Zero;
-            var pos = Clamp(_positions[i] + push, _radii[i]);
-            _final[i] = pos;
-            a.AfterMove(pos);
+            bool blocked = false;
+            var push = apart ? Separate(i, dt, s, ref blocked) : Vector2.Zero;
+            _blocked[i] = blocked;
+            _final[i] = Clamp(_positions[i] + push, _radii[i]);
 
             var dir = _moveDir[i];
             byte turn = 0;
-            if (a.updateRotation && _walking[i] && dir != Vector2.Zero)
+            if (_faces[i] && _walking[i] && dir != Vector2.Zero)
             {
                 var want = MathUtil.LookRotation(new Vector3(dir.X, 0, dir.Y), Vector3.UnitY);
-                var t = a.Transform;
-                if (t.Parent == null)
-                {
-                    // Without a parent the rotation is the local one, a plain field nobody writes during this phase.
-                    _facing[i] = MathUtil.RotateTowards(t.LocalRotation, want, MathF.Max(a.angularSpeed, 0f) * dt);
-                    turn = 2;
-                }
-                else
+                if (_nested[i])
                 {
                     _facing[i] = want;
                     turn = 1;
+                }
+                else
+                {
+                    _facing[i] = MathUtil.RotateTowards(_rotation[i], want, _angular[i] * dt);
+                    turn = 2;
                 }
             }
             _turn[i] = turn;
@@ -272,7 +310,6 @@ public sealed partial class NavigationSystem : SceneSystem
         if (_positions.Length < n)
         {
             int size = Math.Max(n, _positions.Length * 2);
-            _old = new Vector3[size];
             _positions = new Vector2[size];
             _moveDir = new Vector2[size];
             _walking = new bool[size];
@@ -287,7 +324,14 @@ public sealed partial class NavigationSystem : SceneSystem
             _turn = new byte[size];
             _facing = new Quaternion[size];
             _detours = new int[size];
+            _angular = new float[size];
+            _faces = new bool[size];
+            _nested = new bool[size];
+            _rotation = new Quaternion[size];
+            _blocked = new bool[size];
         }
+        int chunks = WorkerPool.ChunkCount(n, ChunkSize);
+        if (_chunkMaxRadius.Length < chunks) _chunkMaxRadius = new float[Math.Max(chunks, _chunkMaxRadius.Length * 2)];
         if (_scratch.Length < workers)
         {
             var grown = new Scratch[workers];
@@ -327,7 +371,7 @@ public sealed partial class NavigationSystem : SceneSystem
 
     private sealed class SteerWork(NavigationSystem system) : IParallelWork
     {
-        public void Run(int chunk, int from, int to, int worker) => system.SteerRange(from, to);
+        public void Run(int chunk, int from, int to, int worker) => system.SteerRange(chunk, from, to);
     }
 
     private sealed class DetourWork(NavigationSystem system) : IParallelWork
