@@ -25,30 +25,40 @@ public sealed partial class NavigationSystem
         var pi = _positions[i];
         float ri = _radii[i];
         int cx = _grid.Cell(pi.X), cz = _grid.Cell(pi.Y);
-        Span<int> visited = stackalloc int[9];
+        // Only cells within this agent's widest reach can hold an agent it overlaps; the others are passed over.
+        float reachMax = ri + _maxRadius;
+        int x0 = _grid.Cell(pi.X - reachMax) - cx, x1 = _grid.Cell(pi.X + reachMax) - cx;
+        int z0 = _grid.Cell(pi.Y - reachMax) - cz, z1 = _grid.Cell(pi.Y + reachMax) - cz;
+        Span<int> buckets = stackalloc int[9];
+        Span<bool> wanted = stackalloc bool[9];
         int seen = 0;
         for (int dx = -1; dx <= 1; dx++)
             for (int dz = -1; dz <= 1; dz++)
             {
-                // Two neighbouring cells may hash to one bucket: read it once.
+                // Two neighbouring cells may hash to one bucket: read it once, where it first comes.
                 int b = _grid.Bucket(cx + dx, cz + dz);
-                bool again = false;
-                for (int v = 0; v < seen; v++) again |= visited[v] == b;
-                if (again) continue;
-                visited[seen++] = b;
-                var run = _grid.Run(b);
-                for (int k = 0; k < run.Length; k++)
-                {
-                    int j = run[k];
-                    if (j == i) continue;
-                    
-                    float reach = j < i ? _radii[j] + ri : ri + _radii[j];
-                    var d = j < i ? pi - _positions[j] : _positions[j] - pi;
-                    if (d.LengthSquared() >= reach * reach) continue;
-                    if (j < i) lower[lowerCount++] = j;
-                    else upper[upperCount++] = j;
-                }
+                bool near = dx >= x0 && dx <= x1 && dz >= z0 && dz <= z1;
+                int v = 0;
+                while (v < seen && buckets[v] != b) v++;
+                if (v == seen) { buckets[seen] = b; wanted[seen] = near; seen++; }
+                else wanted[v] |= near;
             }
+        var positions = _positions;
+        var radii = _radii;
+        for (int v = 0; v < seen; v++)
+        {
+            if (!wanted[v]) continue;
+            var run = _grid.Run(buckets[v]);
+            for (int k = 0; k < run.Length; k++)
+            {
+                int j = run[k];
+                // The same sums from either agent's side: a pair is found alike from both.
+                float reach = ri + radii[j];
+                if ((positions[j] - pi).LengthSquared() >= reach * reach || j == i) continue;
+                if (j < i) lower[lowerCount++] = j;
+                else upper[upperCount++] = j;
+            }
+        }
         // Lower neighbours in ascending order: cells hold ascending runs, so this is a merge of short runs.
         for (int k = 1; k < lowerCount; k++)
         {
@@ -57,7 +67,6 @@ public sealed partial class NavigationSystem
             lower[m + 1] = j;
         }
 
-        
         var push = Vector2.Zero;
         for (int k = 0; k < lowerCount; k++)
             if (PairPush(lower[k], i, false, ref blocked, out var part)) push += part;
