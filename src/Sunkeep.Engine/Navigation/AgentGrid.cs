@@ -20,8 +20,6 @@ internal sealed class AgentGrid
 
     public float CellSize { get; private set; } = 1f;
 
-    public int Count => _count;
-
     /// <summary>Sizes the grid for <paramref name="n"/> agents in cells of <paramref name="cellSize"/>; buckets come next.</summary>
     public void Prepare(int n, float cellSize)
     {
@@ -66,13 +64,6 @@ internal sealed class AgentGrid
         start[buckets] = sum;
         // From the back, so each run ends up in ascending index order.
         for (int i = n - 1; i >= 0; i--) _sorted[--start[bucketOf[i]]] = i;
-    }
-
-    public void Build(Vector2[] positions, int n, float cellSize)
-    {
-        Prepare(n, cellSize);
-        for (int i = 0; i < n; i++) _bucketOf[i] = BucketOf(positions[i]);
-        Sort();
     }
 
     public int Cell(float v)

@@ -44,7 +44,6 @@ public sealed partial class NavigationSystem : SceneSystem
     private byte[] _turn = new byte[64];
     private Quaternion[] _facing = new Quaternion[64];
     private int[] _detours = new int[64];
-    private int _detourCount;
     private float _maxRadius;
     private float _dt;
     private int _regrid;
@@ -182,7 +181,6 @@ public sealed partial class NavigationSystem : SceneSystem
             int checks = 0;
             for (int i = 0; i < n; i++)
                 if (_check[i]) _detours[checks++] = i;
-            _detourCount = checks;
             _regrid = 0;
             // Standing agents are in the grid where they stand; a detour moves only walkers, whose cells may then be stale.
             Run(checks >= DetourChunkSize * 2 ? pool : null, checks, DetourChunkSize, _detourWork);
