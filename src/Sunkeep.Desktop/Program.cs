@@ -84,22 +84,17 @@ public static class Program
 
         string? crashTrigger = Environment.GetEnvironmentVariable(CrashReport.TriggerVariable);
         // The game builds headless on a thread of its own while the window opens here; the window waits for it before
-        // its first frame (a faulty content file surfaces there, as exit 2). Once the build has its synthesis going,
-        // that thread starts the glyphs' rasterising and the look-up of GLFW's functions in raylib's library too, so
-        // the window's thread starts nothing but the one thread before it opens the window.
+        // its first frame (a faulty content file surfaces there, as exit 2). The build is the longer path, so what it
+        // does not need at once (its platform) is made here while it starts.
         GameSession? built = null;
         var game = new TaskCompletionSource<GameSession>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var platform = new TaskCompletionSource<GamePlatform>(TaskCreationOptions.RunContinuationsAsynchronously);
         var builder = new Thread(() =>
         {
             timeline?.Game.Restart();
             try
             {
-                built = GameBootstrap.Start(gameOptions, () =>
-                {
-                    Ui.FontLibrary.PrepareInBackground();
-                    Input.GlfwEventHook.LocateInBackground();
-                    return DesktopPlatform.Create(dataDir, output, audio);
-                }, timeline?.Game);
+                built = GameBootstrap.Start(gameOptions, () => platform.Task.GetAwaiter().GetResult(), timeline?.Game);
                 CrashReport.ThrowIfTriggered(crashTrigger, frame: -1);
                 game.SetResult(built);
             }
@@ -109,6 +104,17 @@ public static class Program
             }
         }) { IsBackground = true, Name = "game build" };
         builder.Start();
+        try
+        {
+            platform.SetResult(DesktopPlatform.Create(dataDir, output, audio));
+        }
+        catch (Exception e)
+        {
+            platform.SetException(e);
+        }
+        // The glyphs are rasterised, and GLFW's functions looked up in raylib's library, on workers while the window opens.
+        Ui.FontLibrary.PrepareInBackground();
+        Input.GlfwEventHook.LocateInBackground();
         var building = game.Task;
         var remembered = RememberedWindow(options, dataDir, output);
         timeline?.Window.Mark("start_game");
