@@ -9,17 +9,15 @@ public sealed partial class PhysicsWorld
         public Collider? A, B; // null: a free entry (NextA then links the free entries)
         public int SlotA, SlotB;
         public int NextA, PrevA, NextB, PrevB;
+        public bool Ignored;   // the pair was ignored while live: the next step ends it
     }
 
-    // Open addressing over the slot pairs of live contacts, with the step that last found each overlap.
+    // Open addressing over the slot pairs of live contacts.
     private struct PairEntry
     {
         public long Key;       // 0: empty (slot pairs are stored plus one, so no real key is 0)
         public int Contact;
-        public int Stamp;      // IgnoredStamp: the pair was ignored while live, and the next step ends it
     }
-
-    private const int IgnoredStamp = int.MinValue;
 
     private PairEntry[] _pairs = new PairEntry[1024];
     private int _pairMask = 1023;
@@ -36,8 +34,21 @@ public sealed partial class PhysicsWorld
     private int _contactCount;
     private readonly List<Pair> _pendingEnter = new();
     private readonly List<Pair> _pendingExit = new();
-    private int _stepStamp;
 
+    // The triggers of this step, by slot, and what their search found: new overlaps and ended contacts per chunk.
+    private readonly List<int> _triggers = new();
+    private List<Pair>[] _chunkEnters = [];
+    private List<int>[] _chunkStale = [];
+    private Scratch[] _scratch = [];
+    private WorkerPool? _scratchPool;
+    private ContactSearch? _search;
+    private bool _orphansPossible; // a collider stopped being a trigger while in contacts: some may have no trigger now
+
+    private const int TriggersPerChunk = 8;
+    private const int ParallelTriggers = 24;
+
+    /// <summary>The threads the step may share its searches with; none (a pool of 0 workers) gives the same results.</summary>
+    internal WorkerPool Pool { get; set; } = WorkerPool.Shared;
 
     /// <summary>
     /// Whether two triggers report contacts with each other (as in the usual engines). Switching it off saves work
@@ -48,54 +59,190 @@ public sealed partial class PhysicsWorld
     /// <summary>Number of trigger contacts currently reported as entered.</summary>
     public int ContactCount => _contactCount;
 
+    // One thread's tools for a search: its candidate list (the calling thread's is the queries' list, kept warm by
+    // the steps), and per slot a mark of the current trigger's partners.
+    private sealed class Scratch(List<int> candidates)
+    {
+        public readonly List<int> Candidates = candidates;
+        public int[] Marks = new int[256];
+        public int Base;
+
+        // Four marks per trigger: live, live and seen this step, live but ignored; anything else is no contact.
+        public int NextBase()
+        {
+            if (Base >= int.MaxValue - 8) { Array.Clear(Marks); Base = 0; }
+            return Base += 4;
+        }
+    }
+
+    private sealed class ContactSearch(PhysicsWorld world) : IParallelWork
+    {
+        public void Run(int chunk, int from, int to, int worker) => world.SearchTriggers(chunk, from, to, worker);
+    }
+
     private void DetectContacts()
     {
         EnsureGrid();
-        int stamp = ++_stepStamp;
+        _grid.Prepare(); // queries from several threads must find the grid built
         _pendingEnter.Clear();
         _pendingExit.Clear();
-        bool triggersMeet = TriggersMeetTriggers;
+        _triggers.Clear();
         for (int i = 0; i < _slotHigh; i++)
-        {
-            if (!_slotTriggers[i]) continue;
-            var a = _slots[i];
-            if (a == null) continue;
-            var ba = _slotBodies[i];
-            bool ignores = a.IgnoredPartners is { Count: > 0 };
-            ref var shape = ref _shapes[i];
-            _grid.Query(shape.Min, shape.Max, _candidates);
-            for (int k = 0; k < _candidates.Count; k++)
-            {
-                int j = _candidates[k];
-                if (j == i) continue;
-                if (_slotTriggers[j] && (j < i || !triggersMeet)) continue; // a trigger pair is examined once, from its lower slot
-                var bb = _slotBodies[j];
-                if (ba == bb || (ba == null && bb == null)) continue;
-                if (!WorldShape.Overlap(shape, _shapes[j])) continue;
-                int at = FindPair(i, j);
-                if (at >= 0)
-                {
-                    ref var entry = ref _pairs[at];
-                    if (entry.Stamp != IgnoredStamp) entry.Stamp = stamp;
-                    continue;
-                }
-                var b = _slots[j]!;
-                if (ignores && _ignored.Contains(PairKey(a, b))) continue;
-                _pendingEnter.Add(new Pair(a, b));
-            }
-        }
+            if (_slotTriggers[i] && _slots[i] != null) _triggers.Add(i);
 
+        var pool = Pool;
+        int count = _triggers.Count;
+        bool parallel = count >= ParallelTriggers && pool.WorkerCount > 1;
+        int chunks = parallel ? WorkerPool.ChunkCount(count, TriggersPerChunk) : 1;
+        PrepareSearch(pool, chunks);
+        if (parallel) pool.For(count, TriggersPerChunk, _search!);
+        else SearchTriggers(0, 0, count, 0);
+
+        // Chunk order is slot order: the enters come out as one pass over the triggers would find them.
         _stale.Clear();
-        for (int e = 0; e <= _pairMask; e++)
+        for (int k = 0; k < chunks; k++)
         {
-            ref var entry = ref _pairs[e];
-            if (entry.Key != 0 && entry.Stamp != stamp) _stale.Add(entry.Contact);
+            var enters = _chunkEnters[k];
+            for (int e = 0; e < enters.Count; e++) _pendingEnter.Add(enters[e]);
+            var stale = _chunkStale[k];
+            for (int e = 0; e < stale.Count; e++) _stale.Add(stale[e]);
         }
-        for (int i = 0; i < _stale.Count; i++)
+        if (_orphansPossible) FindOrphans();
+        if (_stale.Count == 0) return;
+
+        // Exits go out in the pair table's order, taken before any entry leaves it.
+        for (int e = 0; e < _stale.Count; e++)
         {
-            int ci = _stale[i];
+            ref var c = ref _pool[_stale[e]];
+            _stale[e] = FindPair(c.SlotA, c.SlotB);
+        }
+        HeapSort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_stale));
+        for (int e = 0; e < _stale.Count; e++) _stale[e] = _pairs[_stale[e]].Contact;
+        for (int e = 0; e < _stale.Count; e++)
+        {
+            int ci = _stale[e];
             _pendingExit.Add(new Pair(_pool[ci].A!, _pool[ci].B!));
             Release(ci);
+        }
+    }
+
+    private void PrepareSearch(WorkerPool pool, int chunks)
+    {
+        _search ??= new ContactSearch(this);
+        if (!ReferenceEquals(_scratchPool, pool) || _scratch.Length < pool.WorkerCount)
+        {
+            var scratch = new Scratch[pool.WorkerCount];
+            for (int w = 0; w < scratch.Length; w++) scratch[w] = w < _scratch.Length ? _scratch[w] : new Scratch(w == 0 ? _candidates : new List<int>());
+            _scratch = scratch;
+            _scratchPool = pool;
+        }
+        for (int w = 0; w < _scratch.Length; w++)
+        {
+            var scratch = _scratch[w];
+            if (scratch.Marks.Length < _slotHigh) scratch.Marks = new int[Math.Max(_slotHigh, scratch.Marks.Length * 2)];
+        }
+        if (_chunkEnters.Length < chunks)
+        {
+            int size = Math.Max(chunks, _chunkEnters.Length * 2);
+            int had = _chunkEnters.Length;
+            Array.Resize(ref _chunkEnters, size);
+            Array.Resize(ref _chunkStale, size);
+            for (int k = had; k < size; k++) { _chunkEnters[k] = new List<Pair>(); _chunkStale[k] = new List<int>(); }
+        }
+        for (int k = 0; k < chunks; k++) { _chunkEnters[k].Clear(); _chunkStale[k].Clear(); }
+    }
+
+    // Reads shared state only; writes the chunk's lists and the thread's scratch.
+    private void SearchTriggers(int chunk, int from, int to, int worker)
+    {
+        var scratch = _scratch[worker];
+        var enters = _chunkEnters[chunk];
+        var stale = _chunkStale[chunk];
+        for (int t = from; t < to; t++) SearchTrigger(_triggers[t], scratch, enters, stale);
+    }
+
+    // A contact is examined by one trigger: the lower slot of two triggers, else the trigger of the pair.
+    private bool Examines(int trigger, int partner) => !_slotTriggers[partner] || partner > trigger;
+
+    private void SearchTrigger(int i, Scratch scratch, List<Pair> enters, List<int> stale)
+    {
+        var a = _slots[i]!;
+        int mark = scratch.NextBase();
+        int live = mark + 1, seen = mark + 2, ignoredLive = mark + 3;
+        var marks = scratch.Marks;
+        for (int ci = a.FirstContact; ci >= 0;)
+        {
+            ref var c = ref _pool[ci];
+            bool onA = c.SlotA == i;
+            int p = onA ? c.SlotB : c.SlotA;
+            if (Examines(i, p)) marks[p] = c.Ignored ? ignoredLive : live;
+            ci = onA ? c.NextA : c.NextB;
+        }
+
+        bool triggersMeet = TriggersMeetTriggers;
+        var ba = _slotBodies[i];
+        bool ignores = a.IgnoredPartners is { Count: > 0 };
+        ref var shape = ref _shapes[i];
+        var candidates = scratch.Candidates;
+        _grid.Query(shape.Min, shape.Max, candidates);
+        for (int k = 0; k < candidates.Count; k++)
+        {
+            int j = candidates[k];
+            if (j == i) continue;
+            if (_slotTriggers[j] && (j < i || !triggersMeet)) continue; // a trigger pair is examined once, from its lower slot
+            var bb = _slotBodies[j];
+            if (ba == bb || (ba == null && bb == null)) continue;
+            if (!WorldShape.Overlap(shape, _shapes[j])) continue;
+            int m = marks[j];
+            if (m == live) { marks[j] = seen; continue; }
+            if (m == ignoredLive || m == seen) continue;
+            var b = _slots[j]!;
+            if (ignores && _ignored.Contains(PairKey(a, b))) continue;
+            enters.Add(new Pair(a, b));
+        }
+
+        for (int ci = a.FirstContact; ci >= 0;)
+        {
+            ref var c = ref _pool[ci];
+            bool onA = c.SlotA == i;
+            int p = onA ? c.SlotB : c.SlotA;
+            if (Examines(i, p) && marks[p] != seen) stale.Add(ci);
+            ci = onA ? c.NextA : c.NextB;
+        }
+    }
+
+    // The framework's sort makes its comparer on first use; this one never allocates.
+    private static void HeapSort(Span<int> items)
+    {
+        for (int start = items.Length / 2 - 1; start >= 0; start--) SiftDown(items, start, items.Length);
+        for (int end = items.Length - 1; end > 0; end--)
+        {
+            (items[0], items[end]) = (items[end], items[0]);
+            SiftDown(items, 0, end);
+        }
+    }
+
+    private static void SiftDown(Span<int> items, int root, int count)
+    {
+        while (true)
+        {
+            int child = root * 2 + 1;
+            if (child >= count) return;
+            if (child + 1 < count && items[child + 1] > items[child]) child++;
+            if (items[root] >= items[child]) return;
+            (items[root], items[child]) = (items[child], items[root]);
+            root = child;
+        }
+    }
+
+    // A contact between two colliders neither of which is a trigger any more has no one to examine it: it ends.
+    private void FindOrphans()
+    {
+        _orphansPossible = false;
+        for (int ci = 0; ci < _poolHigh; ci++)
+        {
+            ref var c = ref _pool[ci];
+            if (c.A != null && !_slotTriggers[c.SlotA] && !_slotTriggers[c.SlotB]) _stale.Add(ci);
         }
     }
 
@@ -112,7 +259,7 @@ public sealed partial class PhysicsWorld
             var c = _pendingEnter[i];
             if (!c.A.IsRegistered || !c.B.IsRegistered) continue;
             if (FindContact(c.A, c.B) >= 0 || (_ignored.Count > 0 && _ignored.Contains(PairKey(c.A, c.B)))) continue;
-            Open(c.A, c.B, _stepStamp);
+            Open(c.A, c.B);
             Notify(c.A, c.B, enter: true);
         }
         _pendingEnter.Clear();
@@ -153,13 +300,13 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void AddPair(int x, int y, int contact, int stamp)
+    private void AddPair(int x, int y, int contact)
     {
         if ((_contactCount + 1) * 2 > _pairMask + 1) GrowPairs();
         long key = SlotKey(x, y);
         int at = Home(key);
         while (_pairs[at].Key != 0) at = (at + 1) & _pairMask;
-        _pairs[at] = new PairEntry { Key = key, Contact = contact, Stamp = stamp };
+        _pairs[at] = new PairEntry { Key = key, Contact = contact };
     }
 
     // Linear probing: later entries of the run move back into the hole, so lookups stop at the first empty entry.
@@ -204,7 +351,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void Open(Collider a, Collider b, int stamp)
+    private void Open(Collider a, Collider b)
     {
         int ci;
         if (_freeContact >= 0)
@@ -229,7 +376,8 @@ public sealed partial class PhysicsWorld
         if (b.FirstContact >= 0) PrevOf(b.FirstContact, b) = ci;
         a.FirstContact = ci;
         b.FirstContact = ci;
-        AddPair(a.Slot, b.Slot, ci, stamp);
+        c.Ignored = false;
+        AddPair(a.Slot, b.Slot, ci);
         _contactCount++;
     }
 

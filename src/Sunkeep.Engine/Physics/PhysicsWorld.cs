@@ -187,7 +187,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         else return;
         // A live contact of the pair ends at the next step, or goes on if the pair is allowed again before it.
         int live = FindContact(a, b);
-        if (live >= 0) _pairs[live].Stamp = ignore ? IgnoredStamp : _stepStamp;
+        if (live >= 0) _pool[_pairs[live].Contact].Ignored = ignore;
     }
 
     public bool GetIgnoreCollision(Collider a, Collider b) =>
@@ -219,7 +219,9 @@ public sealed partial class PhysicsWorld : SceneSystem
                 }
             }
             _slotBodies[s] = c.attachedRigidbody;
-            _slotTriggers[s] = c.isTrigger;
+            bool trigger = c.isTrigger;
+            if (_slotTriggers[s] && !trigger && c.FirstContact >= 0) _orphansPossible = true;
+            _slotTriggers[s] = trigger;
             Record(s, c.Transform);
             Reshape(s, c);
         }

@@ -85,12 +85,18 @@ internal sealed class ShapeGrid
         MarkStale(was);
     }
 
+    /// <summary>Sorts what changed, so that queries only read (and may run on several threads at once).</summary>
+    public void Prepare()
+    {
+        if (_fine.Stale) _fine.Rebuild(this);
+        if (_coarse.Stale) _coarse.Rebuild(this);
+    }
+
     /// <summary>Every item whose bounds meet the box, each once, in a fixed order for an unchanged grid.</summary>
     public void Query(Vector3 min, Vector3 max, List<int> results)
     {
         results.Clear();
-        if (_fine.Stale) _fine.Rebuild(this);
-        if (_coarse.Stale) _coarse.Rebuild(this);
+        Prepare();
         for (int i = 0; i < _large.Count; i++) Add(_large[i], min, max, results);
         if (!_fine.Query(min, max, this, results) || !_coarse.Query(min, max, this, results))
         {
