@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Sunkeep.Engine;
 
 public sealed partial class PhysicsWorld
@@ -9,8 +11,24 @@ public sealed partial class PhysicsWorld
         public Collider? A, B; // null: a free entry (NextA then links the free entries)
         public int SlotA, SlotB;
         public int NextA, PrevA, NextB, PrevB;
-        public bool Ignored;   // the pair was ignored while live: the next step ends it
+        public int Owner, OwnIndex; // the trigger slot that examines it, and its place in that slot's list
     }
+
+    // Per trigger slot, the contacts it examines, side by side (a search reads them all each step; walking the
+    // threaded lists instead would chase one pool entry after another).
+    private struct Owned
+    {
+        public int Partner, Contact;
+        public bool Ignored; // the pair was ignored while live: the next step ends it
+    }
+
+    private struct OwnedList
+    {
+        public Owned[] Items;
+        public int Count;
+    }
+
+    private OwnedList[] _owned = new OwnedList[256];
 
     // Open addressing over the slot pairs of live contacts.
     private struct PairEntry
@@ -42,7 +60,8 @@ public sealed partial class PhysicsWorld
     private Scratch[] _scratch = [];
     private WorkerPool? _scratchPool;
     private ContactSearch? _search;
-    private bool _orphansPossible; // a collider stopped being a trigger while in contacts: some may have no trigger now
+    private readonly List<int> _orphans = new(); // contacts left with no trigger, ended by this step
+    private bool _ownersStale; // a collider in contacts became a trigger or stopped being one: examiners may change
 
     private const int TriggersPerChunk = 8;
     private const int ParallelTriggers = 24;
@@ -83,6 +102,7 @@ public sealed partial class PhysicsWorld
     private void DetectContacts()
     {
         EnsureGrid();
+        if (_ownersStale) ReassignOwners();
         _grid.Prepare(); // queries from several threads must find the grid built
         _pendingEnter.Clear();
         _pendingExit.Clear();
@@ -107,7 +127,8 @@ public sealed partial class PhysicsWorld
             var stale = _chunkStale[k];
             for (int e = 0; e < stale.Count; e++) _stale.Add(stale[e]);
         }
-        if (_orphansPossible) FindOrphans();
+        for (int e = 0; e < _orphans.Count; e++) _stale.Add(_orphans[e]);
+        _orphans.Clear();
         if (_stale.Count == 0) return;
 
         // Exits go out in the pair table's order, taken before any entry leaves it.
@@ -161,8 +182,13 @@ public sealed partial class PhysicsWorld
         for (int t = from; t < to; t++) SearchTrigger(_triggers[t], scratch, enters, stale);
     }
 
-    // A contact is examined by one trigger: the lower slot of two triggers, else the trigger of the pair.
-    private bool Examines(int trigger, int partner) => !_slotTriggers[partner] || partner > trigger;
+    // A contact is examined by one trigger: the lower slot of two triggers, else the trigger of the pair (-1: none).
+    private int ExaminerOf(int x, int y)
+    {
+        bool tx = _slotTriggers[x], ty = _slotTriggers[y];
+        if (tx && ty) return Math.Min(x, y);
+        return tx ? x : ty ? y : -1;
+    }
 
     private void SearchTrigger(int i, Scratch scratch, List<Pair> enters, List<int> stale)
     {
@@ -170,14 +196,10 @@ public sealed partial class PhysicsWorld
         int mark = scratch.NextBase();
         int live = mark + 1, seen = mark + 2, ignoredLive = mark + 3;
         var marks = scratch.Marks;
-        for (int ci = a.FirstContact; ci >= 0;)
-        {
-            ref var c = ref _pool[ci];
-            bool onA = c.SlotA == i;
-            int p = onA ? c.SlotB : c.SlotA;
-            if (Examines(i, p)) marks[p] = c.Ignored ? ignoredLive : live;
-            ci = onA ? c.NextA : c.NextB;
-        }
+        ref var owned = ref _owned[i];
+        var own = owned.Items;
+        int ownCount = owned.Count;
+        for (int e = 0; e < ownCount; e++) marks[own[e].Partner] = own[e].Ignored ? ignoredLive : live;
 
         bool triggersMeet = TriggersMeetTriggers;
         var ba = _slotBodies[i];
@@ -185,14 +207,25 @@ public sealed partial class PhysicsWorld
         ref var shape = ref _shapes[i];
         var candidates = scratch.Candidates;
         _grid.Query(shape.Min, shape.Max, candidates);
+        var hot = _hot;
+        bool sphere = !shape.IsBox;
+        var center = shape.Center;
+        float radius = shape.Radius;
         for (int k = 0; k < candidates.Count; k++)
         {
             int j = candidates[k];
             if (j == i) continue;
-            if (_slotTriggers[j] && (j < i || !triggersMeet)) continue; // a trigger pair is examined once, from its lower slot
-            var bb = _slotBodies[j];
+            ref var h = ref hot[j];
+            if (h.Trigger && (j < i || !triggersMeet)) continue; // a trigger pair is examined once, from its lower slot
+            var bb = h.Body;
             if (ba == bb || (ba == null && bb == null)) continue;
-            if (!WorldShape.Overlap(shape, _shapes[j])) continue;
+            if (sphere && !h.IsBox)
+            {
+                // The grid has tested the bounds already; what is left of the sphere test.
+                float r = radius + h.Radius;
+                if (!(Vector3.DistanceSquared(center, h.Center) <= r * r)) continue;
+            }
+            else if (!WorldShape.Overlap(shape, _shapes[j])) continue;
             int m = marks[j];
             if (m == live) { marks[j] = seen; continue; }
             if (m == ignoredLive || m == seen) continue;
@@ -201,14 +234,8 @@ public sealed partial class PhysicsWorld
             enters.Add(new Pair(a, b));
         }
 
-        for (int ci = a.FirstContact; ci >= 0;)
-        {
-            ref var c = ref _pool[ci];
-            bool onA = c.SlotA == i;
-            int p = onA ? c.SlotB : c.SlotA;
-            if (Examines(i, p) && marks[p] != seen) stale.Add(ci);
-            ci = onA ? c.NextA : c.NextB;
-        }
+        for (int e = 0; e < ownCount; e++)
+            if (marks[own[e].Partner] != seen) stale.Add(own[e].Contact);
     }
 
     // The framework's sort makes its comparer on first use; this one never allocates.
@@ -235,15 +262,51 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // A contact between two colliders neither of which is a trigger any more has no one to examine it: it ends.
-    private void FindOrphans()
+    // Trigger flags changed: each contact moves to the list of its examiner now. One between two colliders
+    // neither of which is a trigger any more has no one to examine it: it ends.
+    private void ReassignOwners()
     {
-        _orphansPossible = false;
+        _ownersStale = false;
         for (int ci = 0; ci < _poolHigh; ci++)
         {
             ref var c = ref _pool[ci];
-            if (c.A != null && !_slotTriggers[c.SlotA] && !_slotTriggers[c.SlotB]) _stale.Add(ci);
+            if (c.A == null) continue;
+            int examiner = ExaminerOf(c.SlotA, c.SlotB);
+            if (examiner == c.Owner) continue;
+            bool ignored = _owned[c.Owner].Items[c.OwnIndex].Ignored;
+            Disown(ci);
+            if (examiner >= 0) Own(ci, examiner, ignored);
+            else
+            {
+                // Kept on a list of its own side until it ends, so that releasing it finds it.
+                Own(ci, c.SlotA, ignored);
+                _orphans.Add(ci);
+            }
         }
+    }
+
+    private void Own(int ci, int owner, bool ignored)
+    {
+        ref var c = ref _pool[ci];
+        ref var list = ref _owned[owner];
+        list.Items ??= new Owned[8];
+        if (list.Count == list.Items.Length) Array.Resize(ref list.Items, list.Count * 2);
+        list.Items[list.Count] = new Owned { Partner = c.SlotA == owner ? c.SlotB : c.SlotA, Contact = ci, Ignored = ignored };
+        c.Owner = owner;
+        c.OwnIndex = list.Count++;
+    }
+
+    private void Disown(int ci)
+    {
+        ref var c = ref _pool[ci];
+        ref var list = ref _owned[c.Owner];
+        int last = --list.Count;
+        if (c.OwnIndex != last)
+        {
+            list.Items[c.OwnIndex] = list.Items[last];
+            _pool[list.Items[last].Contact].OwnIndex = c.OwnIndex;
+        }
+        list.Items[last] = default;
     }
 
     private void DeliverPending()
@@ -376,7 +439,7 @@ public sealed partial class PhysicsWorld
         if (b.FirstContact >= 0) PrevOf(b.FirstContact, b) = ci;
         a.FirstContact = ci;
         b.FirstContact = ci;
-        c.Ignored = false;
+        Own(ci, a.Slot, false);
         AddPair(a.Slot, b.Slot, ci);
         _contactCount++;
     }
@@ -385,6 +448,7 @@ public sealed partial class PhysicsWorld
     {
         ref var c = ref _pool[ci];
         RemovePair(c.SlotA, c.SlotB);
+        Disown(ci);
         Unlink(c.A!, c.PrevA, c.NextA);
         Unlink(c.B!, c.PrevB, c.NextB);
         c.A = c.B = null;
