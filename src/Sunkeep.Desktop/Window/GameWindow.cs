@@ -58,6 +58,10 @@ internal static class GameWindow
             timeline?.Window.Mark("shaders");
             using var ui = new UiRenderer { ShowDebugOverlay = options.Debug, RenderTargets = renderer.TargetTexture };
             timeline?.Window.Mark("fonts");
+            // The input hooks go in while the game may still be building: one step less before the first frame.
+            using var input = new RaylibInput(inputLog);
+            inputLog?.Note(input.EventsFromGlfw ? "input: events from GLFW" : $"input: raylib polled ({input.PollingReason})");
+            timeline?.Window.Mark("input");
             if (!building.IsCompleted)
             {
                 // Idle until the game is built: the first draws' one-off costs are paid now.
@@ -83,8 +87,6 @@ internal static class GameWindow
             int targetFps = TargetFrameRate(scene.Clock.TargetFrameRate);
             Raylib.SetTargetFPS(options.Stats ? 0 : targetFps);
 
-            using var input = new RaylibInput(inputLog);
-            inputLog?.Note(input.EventsFromGlfw ? "input: events from GLFW" : $"input: raylib polled ({input.PollingReason})");
             var stats = options.Stats ? new FrameStats() : null;
             int? frameLimit = options.FrameLimit;
             bool focused = true;
@@ -112,6 +114,7 @@ internal static class GameWindow
                 input.Poll(scene.Input);
                 if (crashTrigger != null) Platform.CrashReport.ThrowIfTriggered(crashTrigger, frame);
                 session.Step(Raylib.GetFrameTime());
+                if (frame == 0) timeline?.Window.Mark("first_step");
 
                 int wanted = TargetFrameRate(scene.Clock.TargetFrameRate);
                 if (wanted != targetFps && !options.Stats)
@@ -123,7 +126,9 @@ internal static class GameWindow
                 renderer.BeginFrame(scene);
                 Raylib.BeginDrawing();
                 renderer.DrawMain(w, h);
+                if (frame == 0) timeline?.Window.Mark("first_scene");
                 ui.Draw(scene, w, h, renderer.LastInstances, renderer.LastDrawCalls);
+                if (frame == 0) timeline?.Window.Mark("first_ui");
                 frame++;
                 bool last = frameLimit.HasValue && frame >= frameLimit.Value;
                 if (last && screenshotPath != null && !ScreenCapture.Save(screenshotPath, errors)) exitCode = 1;

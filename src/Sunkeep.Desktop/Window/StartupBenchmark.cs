@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection.PortableExecutable;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using Sunkeep.Desktop.Options;
@@ -10,17 +12,21 @@ namespace Sunkeep.Desktop.Window;
 /// "bench startup": process start to the first presented frame of the game (its village), by step, against the floor:
 /// a bare raylib window of the same size drawing one frame. Each run is a fresh process of each, taken in turns so a
 /// busy machine weighs on both alike; prints every run's line, then the medians and ratios as the last line. Resident
-/// memory is read after a couple of seconds of frames in each.
+/// memory is read after a couple of seconds of frames in each. The processes are this program unless another is named:
+/// <c>--published</c> takes the ReadyToRun build a player downloads (publish/RID/Sunkeep), <c>--program</c> any other;
+/// the last line says which build it measured.
 /// </summary>
 internal static class StartupBenchmark
 {
-    public const string Usage = "Usage: Sunkeep bench startup [--runs N] [--msaa auto|on|off] [--frames N]";
+    public const string Usage = "Usage: Sunkeep bench startup [--runs N] [--msaa auto|on|off] [--frames N] [--published | --program PATH]";
     private const string ChildCommand = "startup-child";
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
         int runs = 3, frames = 120;
         string msaa = "auto";
+        string? program = null;
+        bool published = false;
         for (int i = 1; i < args.Count; i++)
         {
             bool hasValue = i + 1 < args.Count;
@@ -29,9 +35,22 @@ internal static class StartupBenchmark
                 case "--runs" when hasValue && int.TryParse(args[i + 1], out runs) && runs >= 1: i++; break;
                 case "--frames" when hasValue && int.TryParse(args[i + 1], out frames) && frames >= 1: i++; break;
                 case "--msaa" when hasValue && OptionsParser.TryParseAntiAliasing(args[i + 1], out _): msaa = args[++i]; break;
+                case "--program" when hasValue && program == null && !published: program = Path.GetFullPath(args[++i]); break;
+                case "--published" when program == null && !published: published = true; break;
                 default: errors.WriteLine(Usage); return 2;
             }
         }
+        if (published && (program = PublishedProgram()) == null)
+        {
+            errors.WriteLine($"bench startup: no published build found (publish/{RuntimeInformation.RuntimeIdentifier}/Sunkeep above the current folder or this program); see the README's \"A build to download\"");
+            return 2;
+        }
+        if (program != null && !File.Exists(program))
+        {
+            errors.WriteLine($"bench startup: no program at {program}");
+            return 2;
+        }
+        var measured = program ?? Environment.ProcessPath ?? "dotnet";
         var displayProblem = DisplayCheck.ProblemOnThisMachine();
         if (displayProblem != null)
         {
@@ -53,7 +72,7 @@ internal static class StartupBenchmark
                 {
                     bool isFloor = (k == 0) == floorFirst;
                     if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
-                    var line = RunChild(isFloor ? "floor" : "game", msaa, frames, dataDir, errors);
+                    var line = RunChild(measured, isFloor ? "floor" : "game", msaa, frames, dataDir, errors);
                     if (line == null) return 1;
                     output.WriteLine($"run {r + 1} {(isFloor ? "floor" : "game")}: {line}");
                     var values = KeyValueLine.Parse(line);
@@ -84,6 +103,7 @@ internal static class StartupBenchmark
         foreach (var key in gameKeys)
             if (key != "first_frame_ms" && key != "rss_mib") summary.Append(CultureInfo.InvariantCulture, $" {key}={Median(game, key):0}");
         summary.Append(CultureInfo.InvariantCulture, $" rss_mib={rss:0} floor_rss_mib={floorRss:0} rss_ratio={rss / floorRss:0.00}");
+        summary.Append(CultureInfo.InvariantCulture, $" build={BuildKind(measured)} program={measured}");
         output.WriteLine(summary.ToString());
         return 0;
     }
@@ -91,13 +111,48 @@ internal static class StartupBenchmark
     private static double Median(Dictionary<string, List<double>> values, string key) =>
         values.TryGetValue(key, out var list) ? KeyValueLine.Median(list) : double.NaN;
 
-    private static string? RunChild(string what, string msaa, int frames, string dataDir, TextWriter errors)
+    /// <summary>The published build of this machine's kind, in a publish folder above the current folder or above this program.</summary>
+    private static string? PublishedProgram()
+    {
+        string name = OperatingSystem.IsWindows() ? "Sunkeep.exe" : "Sunkeep";
+        foreach (var from in new[] { Environment.CurrentDirectory, AppContext.BaseDirectory })
+            for (var dir = new DirectoryInfo(from); dir != null; dir = dir.Parent)
+            {
+                string candidate = Path.Combine(dir.FullName, "publish", RuntimeInformation.RuntimeIdentifier, name);
+                if (File.Exists(candidate)) return candidate;
+            }
+        return null;
+    }
+
+    /// <summary>"r2r" when the program's own assembly carries code compiled ahead of time, else "jit".</summary>
+    internal static string BuildKind(string program)
+    {
+        string dll = Path.GetExtension(program) == ".dll" ? program
+            : Path.Combine(Path.GetDirectoryName(program) ?? ".", "Sunkeep.dll");
+        if (Path.GetFileNameWithoutExtension(program) == "dotnet") dll = typeof(Program).Assembly.Location;
+        try
+        {
+            using var stream = File.OpenRead(dll);
+            using var pe = new PEReader(stream);
+            return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0 ? "r2r" : "jit";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException)
+        {
+            return "unknown";
+        }
+    }
+
+    private static string? RunChild(string program, string what, string msaa, int frames, string dataDir, TextWriter errors)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        string self = Environment.ProcessPath ?? "dotnet";
-        start.FileName = self;
+        start.FileName = program;
         // Started as "dotnet Sunkeep.dll": the child needs the program's file too.
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(Program).Assembly.Location);
+        if (Path.GetFileNameWithoutExtension(program) == "dotnet") start.ArgumentList.Add(typeof(Program).Assembly.Location);
+        else if (Path.GetExtension(program) == ".dll")
+        {
+            start.FileName = "dotnet";
+            start.ArgumentList.Add(program);
+        }
         foreach (var a in new[] { "bench", ChildCommand, what, "--msaa", msaa, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir })
             start.ArgumentList.Add(a);
         using var child = Process.Start(start)!;

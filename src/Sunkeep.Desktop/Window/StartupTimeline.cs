@@ -29,7 +29,7 @@ internal sealed class StartupTimeline
     public void FirstFramePresented()
     {
         _firstFrameMs = SinceProcessStart();
-        Window.Mark("first_draw");
+        Window.Mark("first_present");
     }
 
     /// <summary>At the end of the run: the line, with the memory the run holds now.</summary>

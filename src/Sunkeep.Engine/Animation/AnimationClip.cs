@@ -12,6 +12,8 @@ public sealed class AnimationClip
     private readonly List<AnimationEvent> _events = new();
     private float _length;
     private bool _lengthSet;
+    // The last key or event time, kept up to date as keys and events are added: animators read the length every step.
+    private float _autoLength;
 
     public string Name { get; set; }
     public bool IsLooping { get; set; }
@@ -21,11 +23,7 @@ public sealed class AnimationClip
     {
         get
         {
-            if (_lengthSet) return _length;
-            float l = 0;
-            foreach (var c in _curves) l = MathF.Max(l, c.LastKeyTime);
-            foreach (var e in _events) l = MathF.Max(l, e.Time);
-            return l;
+            return _lengthSet ? _length : _autoLength;
         }
         set
         {
@@ -35,6 +33,8 @@ public sealed class AnimationClip
     }
 
     public IReadOnlyList<TransformCurve> Curves => _curves;
+    internal List<TransformCurve> CurveList => _curves;
+    internal List<AnimationEvent> EventList => _events;
 
     /// <summary>Events in time order (events at the same time keep the order they were added in).</summary>
     public IReadOnlyList<AnimationEvent> Events => _events;
@@ -81,6 +81,7 @@ public sealed class AnimationClip
         int i = _events.Count;
         while (i > 0 && _events[i - 1].Time > e.Time) i--;
         _events.Insert(i, e);
+        _autoLength = MathF.Max(_autoLength, e.Time);
         return this;
     }
 
@@ -99,8 +100,22 @@ public sealed class AnimationClip
     private void Replace(TransformCurve curve)
     {
         for (int i = 0; i < _curves.Count; i++)
-            if (_curves[i].Path == curve.Path && _curves[i].Property == curve.Property) { _curves[i] = curve; return; }
+            if (_curves[i].Path == curve.Path && _curves[i].Property == curve.Property)
+            {
+                _curves[i] = curve;
+                RecomputeLength();
+                return;
+            }
         _curves.Add(curve);
+        _autoLength = MathF.Max(_autoLength, curve.LastKeyTime);
+    }
+
+    private void RecomputeLength()
+    {
+        float l = 0;
+        foreach (var c in _curves) l = MathF.Max(l, c.LastKeyTime);
+        foreach (var e in _events) l = MathF.Max(l, e.Time);
+        _autoLength = l;
     }
 
     public override string ToString() => $"{Name} ({Length:0.###}s{(IsLooping ? ", loop" : "")})";

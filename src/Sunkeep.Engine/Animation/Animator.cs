@@ -53,7 +53,20 @@ public sealed class Animator : Component
     [NonSerialized] private Quaternion[] _blendRotations = Array.Empty<Quaternion>();
     [NonSerialized] private AnimationEventDispatcher? _dispatcher;
     [NonSerialized] private Func<bool>? _stillPlaying;
+    [NonSerialized] private bool _hasBehaviours;
     internal bool InSystem;
+
+    // A step worked out ahead by the system's parallel phase (see StepAhead), kept until the animator's turn.
+    [NonSerialized] private bool _ahead;
+    [NonSerialized] private AnimatorState? _aheadState;
+    [NonSerialized] private Transform?[]? _aheadBindings;
+    [NonSerialized] private Quaternion[] _pose = Array.Empty<Quaternion>();
+    [NonSerialized] private ulong _aheadConsumed;
+    [NonSerialized] private double _aheadEnterTime, _aheadFrom, _aheadTo, _aheadSpeed;
+    [NonSerialized] private float _aheadDelta, _aheadSpeedField, _aheadBlendTime;
+    [NonSerialized] private int _aheadPoseCount;
+    [NonSerialized] private AnimatorUpdateMode _aheadMode;
+    [NonSerialized] private bool _aheadEntered, _aheadIncludeStart, _aheadEventsBlock, _aheadCrossed, _aheadBlended, _aheadBlendEnds;
 
     internal override bool WantsFrameCalls => false;
 
@@ -80,6 +93,7 @@ public sealed class Animator : Component
 
     protected internal override void OnEnable()
     {
+        _ahead = false;
         EnsureController();
         Scene.GetSystem<AnimatorSystem>().Register(this);
     }
@@ -87,6 +101,7 @@ public sealed class Animator : Component
     protected internal override void OnDisable()
     {
         // Leftover time belongs to the frame of its event; it does not wait out a pause.
+        _ahead = false;
         ClearLeads();
         GameObject.Scene?.FindSystem<AnimatorSystem>()?.Unregister(this);
     }
@@ -120,6 +135,7 @@ public sealed class Animator : Component
 
     private void SetBoolAt(int i, bool value, AnimatorControllerParameterType expected)
     {
+        _ahead = false;
         if (i < 0) return;
         var type = _types[i];
         if (type != expected && !(expected == AnimatorControllerParameterType.Bool && type == AnimatorControllerParameterType.Trigger)) return;
@@ -149,11 +165,13 @@ public sealed class Animator : Component
 
     private void SetFloatAt(int i, float value)
     {
+        _ahead = false;
         if (i >= 0 && _types[i] == AnimatorControllerParameterType.Float) _floats[i] = value;
     }
 
     private void SetIntAt(int i, int value)
     {
+        _ahead = false;
         if (i >= 0 && _types[i] == AnimatorControllerParameterType.Int) _ints[i] = value;
     }
 
@@ -162,6 +180,7 @@ public sealed class Animator : Component
     /// <summary>Looks the animated children up again (after the hierarchy under the animator changed).</summary>
     public void Rebind()
     {
+        _ahead = false;
         for (int i = 0; i < _bindings.Length; i++) _bindings[i] = null!;
         _bound = false;
     }
@@ -171,14 +190,17 @@ public sealed class Animator : Component
     {
         _bound = true;
         var states = _controller!.States;
+        int most = 0;
         for (int i = 0; i < states.Count; i++)
         {
             var clip = states[i].Motion;
             if (clip == null) continue;
             _bindings[i] ??= ClipPlayback.Bind(clip, Transform);
-            var events = clip.Events;
+            most = Math.Max(most, clip.CurveList.Count);
+            var events = clip.EventList;
             for (int e = 0; e < events.Count; e++) _dispatcher!.Prepare(events[e].FunctionName);
         }
+        if (_pose.Length < most) _pose = new Quaternion[most];
     }
 
     public bool HasState(string stateName) => EnsureController() && _controller!.FindState(stateName) != null;
@@ -235,6 +257,7 @@ public sealed class Animator : Component
     private bool EnsureController()
     {
         if (ReferenceEquals(runtimeAnimatorController, _controller)) return _controller != null;
+        _ahead = false;
         _controller = runtimeAnimatorController;
         _state = null;
         if (_controller == null) return false;
@@ -258,12 +281,14 @@ public sealed class Animator : Component
         _bindings = new Transform?[c.States.Count][];
         _bound = false;
         _behaviours = new StateMachineBehaviour[c.States.Count][];
+        _hasBehaviours = false;
         for (int i = 0; i < c.States.Count; i++)
         {
             var s = c.States[i];
             var bs = new StateMachineBehaviour[s.BehaviourList.Count];
             for (int b = 0; b < bs.Length; b++) bs[b] = s.BehaviourList[b].CloneForAnimator();
             _behaviours[i] = bs;
+            _hasBehaviours |= bs.Length > 0;
         }
         _dispatcher ??= new AnimationEventDispatcher(GameObject);
         // A handler may also switch the animator or its object off (a death event): the rest of the walk is dropped.
@@ -274,6 +299,7 @@ public sealed class Animator : Component
 
     private void Enter(AnimatorState state, float normalizedTime, float blendSeconds = 0f)
     {
+        _ahead = false;
         if (_state != null)
         {
             var old = _behaviours[_state.Index];
@@ -332,7 +358,7 @@ public sealed class Animator : Component
         _walkVersion = _stateVersion;
         _walkDelta = deltaTime;
         _walkSpeed = speedNow;
-        if ((advance > 0 || includeStart) && clip.Events.Count > 0)
+        if ((advance > 0 || includeStart) && clip.EventList.Count > 0)
         {
             ClipPlayback.FireEvents(clip, from, to, includeStart, _dispatcher!, _stillPlaying!);
             if (_walkVersion != _stateVersion || !IsActiveAndEnabled) return; // a handler switched state, or switched us off
@@ -353,6 +379,186 @@ public sealed class Animator : Component
             var info = StateInfo();
             for (int i = 0; i < bs.Length && _walkVersion == _stateVersion; i++) bs[i].OnStateUpdate(this, info, 0);
         }
+    }
+
+    // ---------- stepping ahead ----------
+    // The system's parallel phase works out each animator's step from the animator's own data (transitions, time,
+    // which events are crossed, the pose values) without changing anything. At the animator's turn in the serial walk
+    // the step is applied as Step would have made it: events first, on the stepping thread, then the pose. Anything
+    // that changes the step's inputs in between (a handler of an earlier animator setting a trigger here, a switch, a
+    // rebind, a disable) drops the step worked out ahead, and the turn runs Step afresh.
+
+    /// <summary>Works out this frame's step ahead; thread-safe against other animators doing the same.</summary>
+    internal void StepAhead(float scaled, float unscaled)
+    {
+        _ahead = false;
+        var c = _controller;
+        var state = _state;
+        // Behaviours are game code, a blend snapshots the pose and a first update binds: those steps stay serial.
+        if (c == null || state == null || !ReferenceEquals(runtimeAnimatorController, c) || !_bound || _hasBehaviours
+            || !EnabledCallbackState || Destroyed || _types.Length > 64) return;
+        float deltaTime = updateMode == AnimatorUpdateMode.UnscaledTime ? unscaled : scaled;
+        double time = _time;
+        bool fresh = _freshPass;
+        float blendDuration = _blendDuration;
+        float carry = 0f;
+        ulong consumed = 0;
+        var t = FindTransition(state, time, ref consumed);
+        bool entered = t != null;
+        if (t != null)
+        {
+            var destination = t.Destination;
+            if (t.Duration > 0 && destination.Motion != null) return;
+            carry = TriggerLead(t);
+            consumed |= TriggerMask(t);
+            state = destination;
+            float length = destination.Motion?.Length ?? 0f;
+            time = 0f * length;
+            fresh = true;
+            blendDuration = 0;
+        }
+        _aheadState = state;
+        _aheadEntered = entered;
+        _aheadEnterTime = time;
+        _aheadConsumed = consumed;
+        _aheadMode = updateMode;
+        _aheadSpeedField = speed;
+        _aheadDelta = deltaTime;
+        var clip = state.Motion;
+        if (clip == null) { _ahead = true; return; }
+
+        float elapsed = deltaTime + carry;
+        double speedNow = Math.Max(0f, EffectiveSpeed(state));
+        double advance = elapsed * speedNow;
+        double from = time, to = time + advance;
+        _aheadFrom = from;
+        _aheadTo = to;
+        _aheadSpeed = speedNow;
+        _aheadIncludeStart = fresh;
+        _aheadEventsBlock = (advance > 0 || fresh) && clip.EventList.Count > 0;
+        _aheadCrossed = _aheadEventsBlock && ClipPlayback.AnyCrossed(clip, from, to, fresh, clip.IsLooping);
+
+        var bindings = _bindings[state.Index];
+        if (bindings == null || clip.CurveList.Count > _pose.Length) return;
+        _aheadBindings = bindings;
+        if (blendDuration > 0)
+        {
+            float blendTime = _blendTime + elapsed;
+            float w = blendTime >= blendDuration ? 1f : blendTime / blendDuration;
+            _aheadPoseCount = ClipPlayback.SampleBlendedInto(clip, bindings, to, clip.IsLooping, _blendVectors, _blendRotations, w, _pose);
+            _aheadBlended = true;
+            _aheadBlendTime = blendTime;
+            _aheadBlendEnds = w >= 1f;
+        }
+        else
+        {
+            _aheadPoseCount = ClipPlayback.SampleInto(clip, bindings, to, clip.IsLooping, _pose);
+            _aheadBlended = false;
+        }
+        _ahead = true;
+    }
+
+    /// <summary>This frame's update at the animator's turn: the step worked out ahead when it still holds, else Step.</summary>
+    internal void StepAheadOrNow(float scaled, float unscaled)
+    {
+        if (!_ahead || !ReferenceEquals(runtimeAnimatorController, _controller)
+            || updateMode != _aheadMode || speed != _aheadSpeedField)
+        {
+            _ahead = false;
+            Step(updateMode == AnimatorUpdateMode.UnscaledTime ? unscaled : scaled);
+            return;
+        }
+        _ahead = false;
+        ulong consumed = _aheadConsumed;
+        while (consumed != 0)
+        {
+            _bools[System.Numerics.BitOperations.TrailingZeroCount(consumed)] = false;
+            consumed &= consumed - 1;
+        }
+        if (_aheadEntered)
+        {
+            _state = _aheadState;
+            _stateVersion++;
+            _time = _aheadEnterTime;
+            _freshPass = true;
+            _blendDuration = 0;
+        }
+        ClearLeads();
+        var state = _state!;
+        var clip = state.Motion;
+        if (clip == null) return;
+
+        _freshPass = false;
+        _time = _aheadTo;
+        _walkVersion = _stateVersion;
+        _walkDelta = _aheadDelta;
+        _walkSpeed = _aheadSpeed;
+        if (_aheadEventsBlock)
+        {
+            if (_aheadCrossed) ClipPlayback.FireEvents(clip, _aheadFrom, _aheadTo, _aheadIncludeStart, _dispatcher!, _stillPlaying!);
+            if (_walkVersion != _stateVersion || !IsActiveAndEnabled) return;
+        }
+
+        var bindings = _bindings[state.Index] ??= ClipPlayback.Bind(clip, Transform);
+        if (_aheadBlended)
+        {
+            _blendTime = _aheadBlendTime;
+            if (ReferenceEquals(bindings, _aheadBindings)) ClipPlayback.WritePose(clip, bindings, _pose, _aheadPoseCount, true);
+            else
+            {
+                // Rebound by one of its own events: the values were for the old bindings.
+                float w = _blendTime >= _blendDuration ? 1f : _blendTime / _blendDuration;
+                ClipPlayback.SampleBlended(clip, bindings, _time, clip.IsLooping, _blendVectors, _blendRotations, w);
+            }
+            if (_aheadBlendEnds) _blendDuration = 0;
+        }
+        else if (ReferenceEquals(bindings, _aheadBindings)) ClipPlayback.WritePose(clip, bindings, _pose, _aheadPoseCount, false);
+        else ClipPlayback.Sample(clip, bindings, _time);
+    }
+
+    /// <summary>The transition EvaluateTransitions would take, and the triggers it would use up, changing nothing.</summary>
+    private AnimatorStateTransition? FindTransition(AnimatorState state, double time, ref ulong consumed)
+    {
+        var any = _controller!.AnyTransitionList;
+        bool blockedBySelf = false;
+        for (int i = 0; i < any.Count; i++)
+        {
+            var t = any[i];
+            if (!t.CanTransitionToSelf && t.Destination == state) { blockedBySelf = true; continue; }
+            if (CanTake(t, state, time)) return t;
+        }
+        var own = state.TransitionList;
+        for (int i = 0; i < own.Count; i++)
+            if (CanTake(own[i], state, time)) return own[i];
+        if (!blockedBySelf) return null;
+        for (int i = 0; i < any.Count; i++)
+        {
+            var t = any[i];
+            if (t.CanTransitionToSelf || t.Destination != state || !ConditionsHold(t, consumed)) continue;
+            consumed |= TriggerMask(t);
+        }
+        return null;
+    }
+
+    private bool CanTake(AnimatorStateTransition t, AnimatorState state, double time)
+    {
+        if (t.HasExitTime)
+        {
+            float length = state.Motion?.Length ?? 0f;
+            float normalized = length > 0 ? (float)(time / length) : 1f;
+            if (normalized < t.ExitTime) return false;
+        }
+        else if (t.ConditionList.Count == 0) return false;
+        return ConditionsHold(t, 0);
+    }
+
+    private ulong TriggerMask(AnimatorStateTransition t)
+    {
+        var indices = t.ParameterIndices;
+        ulong mask = 0;
+        for (int i = 0; i < indices.Length; i++)
+            if (_types[indices[i]] == AnimatorControllerParameterType.Trigger) mask |= 1UL << indices[i];
+        return mask;
     }
 
     /// <summary>Any-state transitions first, then the current state's, in the order they were added; at most one per update.</summary>
@@ -376,7 +582,7 @@ public sealed class Animator : Component
         for (int i = 0; i < any.Count; i++)
         {
             var t = any[i];
-            if (t.CanTransitionToSelf || t.Destination != _state || !ConditionsHold(t)) continue;
+            if (t.CanTransitionToSelf || t.Destination != _state || !ConditionsHold(t, 0)) continue;
             ConsumeTriggers(t);
         }
     }
@@ -391,7 +597,7 @@ public sealed class Animator : Component
         }
         else if (t.ConditionList.Count == 0) return false; // no exit time and no condition would fire every frame
 
-        if (!ConditionsHold(t)) return false;
+        if (!ConditionsHold(t, 0)) return false;
         float lead = TriggerLead(t);
         ConsumeTriggers(t);
         int version = _stateVersion;
@@ -401,12 +607,13 @@ public sealed class Animator : Component
         return true;
     }
 
-    private bool ConditionsHold(AnimatorStateTransition t)
+    // Triggers in the consumed mask (bit per parameter) count as used up already.
+    private bool ConditionsHold(AnimatorStateTransition t, ulong consumed)
     {
         var conditions = t.ConditionList;
         var indices = t.ParameterIndices;
         for (int i = 0; i < conditions.Count; i++)
-            if (!Holds(conditions[i], indices[i])) return false;
+            if (!Holds(conditions[i], indices[i], consumed)) return false;
         return true;
     }
 
@@ -428,13 +635,14 @@ public sealed class Animator : Component
             if (_types[indices[i]] == AnimatorControllerParameterType.Trigger) _bools[indices[i]] = false;
     }
 
-    private bool Holds(AnimatorCondition c, int index)
+    private bool Holds(in AnimatorCondition c, int index, ulong consumed)
     {
         switch (_types[index])
         {
             case AnimatorControllerParameterType.Bool:
             case AnimatorControllerParameterType.Trigger:
-                return c.Mode == AnimatorConditionMode.IfNot ? !_bools[index] : c.Mode == AnimatorConditionMode.If && _bools[index];
+                bool b = _bools[index] && (consumed >> index & 1) == 0;
+                return c.Mode == AnimatorConditionMode.IfNot ? !b : c.Mode == AnimatorConditionMode.If && b;
             case AnimatorControllerParameterType.Float:
                 float f = _floats[index];
                 return c.Mode switch

@@ -33,12 +33,78 @@ internal static class ClipPlayback
     public static void Sample(AnimationClip clip, Transform?[] bindings, double time, bool looping)
     {
         float local = LocalTime(clip, time, looping);
-        var curves = clip.Curves;
+        var curves = clip.CurveList;
         int n = Math.Min(curves.Count, bindings.Length);
         for (int i = 0; i < n; i++)
         {
             var target = bindings[i];
             if (target != null && !target.GameObject.IsDestroyed) curves[i].Apply(target, local);
+        }
+    }
+
+    /// <summary>
+    /// The values <see cref="Sample(AnimationClip, Transform?[], double, bool)"/> would write, into <paramref name="pose"/>
+    /// (vectors in X, Y, Z), without touching a transform; entries of unbound or empty curves are left as they were.
+    /// Returns how many curves it covers.
+    /// </summary>
+    public static int SampleInto(AnimationClip clip, Transform?[] bindings, double time, bool looping, Quaternion[] pose)
+    {
+        float local = LocalTime(clip, time, looping);
+        var curves = clip.CurveList;
+        int n = Math.Min(curves.Count, bindings.Length);
+        for (int i = 0; i < n; i++)
+        {
+            var curve = curves[i];
+            if (bindings[i] != null && curve.KeyCount > 0) pose[i] = curve.SampleRaw(local);
+        }
+        return n;
+    }
+
+    /// <summary>The values <see cref="SampleBlended"/> would write, into <paramref name="pose"/>, like <see cref="SampleInto"/>.</summary>
+    public static int SampleBlendedInto(AnimationClip clip, Transform?[] bindings, double time, bool looping,
+        Vector3[] vectors, Quaternion[] rotations, float weight, Quaternion[] pose)
+    {
+        float local = LocalTime(clip, time, looping);
+        var curves = clip.CurveList;
+        int n = Math.Min(Math.Min(curves.Count, bindings.Length), Math.Min(vectors.Length, rotations.Length));
+        for (int i = 0; i < n; i++)
+        {
+            var curve = curves[i];
+            if (bindings[i] == null || curve.KeyCount == 0) continue;
+            pose[i] = curve.Property == CurveProperty.LocalRotation
+                ? Quaternion.Slerp(rotations[i], curve.SampleRotation(local), weight)
+                : new Quaternion(Vector3.Lerp(vectors[i], curve.SampleVector(local), weight), 0f);
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// Writes values made by <see cref="SampleInto"/> (or, <paramref name="blended"/>, by <see cref="SampleBlendedInto"/>)
+    /// to the bound transforms, as those methods' sampling counterparts would have.
+    /// </summary>
+    public static void WritePose(AnimationClip clip, Transform?[] bindings, Quaternion[] pose, int count, bool blended)
+    {
+        var curves = clip.CurveList;
+        for (int i = 0; i < count; i++)
+        {
+            var target = bindings[i];
+            var curve = curves[i];
+            if (target == null || target.GameObject.IsDestroyed || curve.KeyCount == 0) continue;
+            var q = pose[i];
+            switch (curve.Property)
+            {
+                case CurveProperty.LocalPosition:
+                    var p = new Vector3(q.X, q.Y, q.Z);
+                    if (blended || target.LocalPosition != p) target.LocalPosition = p;
+                    break;
+                case CurveProperty.LocalRotation:
+                    if (blended || target.LocalRotation != q) target.LocalRotation = q;
+                    break;
+                case CurveProperty.LocalScale:
+                    var v = new Vector3(q.X, q.Y, q.Z);
+                    if (blended || target.LocalScale != v) target.LocalScale = v;
+                    break;
+            }
         }
     }
 
@@ -95,7 +161,7 @@ internal static class ClipPlayback
     public static void FireEvents(AnimationClip clip, double from, double to, bool includeStart,
         AnimationEventDispatcher dispatcher, Func<bool> stillPlaying, bool looping)
     {
-        var events = clip.Events;
+        var events = clip.EventList;
         if (events.Count == 0 || to < from) return;
         double length = clip.Length;
         if (!looping || length <= 0)
@@ -128,6 +194,32 @@ internal static class ClipPlayback
                 if (!stillPlaying()) return;
             }
         }
+    }
+
+    /// <summary>Whether <see cref="FireEvents(AnimationClip, double, double, bool, AnimationEventDispatcher, Func{bool}, bool)"/> would deliver anything.</summary>
+    public static bool AnyCrossed(AnimationClip clip, double from, double to, bool includeStart, bool looping)
+    {
+        var events = clip.EventList;
+        if (events.Count == 0 || to < from) return false;
+        double length = clip.Length;
+        if (!looping || length <= 0)
+        {
+            if (length > 0 && to > length) to = length;
+            for (int i = 0; i < events.Count; i++)
+                if (Crossed(events[i].Time, from, to, includeStart)) return true;
+            return false;
+        }
+        long firstPass = (long)Math.Floor(from / length);
+        long lastPass = (long)Math.Floor(to / length);
+        if (firstPass > 0) firstPass--;
+        if (lastPass - firstPass > MaxPassesPerUpdate) firstPass = lastPass - MaxPassesPerUpdate;
+        for (long pass = firstPass; pass <= lastPass; pass++)
+        {
+            double start = pass * length;
+            for (int i = 0; i < events.Count; i++)
+                if (Crossed(start + Math.Min(events[i].Time, length), from, to, includeStart)) return true;
+        }
+        return false;
     }
 
     private static bool Crossed(double at, double from, double to, bool includeStart) =>

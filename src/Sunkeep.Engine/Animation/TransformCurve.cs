@@ -88,6 +88,10 @@ public sealed class TransformCurve
         return Quaternion.Slerp(Rotations[i], Rotations[i + 1], f);
     }
 
+    /// <summary>The sample as a quaternion: the rotation, or the vector in X, Y, Z.</summary>
+    internal Quaternion SampleRaw(float time) =>
+        Property == CurveProperty.LocalRotation ? SampleRotation(time) : new Quaternion(SampleVector(time), 0f);
+
     internal void Apply(Transform target, float time)
     {
         if (Times.Length == 0) return;

@@ -34,15 +34,26 @@ public sealed class ParticleSystemSimulation : SceneSystem
         for (int i = 0; i < n; i++)
         {
             var ps = _systems[i];
-            if (!ps.IsActiveAndEnabled) { dirty = true; continue; }
+            if (!Live(ps)) { dirty = true; continue; }
             ps.Step(dt);
         }
-        if (dirty)
-            _systems.RemoveAll(static ps =>
-            {
-                if (ps.IsActiveAndEnabled) return false;
-                ps.InSimulation = false;
-                return true;
-            });
+        if (dirty) Compact();
+    }
+
+    // A system that got its enable step and no disable since is active and enabled, which spares the walk up its
+    // parents; only the others (switched off, or back on during a load) need the full test.
+    private static bool Live(ParticleSystem ps) => (ps.EnabledCallbackState && !ps.Destroyed) || ps.IsActiveAndEnabled;
+
+    private void Compact()
+    {
+        var list = _systems;
+        int kept = 0, n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var ps = list[i];
+            if (Live(ps)) { list[kept++] = ps; continue; }
+            ps.InSimulation = false;
+        }
+        if (kept < n) list.RemoveRange(kept, n - kept);
     }
 }

@@ -23,6 +23,13 @@ public sealed class AssetRegistry : IAssetResolver
 
     public bool Contains(string id) => _byId.ContainsKey(id);
 
+    /// <summary>Registers every asset of <paramref name="other"/>, in the order it holds them (registries built apart, joined).</summary>
+    public void AddAll(AssetRegistry other)
+    {
+        foreach (var (id, list) in other._byId)
+            foreach (var asset in list) Register(id, asset);
+    }
+
     /// <summary>
     /// A registry with the same assets (the assets themselves shared), to load content into more than once: content adds
     /// ids of its own (the sounds) that a second load into the same registry would define twice.

@@ -6,6 +6,10 @@ public sealed class RoutineScheduler
     private readonly Scene _scene;
     private readonly List<Routine> _routines = new();
     private readonly List<Routine> _started = new();
+    // Each object's routines in the order they were started, so destroying or switching off an object stops its own
+    // without a walk over every routine of the scene. Finished ones leave at the next compaction.
+    private readonly Dictionary<GameObject, List<Routine>> _byObject = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<List<Routine>> _freeLists = new();
 
     internal RoutineScheduler(Scene scene) => _scene = scene;
 
@@ -20,20 +24,26 @@ public sealed class RoutineScheduler
         // The first step ran before the routine was listed, so a deactivation during it could not reach it.
         if (r.IsRunning && !owner.GameObject.ActiveInHierarchy) r.Stop();
         // Collected apart so that a pass over the list never sees a routine started during it.
-        if (r.IsRunning) _started.Add(r);
+        if (r.IsRunning)
+        {
+            _started.Add(r);
+            ListOf(owner.GameObject).Add(r);
+        }
         return r;
     }
 
     public void StopAll(Component owner)
     {
-        foreach (var r in _routines) if (r.Owner == owner) r.Stop();
-        foreach (var r in _started) if (r.Owner == owner) r.Stop();
+        if (!_byObject.TryGetValue(owner.GameObject, out var list)) return;
+        // Index loop: a stopped routine's clean-up may start another, which is stopped too.
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Owner == owner) list[i].Stop();
     }
 
     internal void StopAllOf(GameObject go)
     {
-        foreach (var r in _routines) if (r.Owner.GameObject == go) r.Stop();
-        foreach (var r in _started) if (r.Owner.GameObject == go) r.Stop();
+        if (!_byObject.TryGetValue(go, out var list)) return;
+        for (int i = 0; i < list.Count; i++) list[i].Stop();
     }
 
     /// <summary>Frame phase: every routine whose wait is over runs to its next wait.</summary>
@@ -72,5 +82,39 @@ public sealed class RoutineScheduler
         _started.Clear();
     }
 
-    private void Compact() => _routines.RemoveAll(static r => !r.IsRunning);
+    private List<Routine> ListOf(GameObject go)
+    {
+        if (_byObject.TryGetValue(go, out var list)) return list;
+        list = _freeLists.Count > 0 ? _freeLists.Pop() : new List<Routine>(2);
+        _byObject[go] = list;
+        return list;
+    }
+
+    private void Compact()
+    {
+        int kept = 0, n = _routines.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning) { _routines[kept++] = r; continue; }
+            Forget(r);
+        }
+        if (kept < n) _routines.RemoveRange(kept, n - kept);
+    }
+
+    // Drops a finished routine from its object's list; an object with none left leaves the map.
+    private void Forget(Routine r)
+    {
+        var go = r.Owner.GameObject;
+        if (!_byObject.TryGetValue(go, out var list)) return;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!ReferenceEquals(list[i], r)) continue;
+            list.RemoveAt(i);
+            break;
+        }
+        if (list.Count > 0) return;
+        _byObject.Remove(go);
+        _freeLists.Push(list);
+    }
 }

@@ -197,7 +197,7 @@ public sealed partial class Scene
         if (detach)
         {
             if (go.Transform.Parent != null) go.Transform.DetachRaw();
-            else _roots.Remove(go);
+            else RemoveRoot(go);
         }
     }
 
@@ -205,11 +205,14 @@ public sealed partial class Scene
     {
         if (!_frameListDirty) return;
         _frameListDirty = false;
-        _frameComponents.RemoveAll(static c =>
+        var list = _frameComponents;
+        int kept = 0, n = list.Count;
+        for (int i = 0; i < n; i++)
         {
-            if (c.EnabledCallbackState && !c.Destroyed) return false;
+            var c = list[i];
+            if (c.EnabledCallbackState && !c.Destroyed) { list[kept++] = c; continue; }
             c.InFrameList = false;
-            return true;
-        });
+        }
+        if (kept < n) list.RemoveRange(kept, n - kept);
     }
 }

@@ -5,6 +5,7 @@ public sealed partial class Scene
 {
     internal void OnComponentAdded(Component c)
     {
+        ComponentsAdded++;
         if (IsLoading || !c.GameObject.ActiveInHierarchy) return;
         AwakeAndEnable(c);
     }

@@ -137,7 +137,21 @@ public sealed partial class Scene
         return null;
     }
 
-    internal void AddRoot(GameObject go) { if (!_roots.Contains(go)) _roots.Add(go); }
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
-    internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
+    internal void AddRoot(GameObject go) { if (RootIndexOf(go) < 0) _roots.Add(go); }
+
+    internal void RemoveRoot(GameObject go)
+    {
+        int i = RootIndexOf(go);
+        if (i >= 0) _roots.RemoveAt(i);
+    }
+
+    // By reference and from the end: an object just made (and now parented) is last, and no element is dereferenced,
+    // which matters with thousands of roots.
+    internal int RootIndexOf(GameObject go)
+    {
+        var roots = _roots;
+        for (int i = roots.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(roots[i], go)) return i;
+        return -1;
+    }
 }

@@ -61,7 +61,20 @@ public sealed class TweenSystem : SceneSystem
         finally
         {
             _stepping = false;
-            _tweens.RemoveAll(static t => !t.IsActive);
+            Compact();
         }
+    }
+
+    // Drops finished tweens in place, keeping the order of the rest.
+    private void Compact()
+    {
+        var list = _tweens;
+        int kept = 0, n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var t = list[i];
+            if (t.IsActive) list[kept++] = t;
+        }
+        if (kept < n) list.RemoveRange(kept, n - kept);
     }
 }

@@ -24,22 +24,63 @@ public sealed class RectTransform : Component
     private RectTransform? _placedParent;
     private Transform? _parentTransform;
     private RectTransform? _parentRect;
+    private bool _noneChecked;
+    private int _noneStamp;
+    private Canvas? _canvas;
+    private bool _noCanvasChecked;
+    private int _noCanvasStamp;
 
     internal override bool WantsFrameCalls => false;
 
     /// <summary>The rect transform of an object, added when it has none.</summary>
     public static RectTransform Of(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
 
+    // The object's own canvas, for roots laid out every frame. The first live one stays first until it is destroyed
+    // (components are only appended); "none" holds until a component is added in the scene.
+    private Canvas? OwnCanvas
+    {
+        get
+        {
+            if (_canvas != null)
+            {
+                if (!_canvas.Destroyed) return _canvas;
+            }
+            else if (_noCanvasChecked && GameObject.Scene is { } s && s.ComponentsAdded == _noCanvasStamp)
+                return null;
+            _canvas = UiLookup.Canvas(GameObject);
+            _noCanvasChecked = false;
+            if (_canvas == null && GameObject.Scene is { } scene)
+            {
+                _noCanvasChecked = true;
+                _noCanvasStamp = scene.ComponentsAdded;
+            }
+            return _canvas;
+        }
+    }
+
     public RectTransform? parentRect
     {
         get
         {
-            // Asked many times a frame; re-checked whenever the parent changed, or while there is none to find.
+            // Asked many times a frame; re-checked whenever the parent changed or lost its rect. A parent without one
+            // (a world canvas over a unit) is asked again only once a component was added somewhere in the scene.
             var p = Transform.Parent;
-            if (p != _parentTransform || _parentRect == null || _parentRect.IsDestroyed)
+            if (p == _parentTransform)
             {
-                _parentTransform = p;
-                _parentRect = p?.GameObject.GetComponent<RectTransform>();
+                if (_parentRect != null)
+                {
+                    if (!_parentRect.IsDestroyed) return _parentRect;
+                }
+                else if (p == null || (_noneChecked && GameObject.Scene is { } s && s.ComponentsAdded == _noneStamp))
+                    return null;
+            }
+            _parentTransform = p;
+            _parentRect = p == null ? null : UiLookup.Rect(p.GameObject);
+            _noneChecked = false;
+            if (_parentRect == null && p != null && GameObject.Scene is { } scene)
+            {
+                _noneChecked = true;
+                _noneStamp = scene.ComponentsAdded;
             }
             return _parentRect;
         }
@@ -174,7 +215,7 @@ public sealed class RectTransform : Component
         var parent = parentRect;
         if (parent == null)
         {
-            var c = UiLookup.Canvas(GameObject);
+            var c = OwnCanvas;
             if (c != null && c.renderMode == CanvasRenderMode.ScreenSpaceOverlay) return c.CanvasSize;
             return _sizeDelta;
         }
@@ -198,7 +239,7 @@ public sealed class RectTransform : Component
         var parent = parentRect;
         if (parent == null)
         {
-            var c = UiLookup.Canvas(GameObject);
+            var c = OwnCanvas;
             if (c != null && c.renderMode == CanvasRenderMode.ScreenSpaceOverlay) c.ApplyScreenPlacement();
             _anchorRef = Vector2.Zero;
             _placed = true;

@@ -21,18 +21,28 @@ public static class GameAssets
         return registry;
     }
 
-    /// <summary>Everything but the sounds, so the templates can be made while the clips are still being synthesised.</summary>
+    /// <summary>
+    /// Everything but the sounds, so the templates can be made while the clips are still being synthesised. The groups
+    /// do not look at each other, so they are made side by side, each into its own registry, and joined in this order.
+    /// </summary>
     public static AssetRegistry CreateWithoutSounds()
     {
+        Action<AssetRegistry>[] groups =
+        [
+            LevelLocations.Register,
+            r => { EffectTemplates.Register(r); ProjectileTemplates.Register(r); },
+            UnitTemplates.Register,
+            UnitIcons.Register,
+            r => { UnitPictures.Register(r); UpgradeIcons.Register(r); BaseHealthIcon.Register(r); },
+        ];
+        var parts = new AssetRegistry[groups.Length];
+        Parallel.For(0, groups.Length, i =>
+        {
+            parts[i] = new AssetRegistry();
+            groups[i](parts[i]);
+        });
         var registry = new AssetRegistry();
-        LevelLocations.Register(registry);
-        EffectTemplates.Register(registry);
-        ProjectileTemplates.Register(registry);
-        UnitTemplates.Register(registry);
-        UnitIcons.Register(registry);
-        UnitPictures.Register(registry);
-        UpgradeIcons.Register(registry);
-        BaseHealthIcon.Register(registry);
+        foreach (var part in parts) registry.AddAll(part);
         return registry;
     }
 }

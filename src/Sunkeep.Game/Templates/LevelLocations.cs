@@ -66,7 +66,10 @@ public static class LevelLocations
 
     public static void Register(AssetRegistry registry)
     {
-        foreach (var (id, style) in Styles) registry.Register(id, Build(id, style));
+        // Twelve independent fields: built side by side, registered in order.
+        var built = new GameObject[Styles.Length];
+        Parallel.For(0, Styles.Length, i => built[i] = Build(Styles[i].Id, Styles[i].Style));
+        for (int i = 0; i < Styles.Length; i++) registry.Register(Styles[i].Id, built[i]);
     }
 
     private static GameObject Build(string id, Style st)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Code.Game.Units.Animations;
 using Sunkeep.Engine;
@@ -17,17 +18,12 @@ public static class UnitAnimations
     /// <summary>The method that relays clip events by name on the animator's object.</summary>
     private const string Relay = "AEHHandler";
 
-    private static readonly Dictionary<string, AnimatorController> Cache = new();
+    // Built outside any shared lock: the kinds' templates are made on several threads at once.
+    private static readonly ConcurrentDictionary<string, Lazy<AnimatorController>> Cache = new();
 
     public static AnimatorController For(UnitShape shape)
     {
-        lock (Cache)
-        {
-            if (Cache.TryGetValue(shape.Name, out var controller)) return controller;
-            controller = Build(shape);
-            Cache[shape.Name] = controller;
-            return controller;
-        }
+        return Cache.GetOrAdd(shape.Name, static (_, s) => new Lazy<AnimatorController>(() => Build(s)), shape).Value;
     }
 
     /// <summary>When a bow or staff takes its projectile in hand ("PrepareProjectile"), before the blow.</summary>

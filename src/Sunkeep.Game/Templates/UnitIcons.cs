@@ -17,9 +17,11 @@ public static class UnitIcons
 
     public static void Register(AssetRegistry assets)
     {
-        foreach (var type in Enum.GetValues<UnitType>())
-            if (type != UnitType.None)
-                assets.Register(Id(type), Paint(type));
+        var types = Array.FindAll(Enum.GetValues<UnitType>(), t => t != UnitType.None);
+        // Painted pixel by pixel: side by side, registered in order.
+        var icons = new Sprite[types.Length];
+        Parallel.For(0, types.Length, i => icons[i] = Paint(types[i]));
+        for (int i = 0; i < types.Length; i++) assets.Register(Id(types[i]), icons[i]);
     }
 
     private static readonly Color Rim = Color.FromHex(0xE9B949);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Sunkeep.Engine;
 
@@ -12,19 +13,15 @@ public static class UnitModelMeshes
 {
     public sealed record Parts(Mesh Torso, Mesh ArmRight, Mesh ArmLeft, Mesh Leg, Vector3 ShoulderRight, Vector3 ShoulderLeft, float HipWidth);
 
-    private static readonly Dictionary<(string, bool), Parts> Cache = new();
+    // Built outside any shared lock: the kinds' templates are made on several threads at once.
+    private static readonly ConcurrentDictionary<(string, bool), Lazy<Parts>> Cache = new();
 
     public const float ArmLength = 0.55f;
 
     public static Parts For(UnitShape shape, bool ally)
     {
-        lock (Cache)
-        {
-            if (Cache.TryGetValue((shape.Name, ally), out var parts)) return parts;
-            parts = Build(shape, ally ? UnitPalette.Ally : UnitPalette.Enemy);
-            Cache[(shape.Name, ally)] = parts;
-            return parts;
-        }
+        return Cache.GetOrAdd((shape.Name, ally),
+            static (_, a) => new Lazy<Parts>(() => Build(a.shape, a.ally ? UnitPalette.Ally : UnitPalette.Enemy)), (shape, ally)).Value;
     }
 
     private static Parts Build(UnitShape s, UnitPalette p)

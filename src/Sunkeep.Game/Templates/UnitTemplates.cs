@@ -99,12 +99,11 @@ public static class UnitTemplates
     public static void Register(AssetRegistry assets)
     {
         var damageText = IndicatorTemplates.FloatingNumber();
-        foreach (var type in UnitKinds.Kinds)
-        {
-            var shape = UnitKinds.ShapeOf(type)!;
-            assets.Register(TemplateId(type, true), Fighter(shape, true, damageText));
-            assets.Register(TemplateId(type, false), Fighter(shape, false, damageText));
-        }
+        var kinds = UnitKinds.Kinds;
+        // Each kind and side on its own: made side by side, registered in order.
+        var fighters = new GameObject[kinds.Length * 2];
+        Parallel.For(0, fighters.Length, i => fighters[i] = Fighter(UnitKinds.ShapeOf(kinds[i / 2])!, i % 2 == 0, damageText));
+        for (int i = 0; i < fighters.Length; i++) assets.Register(TemplateId(kinds[i / 2], i % 2 == 0), fighters[i]);
         assets.Register(TemplateId(UnitType.PlayerBase, true), KeepTemplate.Build(damageText));
     }
 

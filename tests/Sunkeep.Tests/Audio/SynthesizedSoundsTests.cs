@@ -28,6 +28,15 @@ public class SynthesizedSoundsTests
         return rows;
     }
 
+    [Fact]
+    public void Tracks_made_on_many_threads_come_out_the_same_every_time()
+    {
+        // The chords, melody, drums and reverb combs are rendered side by side: the samples must not depend on timing.
+        var again = SynthesizedSounds.Create();
+        foreach (var id in SynthesizedSounds.VillageTracks.Concat(SynthesizedSounds.BattleTracks))
+            Assert.True(Sounds.Value.Get(id).Samples.AsSpan().SequenceEqual(again.Get(id).Samples), $"{id} differs between two makings");
+    }
+
     [Theory]
     [MemberData(nameof(Expected))]
     public void Every_clip_is_audible_unclipped_of_sane_length_and_ends_without_a_click(string id, float minSeconds, float maxSeconds)

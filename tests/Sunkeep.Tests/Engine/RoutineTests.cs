@@ -223,4 +223,30 @@ public class RoutineTests
         Assert.Empty(log);
         Assert.False(r.IsRunning);
     }
+
+    // Each object's routines are tracked apart: one that ended on its own must not shield a later one from its
+    // object's destruction, and stopping one component's routines leaves its neighbours' running.
+    [Fact]
+    public void Destruction_and_stop_all_reach_exactly_the_routines_of_their_owner()
+    {
+        var (scene, a) = Make();
+        var a2 = a.GameObject.AddComponent<Host>();
+        var b = scene.CreateObject("b").AddComponent<Host>();
+        var child = scene.CreateObject("child", a.Transform).AddComponent<Host>();
+        var log = new List<string>();
+        var finished = a.StartRoutine(Steps(log, (object?)null));
+        scene.Step(0.01f);
+        Assert.False(finished.IsRunning);
+        var ra = a.StartRoutine(Steps(new List<string>(), null, null, null));
+        var ra2 = a2.StartRoutine(Steps(new List<string>(), null, null, null));
+        var rb = b.StartRoutine(Steps(new List<string>(), null, null, null));
+        var rc = child.StartRoutine(Steps(new List<string>(), null, null, null));
+
+        a2.StopAllRoutines();
+        Assert.Equal((true, false, true, true), (ra.IsRunning, ra2.IsRunning, rb.IsRunning, rc.IsRunning));
+
+        scene.Destroy(a.GameObject);
+        scene.Step(0.01f);
+        Assert.Equal((false, true, false), (ra.IsRunning, rb.IsRunning, rc.IsRunning));
+    }
 }

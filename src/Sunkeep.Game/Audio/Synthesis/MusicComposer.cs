@@ -59,25 +59,50 @@ internal static class MusicComposer
         float bar = beat * 4;
         // One extra beat so the last notes ring while the music fades out.
         var buffer = new SynthBuffer(bar * Bars + beat);
-        var rng = new Random(plan.Seed);
         var scale = plan.Minor ? MinorScale : MajorScale;
-        var melody = WriteMelody(plan, scale, rng, IsBattle(plan.Style) ? BattleRhythms : Rhythms);
+        bool battle = IsBattle(plan.Style);
 
-        // A bar's accompaniment depends only on its chord: render each chord once and lay copies down.
-        var bars = new Dictionary<int, SynthBuffer>();
+        // A bar's accompaniment depends only on its chord: each chord is rendered once, the chords, the melody and the
+        // drums side by side (each into its own buffer), then laid down in a fixed order.
+        var degrees = new List<int>(Bars);
+        foreach (int degree in plan.Progression)
+            if (!degrees.Contains(degree)) degrees.Add(degree);
         float tail = 1.5f;
-        for (int i = 0; i < Bars; i++)
+        var chords = new SynthBuffer[degrees.Count];
+        var melody = new SynthBuffer(bar * Bars + beat);
+        var drums = battle ? new SynthBuffer(bar * Bars + beat) : null;
+        Parallel.For(0, degrees.Count + 2, job =>
         {
-            int degree = plan.Progression[i % plan.Progression.Length];
-            if (!bars.TryGetValue(degree, out var part))
+            if (job < degrees.Count)
             {
-                part = new SynthBuffer(bar + tail);
-                Accompany(part, plan, scale, degree, 0f, beat);
-                bars[degree] = part;
+                var part = new SynthBuffer(bar + tail);
+                Accompany(part, plan, scale, degrees[job], 0f, beat);
+                chords[job] = part;
             }
-            buffer.Mix(part, i * bar);
-        }
+            else if (job == degrees.Count) Melody(melody, plan, scale, beat);
+            else if (drums != null) Drums(drums, plan, beat);
+        });
+        for (int i = 0; i < Bars; i++)
+            buffer.Mix(chords[degrees.IndexOf(plan.Progression[i % plan.Progression.Length])], i * bar);
+        buffer.Mix(melody, 0f);
 
+        if (battle)
+        {
+            buffer.Mix(drums!, 0f);
+            buffer.Reverb(0.18f, 0.7f);
+        }
+        else
+        {
+            buffer.Echo(beat * 0.75f, 0.3f, 0.22f);
+            buffer.Reverb(0.3f);
+        }
+        return buffer;
+    }
+
+    private static void Melody(SynthBuffer buffer, SongPlan plan, int[] scale, float beat)
+    {
+        var rng = new Random(plan.Seed);
+        var melody = WriteMelody(plan, scale, rng, IsBattle(plan.Style) ? BattleRhythms : Rhythms);
         foreach (var n in melody)
         {
             float t = n.Start * beat / 2f + (float)(rng.NextDouble() - 0.5) * 0.01f;
@@ -92,18 +117,6 @@ internal static class MusicComposer
                 default: Instruments.SoftSquare(buffer, t, d, midi, vel * 0.5f); break;
             }
         }
-
-        if (IsBattle(plan.Style))
-        {
-            Drums(buffer, plan, beat);
-            buffer.Reverb(0.18f, 0.7f);
-        }
-        else
-        {
-            buffer.Echo(beat * 0.75f, 0.3f, 0.22f);
-            buffer.Reverb(0.3f);
-        }
-        return buffer;
     }
 
     private static bool IsBattle(SongStyle s) => s is SongStyle.BattleMarch or SongStyle.BattleClash;

@@ -44,10 +44,14 @@ internal sealed class SynthBuffer
     {
         ReadOnlySpan<float> combMs = [29.7f, 37.1f, 41.1f, 43.7f];
         var data = Data;
-        var wet = new float[data.Length];
-        foreach (var ms in combMs)
+        // The combs are independent: each runs on its own line into its own buffer, summed in order afterwards.
+        var combs = new float[combMs.Length][];
+        var delays = new int[combMs.Length];
+        for (int c = 0; c < combMs.Length; c++) delays[c] = Index(combMs[c] / 1000f);
+        void Comb(int c)
         {
-            int d = Index(ms / 1000f);
+            var comb = combs[c] = new float[data.Length];
+            int d = delays[c];
             var line = new float[d];
             int p = 0;
             float damp = 0f;
@@ -56,9 +60,18 @@ internal sealed class SynthBuffer
                 float y = line[p];
                 damp = y * 0.6f + damp * 0.4f; // darker tail
                 line[p] = data[i] + damp * decay;
-                wet[i] += y * 0.25f;
+                comb[i] = y * 0.25f;
                 if (++p == d) p = 0;
             }
+        }
+        // Only a track is long enough to be worth the threads.
+        if (data.Length >= Synth.SampleRate * 2) Parallel.For(0, combs.Length, Comb);
+        else for (int c = 0; c < combs.Length; c++) Comb(c);
+        var wet = combs[0];
+        for (int c = 1; c < combs.Length; c++)
+        {
+            var comb = combs[c];
+            for (int i = 0; i < wet.Length; i++) wet[i] += comb[i];
         }
         {
             int d = Index(0.005f);

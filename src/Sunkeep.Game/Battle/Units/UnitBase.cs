@@ -50,6 +50,8 @@ public abstract partial class UnitBase : Component
     private bool _isAlly;
     private readonly List<Tween> _colorTweens = new();
     private int _enemyUpgradeLevel;
+    // Read by every unit's range test each frame: kept here, one hop less than through the object.
+    private Transform? _transform;
 
     public UnitStateType CurrentState => _unitStateMachine.CurrentState;
     public UnitBase? TargetUnit => _targetUnit;
@@ -62,6 +64,7 @@ public abstract partial class UnitBase : Component
     public float AttackAnimationSpeed => GetAnimationLength(AnimationNames.Attack) / (1f / _unitUpgrades.AttackRate);
     public Transform TargetShootPoint => targetShootPoint;
     public Collider Collider => _collider;
+    internal Transform UnitTransform => _transform ??= Transform;
 
     /// <summary>Current health, for the indicators and tests.</summary>
     public float CurrentHealth => _currentHealth;
@@ -151,7 +154,7 @@ public abstract partial class UnitBase : Component
         if (_targetUnit == null) return;
         if (InRange(_targetUnit)) return;
         _navMeshAgent.isStopped = false;
-        _navMeshAgent.SetDestination(_targetUnit.Transform.Position);
+        _navMeshAgent.SetDestination(_targetUnit.UnitTransform.Position);
     }
 
     public abstract void SetTargetIfAny();
@@ -166,7 +169,7 @@ public abstract partial class UnitBase : Component
 
     /// <summary>In range when the straight-line distance between the pivots is at most AttackRange.</summary>
     protected bool InRange(UnitBase other) =>
-        _unitUpgrades.AttackRange >= Vector3.Distance(Transform.Position, other.Transform.Position);
+        _unitUpgrades.AttackRange >= Vector3.Distance(UnitTransform.Position, other.UnitTransform.Position);
 
     /// <summary>The melee blow, on the attack clip's "OnAttack".</summary>
     public virtual void Attack()

@@ -1,4 +1,5 @@
 using Code.Game.Units.StateMachine.Enums;
+using Sunkeep.Engine;
 
 namespace Code.Game.Units.BaseUnitImpls;
 
@@ -12,15 +13,17 @@ public abstract class FightingUnit : UnitBase
     public const float TargetRetentionSeconds = 3f;
 
     private float _lastTime;
+    private GameClock? _clock;
 
     public override void SetTargetIfAny()
     {
+        var clock = _clock ??= Scene.Clock;
         var target = TargetUnit;
         if (target != null && !target.IsDestroyed && target.IsAlive
-            && Scene.Clock.Time - _lastTime < TargetRetentionSeconds)
+            && clock.Time - _lastTime < TargetRetentionSeconds)
             return;
 
-        _lastTime = (float)Scene.Clock.Time;
+        _lastTime = (float)clock.Time;
         if (IsAlly) SetTargetForAlly();
         else SetTargetForEnemy();
     }

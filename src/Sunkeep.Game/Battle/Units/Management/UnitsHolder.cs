@@ -45,14 +45,28 @@ public sealed class UnitsHolder : Component
 
     private void RemoveAllyUnit(UnitBase unit)
     {
-        _allyUnits.Remove(unit);
-        if (!_allyUnits.Contains(unit)) _allyIndex.Remove(unit);
+        RemoveFirst(_allyUnits, unit);
+        if (IndexOf(_allyUnits, unit) < 0) _allyIndex.Remove(unit);
     }
 
     private void RemoveEnemyUnit(UnitBase unit)
     {
-        _enemyUnits.Remove(unit);
-        if (!_enemyUnits.Contains(unit)) _enemyIndex.Remove(unit);
+        RemoveFirst(_enemyUnits, unit);
+        if (IndexOf(_enemyUnits, unit) < 0) _enemyIndex.Remove(unit);
+    }
+
+    // By reference, like the list's own search (units do not redefine equality), without reading every unit on the way.
+    private static int IndexOf(List<UnitBase> units, UnitBase unit)
+    {
+        for (int i = 0; i < units.Count; i++)
+            if (ReferenceEquals(units[i], unit)) return i;
+        return -1;
+    }
+
+    private static void RemoveFirst(List<UnitBase> units, UnitBase unit)
+    {
+        int i = IndexOf(units, unit);
+        if (i >= 0) units.RemoveAt(i);
     }
 
     public bool GetClosestAllyUnit(UnitBase unit, out UnitBase closestAlly) => GetClosest(_allyUnits, _allyIndex, unit, out closestAlly);
