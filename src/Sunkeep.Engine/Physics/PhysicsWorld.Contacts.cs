@@ -15,7 +15,9 @@ public sealed partial class PhysicsWorld
     }
 
     // Per trigger slot, the contacts it examines, side by side (a search reads them all each step; walking the
-    // threaded lists instead would chase one pool entry after another).
+    // threaded lists instead would chase one pool entry after another). The lists are runs of one arena: a full
+    // run moves to the arena's end with twice the room, and a full arena is copied compactly into its twin, so
+    // the storage grows only with the number of contacts (reserved with the shapes).
     private struct Owned
     {
         public int Partner, Contact;
@@ -24,11 +26,12 @@ public sealed partial class PhysicsWorld
 
     private struct OwnedList
     {
-        public Owned[] Items;
-        public int Count;
+        public int Start, Count, Room;
     }
 
     private OwnedList[] _owned = new OwnedList[256];
+    private Owned[] _arena = new Owned[4096], _arenaSpare = new Owned[4096];
+    private int _arenaTop;
 
     // Open addressing over the slot pairs of live contacts.
     private struct PairEntry
@@ -168,7 +171,12 @@ public sealed partial class PhysicsWorld
             int had = _chunkEnters.Length;
             Array.Resize(ref _chunkEnters, size);
             Array.Resize(ref _chunkStale, size);
-            for (int k = had; k < size; k++) { _chunkEnters[k] = new List<Pair>(); _chunkStale[k] = new List<int>(); }
+            // Room for a crowd's worth per trigger up front: a list that grows mid-battle would allocate on a quiet frame.
+            for (int k = had; k < size; k++)
+            {
+                _chunkEnters[k] = new List<Pair>(TriggersPerChunk * 32);
+                _chunkStale[k] = new List<int>(TriggersPerChunk * 32);
+            }
         }
         for (int k = 0; k < chunks; k++) { _chunkEnters[k].Clear(); _chunkStale[k].Clear(); }
     }
@@ -197,9 +205,9 @@ public sealed partial class PhysicsWorld
         int live = mark + 1, seen = mark + 2, ignoredLive = mark + 3;
         var marks = scratch.Marks;
         ref var owned = ref _owned[i];
-        var own = owned.Items;
-        int ownCount = owned.Count;
-        for (int e = 0; e < ownCount; e++) marks[own[e].Partner] = own[e].Ignored ? ignoredLive : live;
+        var own = _arena;
+        int ownFrom = owned.Start, ownTo = owned.Start + owned.Count;
+        for (int e = ownFrom; e < ownTo; e++) marks[own[e].Partner] = own[e].Ignored ? ignoredLive : live;
 
         bool triggersMeet = TriggersMeetTriggers;
         var ba = _slotBodies[i];
@@ -234,7 +242,7 @@ public sealed partial class PhysicsWorld
             enters.Add(new Pair(a, b));
         }
 
-        for (int e = 0; e < ownCount; e++)
+        for (int e = ownFrom; e < ownTo; e++)
             if (marks[own[e].Partner] != seen) stale.Add(own[e].Contact);
     }
 
@@ -273,7 +281,7 @@ public sealed partial class PhysicsWorld
             if (c.A == null) continue;
             int examiner = ExaminerOf(c.SlotA, c.SlotB);
             if (examiner == c.Owner) continue;
-            bool ignored = _owned[c.Owner].Items[c.OwnIndex].Ignored;
+            bool ignored = OwnedOf(ci).Ignored;
             Disown(ci);
             if (examiner >= 0) Own(ci, examiner, ignored);
             else
@@ -288,13 +296,55 @@ public sealed partial class PhysicsWorld
     private void Own(int ci, int owner, bool ignored)
     {
         ref var c = ref _pool[ci];
+        if (_owned[owner].Count == _owned[owner].Room) MoveRun(owner, Math.Max(8, _owned[owner].Room * 2));
         ref var list = ref _owned[owner];
-        list.Items ??= new Owned[8];
-        if (list.Count == list.Items.Length) Array.Resize(ref list.Items, list.Count * 2);
-        list.Items[list.Count] = new Owned { Partner = c.SlotA == owner ? c.SlotB : c.SlotA, Contact = ci, Ignored = ignored };
+        _arena[list.Start + list.Count] = new Owned { Partner = c.SlotA == owner ? c.SlotB : c.SlotA, Contact = ci, Ignored = ignored };
         c.Owner = owner;
         c.OwnIndex = list.Count++;
     }
+
+    private ref Owned OwnedOf(int ci)
+    {
+        ref var c = ref _pool[ci];
+        return ref _arena[_owned[c.Owner].Start + c.OwnIndex];
+    }
+
+    private void MoveRun(int owner, int room)
+    {
+        if (_arenaTop + room > _arena.Length) CompactArena(room);
+        ref var list = ref _owned[owner];
+        Array.Copy(_arena, list.Start, _arena, _arenaTop, list.Count);
+        list.Start = _arenaTop;
+        list.Room = room;
+        _arenaTop += room;
+    }
+
+    // Copies every run that holds contacts into the twin, in slot order (empty ones give their room back); grows
+    // both only when the runs still need more room than the arena has.
+    private void CompactArena(int extra)
+    {
+        int needed = extra;
+        for (int s = 0; s < _owned.Length; s++)
+            if (_owned[s].Count > 0) needed += _owned[s].Room;
+        if (needed > _arena.Length)
+        {
+            int size = Math.Max(needed, _arena.Length * 2);
+            _arenaSpare = new Owned[size];
+            Array.Resize(ref _arena, size);
+        }
+        int top = 0;
+        for (int s = 0; s < _owned.Length; s++)
+        {
+            ref var list = ref _owned[s];
+            if (list.Count == 0) { list = default; continue; }
+            Array.Copy(_arena, list.Start, _arenaSpare, top, list.Count);
+            list.Start = top;
+            top += list.Room;
+        }
+        (_arena, _arenaSpare) = (_arenaSpare, _arena);
+        _arenaTop = top;
+    }
+
 
     private void Disown(int ci)
     {
@@ -303,10 +353,11 @@ public sealed partial class PhysicsWorld
         int last = --list.Count;
         if (c.OwnIndex != last)
         {
-            list.Items[c.OwnIndex] = list.Items[last];
-            _pool[list.Items[last].Contact].OwnIndex = c.OwnIndex;
+            var moved = _arena[list.Start + last];
+            _arena[list.Start + c.OwnIndex] = moved;
+            _pool[moved.Contact].OwnIndex = c.OwnIndex;
         }
-        list.Items[last] = default;
+        _arena[list.Start + last] = default;
     }
 
     private void DeliverPending()
@@ -397,6 +448,11 @@ public sealed partial class PhysicsWorld
     private void ReserveContacts(int contacts)
     {
         if (_pool.Length < contacts) Array.Resize(ref _pool, contacts);
+        if (_arena.Length < contacts * 2)
+        {
+            _arenaSpare = new Owned[contacts * 2];
+            Array.Resize(ref _arena, contacts * 2);
+        }
         while (_pairs.Length < contacts * 2) GrowPairs();
     }
 

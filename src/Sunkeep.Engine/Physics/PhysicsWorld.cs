@@ -201,11 +201,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         else return;
         // A live contact of the pair ends at the next step, or goes on if the pair is allowed again before it.
         int live = FindContact(a, b);
-        if (live >= 0)
-        {
-            ref var c = ref _pool[_pairs[live].Contact];
-            _owned[c.Owner].Items[c.OwnIndex].Ignored = ignore;
-        }
+        if (live >= 0) OwnedOf(_pairs[live].Contact).Ignored = ignore;
     }
 
     public bool GetIgnoreCollision(Collider a, Collider b) =>
