@@ -496,6 +496,8 @@ public sealed partial class PhysicsWorld
         a.FirstContact = ci;
         b.FirstContact = ci;
         Own(ci, a.Slot, false);
+        // A handler may have changed a trigger flag since the search: the next step finds the examiner again.
+        if (ExaminerOf(a.Slot, b.Slot) != a.Slot) _ownersStale = true;
         AddPair(a.Slot, b.Slot, ci);
         _contactCount++;
     }
