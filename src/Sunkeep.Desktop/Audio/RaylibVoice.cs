@@ -28,30 +28,36 @@ internal sealed class RaylibVoice(RaylibAudioBackend backend) : IAudioVoice
         _main = backend.Acquire(clip);
         if (_main == null) return;
         _main.Reserved = true;
+        _main.Looping = loop;
         _mainWanted = true;
-        Raylib.SetSoundVolume(_main.Sound, _volume);
+        _main.SetVolume(_volume);
         // Raylib sounds cannot start part-way; a clip resumed at an offset (a backend change) starts over.
-        Raylib.PlaySound(_main.Sound);
+        _main.Play();
     }
 
     public void Stop() => ReleaseMain();
 
-    public void SetLoop(bool loop) => _loop = loop;
+    public void SetLoop(bool loop)
+    {
+        _loop = loop;
+        if (_main != null) _main.Looping = loop;
+    }
 
     public void SetVolume(float volume)
     {
         _volume = volume;
-        if (_main != null) Raylib.SetSoundVolume(_main.Sound, volume);
+        _main?.SetVolume(volume);
         for (int i = 0; i < _oneShots.Count; i++)
-            if (_oneShots[i].Mine) Raylib.SetSoundVolume(_oneShots[i].Slot.Sound, volume * _oneShots[i].Scale);
+            if (_oneShots[i].Mine) _oneShots[i].Slot.SetVolume(volume * _oneShots[i].Scale);
     }
 
     public void PlayOneShot(AudioClip clip, float volumeScale)
     {
         var slot = backend.Acquire(clip);
         if (slot == null) return;
-        Raylib.SetSoundVolume(slot.Sound, _volume * volumeScale);
-        Raylib.PlaySound(slot.Sound);
+        slot.Looping = false;
+        slot.SetVolume(_volume * volumeScale);
+        slot.Play();
         _oneShots.Add(new OneShot { Slot = slot, Serial = slot.Serial, Scale = volumeScale });
     }
 
@@ -59,7 +65,7 @@ internal sealed class RaylibVoice(RaylibAudioBackend backend) : IAudioVoice
     {
         ReleaseMain();
         foreach (var o in _oneShots)
-            if (o.Mine) Raylib.StopSound(o.Slot.Sound);
+            if (o.Mine) o.Slot.Stop();
         _oneShots.Clear();
         backend.Forget(this);
     }
@@ -69,7 +75,7 @@ internal sealed class RaylibVoice(RaylibAudioBackend backend) : IAudioVoice
     {
         if (_main != null && _mainWanted && !_main.IsPlaying)
         {
-            if (_loop) Raylib.PlaySound(_main.Sound);
+            if (_loop) _main.Play();
             else _mainWanted = false;
         }
         for (int i = _oneShots.Count - 1; i >= 0; i--)
@@ -79,8 +85,9 @@ internal sealed class RaylibVoice(RaylibAudioBackend backend) : IAudioVoice
     private void ReleaseMain()
     {
         if (_main == null) return;
-        Raylib.StopSound(_main.Sound);
+        _main.Stop();
         _main.Reserved = false;
+        _main.Looping = false;
         _main = null;
         _mainWanted = false;
     }

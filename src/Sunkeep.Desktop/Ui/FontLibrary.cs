@@ -1,12 +1,15 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Sunkeep.Desktop.Ui;
 
 /// <summary>
 /// The UI fonts (DejaVu Sans regular and bold), loaded from the program's embedded resources at one large size
-/// with mipmaps and a trilinear filter, so text stays clean from small labels to titles. Rasterising and packing the
-/// glyphs is CPU work that can run on a worker while the window opens; only the atlas upload needs the GL thread.
+/// with mipmaps and a trilinear filter, so text stays clean from small labels to titles. Each atlas is one byte of
+/// coverage a pixel and only as tall as its glyphs: under a software GL a texture's memory is the process's own.
+/// Rasterising and packing the glyphs is CPU work that can run on a worker while the window opens; only the atlas
+/// upload needs the GL thread.
 /// </summary>
 internal sealed unsafe class FontLibrary : IDisposable
 {
@@ -71,21 +74,31 @@ internal sealed unsafe class FontLibrary : IDisposable
         return list.Distinct().ToArray();
     }
 
-    /// <summary>A font's glyphs and packed atlas in CPU memory, ready for the upload.</summary>
+    /// <summary>A font's glyphs and packed atlas (coverage only, one byte a pixel, with its mipmaps) in CPU memory.</summary>
     private sealed class Rasterised(string name, Font font, Image atlas)
     {
         public Font Upload()
         {
             var f = font;
-            f.Texture = Raylib.LoadTextureFromImage(atlas);
-            Raylib.UnloadImage(atlas);
+            var image = atlas;
+            // One channel read as white with the coverage for alpha: half the memory of raylib's grey-alpha atlas, the
+            // same pixels drawn. Without the GL's swizzle the atlas is widened to grey-alpha as raylib makes it.
+            var swizzle = CoverageSwizzle.Find();
+            if (swizzle == null) image = ToGrayAlpha(atlas);
+            f.Texture = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            if (swizzle == null) Raylib.UnloadImage(atlas);
             if (f.Texture.Id == 0) throw new InvalidOperationException($"The embedded font {name} could not be loaded");
+            swizzle?.Apply(f.Texture.Id);
             Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
             return f;
         }
     }
 
-    /// <summary>What raylib's font loading does short of the texture, with no GL call; the glyphs' own bitmaps are dropped once packed.</summary>
+    /// <summary>
+    /// What raylib's font loading does short of the texture, with no GL call; the glyphs' own bitmaps are dropped once
+    /// packed. The atlas is only as tall as the glyphs need, where raylib rounds it up to a power of two.
+    /// </summary>
     private static Rasterised Rasterise(string name, int[] codepoints)
     {
         var bytes = ReadResource(name);
@@ -94,26 +107,137 @@ internal sealed unsafe class FontLibrary : IDisposable
         fixed (int* cps = codepoints)
             glyphs = Raylib.LoadFontData(data, bytes.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
         if (glyphs == null) throw new InvalidOperationException($"The embedded font {name} could not be loaded");
-        Rectangle* recs;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
-        // Text is drawn from the texture; the per-glyph bitmaps would only serve CPU-side image drawing.
-        for (int i = 0; i < codepoints.Length; i++)
+        int count = codepoints.Length;
+        // Freed by raylib's UnloadFont with the glyphs.
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        var widths = new int[count];
+        var heights = new int[count];
+        for (int i = 0; i < count; i++)
         {
-            Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = default;
+            widths[i] = glyphs[i].Image.Width;
+            heights[i] = glyphs[i].Image.Height;
         }
-        if (atlas.Data == null) throw new InvalidOperationException($"The embedded font {name} could not be packed");
+        int height = PackShelves(widths, heights, new Span<Rectangle>(recs, count));
+        var atlas = new Image
+        {
+            Width = AtlasWidth,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedGrayscale,
+            Data = Raylib.MemAlloc((uint)(AtlasWidth * height)),
+        };
+        var pixels = (byte*)atlas.Data;
+        for (int i = 0; i < count; i++)
+        {
+            ref var g = ref glyphs[i];
+            var src = (byte*)g.Image.Data;
+            int x0 = (int)recs[i].X, y0 = (int)recs[i].Y;
+            if (src != null && g.Image.Format == PixelFormat.UncompressedGrayscale)
+                for (int y = 0; y < g.Image.Height; y++)
+                    Buffer.MemoryCopy(src + y * g.Image.Width, pixels + (y0 + y) * AtlasWidth + x0, g.Image.Width, g.Image.Width);
+            // Text is drawn from the texture; the per-glyph bitmaps would only serve CPU-side image drawing.
+            Raylib.UnloadImage(g.Image);
+            g.Image = default;
+        }
         // Mipmaps made here: the GL's own first mipmap generation costs a software renderer ~100 ms on the GL thread.
         Raylib.ImageMipmaps(&atlas);
         var font = new Font
         {
             BaseSize = AtlasSize,
-            GlyphCount = codepoints.Length,
+            GlyphCount = count,
             GlyphPadding = GlyphPadding,
             Glyphs = glyphs,
             Recs = recs,
         };
         return new Rasterised(name, font, atlas);
+    }
+
+    /// <summary>Width of the atlas; its height is what the rows of glyphs take.</summary>
+    internal const int AtlasWidth = 1024;
+
+    /// <summary>
+    /// Places glyphs of these bitmap sizes on shelves, tallest first, each shelf as tall as its tallest glyph (with
+    /// the padding around every glyph), and returns the atlas height (a multiple of 4, so the first mipmaps divide
+    /// evenly).
+    /// </summary>
+    internal static int PackShelves(ReadOnlySpan<int> widths, ReadOnlySpan<int> heights, Span<Rectangle> recs)
+    {
+        int count = widths.Length;
+        var order = new int[count];
+        var tallestFirst = new long[count];
+        for (int i = 0; i < count; i++)
+        {
+            order[i] = i;
+            // Ties in codepoint order.
+            tallestFirst[i] = -(long)heights[i] * count + i;
+        }
+        Array.Sort(tallestFirst, order);
+        int x = 0, y = 0, shelf = 0;
+        foreach (int i in order)
+        {
+            int w = widths[i] + 2 * GlyphPadding, h = heights[i] + 2 * GlyphPadding;
+            if (x + w > AtlasWidth)
+            {
+                x = 0;
+                y += shelf;
+                shelf = 0;
+            }
+            if (shelf == 0) shelf = h;
+            recs[i] = new Rectangle(x + GlyphPadding, y + GlyphPadding, widths[i], heights[i]);
+            x += w;
+        }
+        return (y + shelf + 3) / 4 * 4;
+    }
+
+    /// <summary>Raylib's grey-alpha font atlas from a coverage one, every mipmap level with it: white, coverage as alpha.</summary>
+    private static Image ToGrayAlpha(Image coverage)
+    {
+        int size = Raylib.GetPixelDataSize(coverage.Width, coverage.Height, coverage.Format);
+        for (int w = coverage.Width, h = coverage.Height, level = 1; level < coverage.Mipmaps; level++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            size += Raylib.GetPixelDataSize(w, h, coverage.Format);
+        }
+        var src = (byte*)coverage.Data;
+        var dst = (byte*)Raylib.MemAlloc((uint)(size * 2));
+        for (int k = 0; k < size; k++)
+        {
+            dst[2 * k] = 255;
+            dst[2 * k + 1] = src[k];
+        }
+        return coverage with { Data = dst, Format = PixelFormat.UncompressedGrayAlpha };
+    }
+
+    /// <summary>
+    /// The GL's texture swizzle, reached through the function pointer raylib's GL loader keeps (exported by the Linux
+    /// library): samples a one-channel texture as (1, 1, 1, red).
+    /// </summary>
+    private sealed class CoverageSwizzle
+    {
+        private const int GlTexture2D = 0x0DE1, GlTextureSwizzleRgba = 0x8E46, GlOne = 1, GlRed = 0x1903;
+        private readonly delegate* unmanaged[Cdecl]<int, int, int*, void> _texParameteriv;
+
+        private CoverageSwizzle(nint texParameteriv) => _texParameteriv = (delegate* unmanaged[Cdecl]<int, int, int*, void>)texParameteriv;
+
+        /// <summary>After the window opened: the swizzle when the GL is 3.3 or later and its entry point is reachable.</summary>
+        public static CoverageSwizzle? Find()
+        {
+            var gl = Rlgl.GetVersion();
+            if (gl != GlVersion.OpenGl33 && gl != GlVersion.OpenGl43) return null;
+            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out nint raylib)) return null;
+            if (!NativeLibrary.TryGetExport(raylib, "glad_glTexParameteriv", out nint slot)) return null;
+            nint fn = *(nint*)slot;
+            return fn == 0 ? null : new CoverageSwizzle(fn);
+        }
+
+        public void Apply(uint texture)
+        {
+            int* mask = stackalloc int[] { GlOne, GlOne, GlOne, GlRed };
+            Rlgl.EnableTexture(texture);
+            _texParameteriv(GlTexture2D, GlTextureSwizzleRgba, mask);
+            Rlgl.DisableTexture();
+        }
     }
 
     internal static byte[] ReadResource(string name)

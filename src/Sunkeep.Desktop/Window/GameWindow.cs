@@ -142,7 +142,11 @@ internal static class GameWindow
                 }
                 renderer.EndFrame();
                 stats?.Mark();
-                if (last) break;
+                if (last)
+                {
+                    timeline?.SteadyFrame();
+                    break;
+                }
             }
 
             window.Save();

@@ -25,6 +25,20 @@ internal static partial class ResidentMemory
     [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
 
+    /// <summary>The process's threads now (0 where that cannot be read).</summary>
+    public static int Threads()
+    {
+        try
+        {
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            return self.Threads.Count;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return 0;
+        }
+    }
+
     public static double MiB()
     {
         if (OperatingSystem.IsLinux())

@@ -5,14 +5,16 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using Sunkeep.Desktop.Options;
+using Sunkeep.Desktop.Rendering;
 
 namespace Sunkeep.Desktop.Window;
 
 /// <summary>
 /// "bench startup": process start to the first presented frame of the game (its village), by step, against the floor:
-/// a bare raylib window of the same size drawing one frame. Each run is a fresh process of each, taken in turns so a
-/// busy machine weighs on both alike; prints every run's line, then the medians and ratios as the last line. Resident
-/// memory is read after a couple of seconds of frames in each. The processes are this program unless another is named:
+/// a bare raylib window of the same size clearing its first frame (then drawing a lit instanced ground, for memory).
+/// Each run is a fresh process of each, taken in turns so a busy machine weighs on both alike; prints every run's
+/// line, then the medians and ratios as the last line. Resident memory is read in the last of the frames (two seconds
+/// by default) of each, before it shuts down. The processes are this program unless another is named:
 /// <c>--published</c> takes the ReadyToRun build a player downloads (publish/RID/Sunkeep), <c>--program</c> any other;
 /// the last line says which build it measured.
 /// </summary>
@@ -102,7 +104,9 @@ internal static class StartupBenchmark
             $"runs={runs} first_frame_ms={first:0} floor_first_frame_ms={floorFirstMs:0} first_frame_ratio={first / floorFirstMs:0.00}");
         foreach (var key in gameKeys)
             if (key != "first_frame_ms" && key != "rss_mib") summary.Append(CultureInfo.InvariantCulture, $" {key}={Median(game, key):0}");
-        summary.Append(CultureInfo.InvariantCulture, $" rss_mib={rss:0} floor_rss_mib={floorRss:0} rss_ratio={rss / floorRss:0.00}");
+        summary.Append(CultureInfo.InvariantCulture, $" rss_mib={rss:0} floor_rss_mib={floorRss:0} rss_ratio={rss / floorRss:0.00} floor_threads={Median(floor, "threads"):0}");
+        double clearRss = Median(floor, "clear_rss_mib");
+        summary.Append(CultureInfo.InvariantCulture, $" floor_clear_rss_mib={clearRss:0} clear_rss_ratio={rss / clearRss:0.00}");
         summary.Append(CultureInfo.InvariantCulture, $" build={BuildKind(measured)} program={measured}");
         output.WriteLine(summary.ToString());
         return 0;
@@ -186,6 +190,11 @@ internal static class StartupBenchmark
         return Program.RunGame(options, args, output, errors, timeline);
     }
 
+    /// <summary>
+    /// The floor: a bare window whose first frame is only cleared (the start-up comparison), then, as the frame-time
+    /// floor does, the lit shader drawing an instanced ground plane and a shadow each frame, with no game around them:
+    /// the memory a window that draws such meshes needs. Its memory after the cleared frame is reported too.
+    /// </summary>
     private static int Floor(StartupTimeline timeline, AntiAliasing aa, int frames)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -193,19 +202,28 @@ internal static class StartupBenchmark
         if (!opened.Ready) return 1;
         timeline.Window.Mark("window");
         Raylib.SetTargetFPS(GameWindow.DefaultFrameRate);
+        SceneRenderer? meshes = null;
         try
         {
             for (int i = 0; i < frames; i++)
             {
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Color.SkyBlue);
+                meshes?.Warm(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 Raylib.EndDrawing();
-                if (i == 0) timeline.FirstFramePresented();
+                if (i == 0)
+                {
+                    timeline.FirstFramePresented();
+                    timeline.Note("clear_rss_mib", ResidentMemory.MiB());
+                    meshes = new SceneRenderer();
+                }
+                if (i == frames - 1) timeline.SteadyFrame();
             }
             timeline.Finish(opened);
         }
         finally
         {
+            meshes?.Dispose();
             Raylib.CloseWindow();
         }
         return 0;

@@ -9,31 +9,69 @@ namespace Sunkeep.Engine;
 /// agents are pushed apart, and every agent is kept inside the rectangle.
 /// Get it with <c>scene.GetSystem&lt;NavigationSystem&gt;()</c>.
 /// </summary>
-public sealed class NavigationSystem : SceneSystem
+/// <remarks>
+/// A frame runs in phases over flat arrays in agent order: positions are read from the transforms on the stepping
+/// thread, then steering, the detours and the separation run on the worker pool (each agent reads the shared arrays
+/// and writes only its own slot and its own agent's state), and the transforms are written back on the stepping
+/// thread in agent order. Every agent's result depends only on the frame's inputs, so it is the same with or without
+/// workers.
+/// </remarks>
+public sealed partial class NavigationSystem : SceneSystem
 {
     private readonly List<NavMeshAgent> _agents = new();
     private readonly AgentGrid _grid = new();
-    private readonly List<int> _neighbours = new(256);
     private Vector2[] _positions = new Vector2[64];
-    private Vector2[] _push = new Vector2[64];
     private Vector2[] _moveDir = new Vector2[64];
     private bool[] _walking = new bool[64];
     private Vector2[] _goal = new Vector2[64];
     private Vector2[] _start = new Vector2[64];
     private float[] _radii = new float[64];
+    private float[] _speed = new float[64];
+    private int[] _ids = new int[64];
+    private bool[] _check = new bool[64];
+    private Vector2[] _final = new Vector2[64];
+    private float[] _height = new float[64];
+    private float[] _angular = new float[64];
+    private bool[] _faces = new bool[64];
+    // The transform has a parent: its world placement is worked out on the stepping thread.
+    private bool[] _nested = new bool[64];
+    private Quaternion[] _rotation = new Quaternion[64];
+    private bool[] _blocked = new bool[64];
+    private float[] _chunkMaxRadius = new float[4];
+    private int _anyNested;
+    // Facing after this frame's turn: 0 keeps it, 1 turns towards _facing (the transform has a parent, so the turn is
+    // worked out on the stepping thread), 2 sets _facing as it stands.
+    private byte[] _turn = new byte[64];
+    private Quaternion[] _facing = new Quaternion[64];
+    private int[] _detours = new int[64];
     private float _maxRadius;
-    private readonly int[] _visited = new int[9];
-    // Standing agents near a blocked walker, in its frame: distance ahead, offset to its left, and the clearance needed.
-    private float[] _obsAhead = new float[128];
-    private float[] _obsSide = new float[128];
-    private float[] _obsReach = new float[128];
-    private int _obsCount;
+    private float _dt;
+    private int _regrid;
+    private Scratch[] _scratch = [];
+    private WorkerPool? _pool;
+    private readonly SteerWork _steerWork;
+    private readonly DetourWork _detourWork;
+    private readonly SeparateWork _separateWork;
     private int _nextId;
-    // Looks (each after WaitFrames) a walker whose chosen side closed makes before it tries the other side.
-    private const int SideSwitchChecks = 4;
-    // Frames a walker that found no way round waits before it looks again.
-    private const int WaitFrames = 8;
-    private const int DetourHoldFrames = 2;
+
+    // Below this many agents a frame runs on the stepping thread alone: handing out a range costs a few microseconds.
+    private const int ParallelMin = 200;
+    private const int ChunkSize = 128;
+    private const int DetourChunkSize = 16;
+
+    public NavigationSystem()
+    {
+        _steerWork = new SteerWork(this);
+        _detourWork = new DetourWork(this);
+        _separateWork = new SeparateWork(this);
+    }
+
+    /// <summary>The threads the frame's per-agent work is shared with; the process's pool unless set.</summary>
+    internal WorkerPool Pool
+    {
+        get => _pool ??= WorkerPool.Shared;
+        set => _pool = value;
+    }
 
     /// <summary>Corner of the field with the smallest x and z (Vector2.Y is world z).</summary>
     public Vector2 BoundsMin { get; private set; } = new(-500f, -500f);
@@ -107,344 +145,240 @@ public sealed class NavigationSystem : SceneSystem
         float dt = Scene.Clock.DeltaTime;
         int n = _agents.Count;
         if (dt <= 0f || n == 0) return;
-        EnsureCapacity(n);
+        _dt = dt;
+        var pool = n >= ParallelMin ? Pool : null;
+        EnsureCapacity(n, pool?.WorkerCount ?? 1);
 
+        // Buckets are worked out while steering, with last frame's cells; a change of the widest radius redoes them.
+        float cell = _grid.CellSize;
+        _grid.Prepare(n, cell);
+        _anyNested = 0;
+        Run(pool, n, ChunkSize, _steerWork);
         float maxRadius = 0f;
-        for (int i = 0; i < n; i++)
+        int chunks = pool == null ? 1 : WorkerPool.ChunkCount(n, ChunkSize);
+        for (int c = 0; c < chunks; c++)
+            if (_chunkMaxRadius[c] > maxRadius) maxRadius = _chunkMaxRadius[c];
+        if (_anyNested != 0)
         {
-            var a = _agents[i];
-            var p = a.Transform.Position;
-            var pos = new Vector2(p.X, p.Z);
-            if (!float.IsFinite(pos.X) || !float.IsFinite(pos.Y)) pos = Clamp(new Vector2(float.NaN), 0f);
-            var v = a.Steer(pos, dt, out bool walking);
-            _start[i] = pos;
-            _walking[i] = walking;
-            _goal[i] = a.hasPath ? new Vector2(a.destination.X, a.destination.Z) : new Vector2(float.NaN);
-            float vl = v.Length();
-            _moveDir[i] = vl > 1e-6f ? v / vl : Vector2.Zero;
-            _positions[i] = pos + v * dt;
-            _push[i] = Vector2.Zero;
-            _radii[i] = MathF.Max(a.radius, 0f);
-            if (a.radius > maxRadius) maxRadius = a.radius;
+            // Agents under a parent: their world position comes through the parent, read here on the stepping thread.
+            for (int i = 0; i < n; i++)
+            {
+                if (!_nested[i]) continue;
+                var a = _agents[i];
+                float r = Steer(i, a, a.Transform.Position);
+                if (r > maxRadius) maxRadius = r;
+            }
         }
+        _maxRadius = maxRadius;
+        // Cells as wide as the widest pair's reach, so every overlapping pair lies in neighbouring cells.
+        _grid.Prepare(n, maxRadius * 2f);
+        if (_grid.CellSize != cell)
+            for (int i = 0; i < n; i++) _grid.SetBucket(i, _grid.BucketOf(_positions[i]));
 
         if (maxRadius > 0f)
         {
-            _maxRadius = maxRadius;
-            BuildGrid(n, maxRadius);
-            // Standing agents are in the grid where they stand; a detour moves only walkers, whose cells are then stale.
-            if (Detour(n, dt)) BuildGrid(n, maxRadius);
-            Separate(n, dt);
+            _grid.Sort();
+            int checks = 0;
+            for (int i = 0; i < n; i++)
+                if (_check[i]) _detours[checks++] = i;
+            _regrid = 0;
+            // Standing agents are in the grid where they stand; a detour moves only walkers, whose cells may then be stale.
+            Run(checks >= DetourChunkSize * 2 ? pool : null, checks, DetourChunkSize, _detourWork);
+            if (_regrid != 0) _grid.Sort();
         }
+
+        Run(pool, n, ChunkSize, _separateWork);
 
         for (int i = 0; i < n; i++)
         {
             var a = _agents[i];
             var t = a.Transform;
             var old = t.Position;
-            var pos = Clamp(_positions[i] + _push[i], MathF.Max(a.radius, 0f));
+            var pos = _final[i];
             // Only a walking agent is held to the ground; one being pushed keeps its height (a spawn jump, say).
-            float y = _walking[i] ? GroundHeight + a.baseOffset : old.Y;
+            float y = _walking[i] ? _height[i] : old.Y;
             var next = new Vector3(pos.X, y, pos.Y);
             if (next != old) t.Position = next;
             a.AfterMove(pos);
+            if (_blocked[i]) a.Blocked = true;
 
-            var dir = _moveDir[i];
-            if (a.updateRotation && _walking[i] && dir != Vector2.Zero)
+            switch (_turn[i])
             {
-                var want = MathUtil.LookRotation(new Vector3(dir.X, 0, dir.Y), Vector3.UnitY);
-                t.Rotation = MathUtil.RotateTowards(t.Rotation, want, MathF.Max(a.angularSpeed, 0f) * dt);
+                case 1:
+                    t.Rotation = MathUtil.RotateTowards(t.Rotation, _facing[i], _angular[i] * dt);
+                    break;
+                case 2:
+                    // The setter would store exactly this: skip it when the facing is already there.
+                    if (Quaternion.Normalize(_facing[i]) != t.LocalRotation) t.LocalRotation = _facing[i];
+                    break;
             }
         }
     }
 
-    // Cells as wide as the widest pair's reach, so every overlapping pair lies in neighbouring cells.
-    private void BuildGrid(int n, float maxRadius) => _grid.Build(_positions, n, maxRadius * 2f);
-
-    // Pushes every overlapping pair apart along the line between them, each pair once (from its lower index). Walkers
-    // give way to agents that stand still, so a unit at work is not shoved off its spot by those passing by or chasing it.
-    private void Separate(int n, float dt)
+    private static void Run(WorkerPool? pool, int count, int chunkSize, IParallelWork work)
     {
-        var visited = _visited;
-        for (int i = 0; i < n; i++)
-        {
-            var pi = _positions[i];
-            int cx = _grid.Cell(pi.X), cz = _grid.Cell(pi.Y);
-            int seen = 0;
-            for (int dx = -1; dx <= 1; dx++)
-                for (int dz = -1; dz <= 1; dz++)
-                {
-                    // Two neighbouring cells may hash to one bucket: read it once.
-                    int b = _grid.Bucket(cx + dx, cz + dz);
-                    bool again = false;
-                    for (int v = 0; v < seen; v++) again |= visited[v] == b;
-                    if (again) continue;
-                    visited[seen++] = b;
-                    var run = _grid.Run(b);
-                    // Runs are in ascending order: only the part above i makes new pairs.
-                    int k = run.Length;
-                    while (k > 0 && run[k - 1] > i) k--;
-                    for (; k < run.Length; k++) Pair(i, run[k]);
-                }
-        }
-        for (int i = 0; i < n; i++)
-        {
-            // A walker may be pushed back as fast as it walks, so a quick one cannot tunnel through a standing line.
-            float limit = (SeparationSpeed + (_walking[i] ? MathF.Max(_agents[i].speed, 0f) : 0f)) * dt;
-            float len = _push[i].Length();
-            if (len > limit) _push[i] *= limit / len;
-        }
+        if (count <= 0) return;
+        if (pool == null) work.Run(0, 0, count, 0);
+        else pool.For(count, chunkSize, work);
     }
 
-    private void Pair(int i, int j)
+    private void SteerRange(int chunk, int from, int to)
     {
-        float ri = _radii[i];
-        var pi = _positions[i];
-        float reach = ri + _radii[j];
-        var d = _positions[j] - pi;
-        float distSq = d.LengthSquared();
-        if (distSq >= reach * reach) return;
-        var ai = _agents[i];
-        var aj = _agents[j];
-        float dist = MathF.Sqrt(distSq);
-        // Direction from i to j; agents on one spot part along a direction fixed by their ids.
-        Vector2 dir = dist > 1e-5f ? d / dist : PairDirection(ai.Id, aj.Id);
-        float overlap = reach - dist;
-        // A standing agent is not shoved by a walker (the walker yields all of it); two alike split evenly.
-        float si, sj;
-        if (_walking[i] == _walking[j]) si = sj = overlap * 0.5f;
-        else if (_walking[i]) { si = overlap; sj = 0f; }
-        else { si = 0f; sj = overlap; }
-        if (si > 0f)
-        {
-            bool aside = _walking[i] && !OnGoal(j, i, reach);
-            _push[i] += Away(dir, _moveDir[i], aside) * si;
-            if (_walking[i] && !_walking[j] && !GoalInside(j, i) && Vector2.Dot(dir, _moveDir[i]) > 0.3f) ai.Blocked = true;
-        }
-        if (sj > 0f)
-        {
-            bool aside = _walking[j] && !OnGoal(i, j, reach);
-            _push[j] += Away(-dir, _moveDir[j], aside) * sj;
-            if (_walking[j] && !_walking[i] && !GoalInside(i, j) && Vector2.Dot(-dir, _moveDir[j]) > 0.3f) aj.Blocked = true;
-        }
-    }
-
-    /// <summary>
-    /// Turns walkers that ran into standing agents (last frame) towards the nearest free lane beside them, on one side
-    /// kept while the way stays blocked, so a walker slides round a line of standing agents instead of pressing on
-    /// its middle. True when any walker was turned.
-    /// </summary>
-    private bool Detour(int n, float dt)
-    {
-        bool turned = false;
-        for (int i = 0; i < n; i++)
+        float maxRadius = 0f;
+        for (int i = from; i < to; i++)
         {
             var a = _agents[i];
-            bool check = a.Blocked || a.AvoidSide != 0;
-            a.Blocked = false;
-            if (!check) continue;
-            // A walker with no way round looks again only now and then: a crowd waiting behind a front stays cheap.
-            if (a.AvoidWait > 0) { a.AvoidWait--; continue; }
-            var v = (_positions[i] - _start[i]) / dt;
-            float speed = v.Length();
-            if (!_walking[i] || !a.FollowingPath || speed < 1e-5f) { a.AvoidSide = 0; continue; }
-            Vector2 dir;
-            // A turn holds for a few frames before the lane is looked for again: the standing agents barely move.
-            if (a.AvoidSide != 0 && a.DetourAge < DetourHoldFrames) { dir = a.DetourDir; a.DetourAge++; }
-            else
+            var t = a.Transform;
+            bool nested = t.Parent != null;
+            _nested[i] = nested;
+            if (nested)
             {
-                if (!DetourDirection(i, a, out dir)) continue;
-                a.DetourDir = dir;
-                a.DetourAge = 0;
+                _anyNested = 1;
+                continue;
             }
-            v = dir * speed;
-            _positions[i] = _start[i] + v * dt;
-            _moveDir[i] = dir;
-            a.Deflect(v);
-            turned = true;
+            // Without a parent the placement is the local one: plain fields nobody writes during this phase.
+            _rotation[i] = t.LocalRotation;
+            float r = Steer(i, a, t.LocalPosition);
+            if (r > maxRadius) maxRadius = r;
         }
-        return turned;
+        _chunkMaxRadius[chunk] = maxRadius;
     }
 
-    // Looks at the standing agents in a box ahead of walker i and picks the lane past them; false to walk on straight.
-    private bool DetourDirection(int i, NavMeshAgent a, out Vector2 dir)
+    // Steering: the agent's wanted motion for the frame, where it would be without others, and its grid cell. Returns
+    // its radius as set.
+    private float Steer(int i, NavMeshAgent a, Vector3 p)
     {
-        dir = default;
-        var p = _start[i];
-        var toGoal = _goal[i] - p;
-        float dist = toGoal.Length();
-        if (!(dist > 1e-4f)) { a.AvoidSide = 0; return false; }
-        var fwd = toGoal / dist;
-        var left = new Vector2(-fwd.Y, fwd.X);
-        float ri = MathF.Max(a.radius, 0f);
-        float ahead = MathF.Min(MathF.Max(DetourLookAhead, 0f), dist);
-        float width = MathF.Max(DetourWidth, 0f);
-        // The grid holds each agent by its own extent, so the boxes only need to be as wide as the walker itself.
-        float margin = ri + 0.05f;
+        float dt = _dt;
+        var pos = new Vector2(p.X, p.Z);
+        if (!float.IsFinite(pos.X) || !float.IsFinite(pos.Y)) pos = Clamp(new Vector2(float.NaN), 0f);
+        var v = a.Steer(pos, dt, out bool walking);
+        _start[i] = pos;
+        _walking[i] = walking;
+        _goal[i] = a.hasPath ? new Vector2(a.destination.X, a.destination.Z) : new Vector2(float.NaN);
+        float vl = v.Length();
+        _moveDir[i] = vl > 1e-6f ? v / vl : Vector2.Zero;
+        var next = pos + v * dt;
+        _positions[i] = next;
+        float r = a.radius;
+        _radii[i] = MathF.Max(r, 0f);
+        _speed[i] = MathF.Max(a.speed, 0f);
+        _ids[i] = a.Id;
+        _height[i] = GroundHeight + a.baseOffset;
+        _faces[i] = a.updateRotation;
+        _angular[i] = MathF.Max(a.angularSpeed, 0f);
+        _check[i] = a.Blocked || a.AvoidSide != 0;
+        _grid.SetBucket(i, _grid.BucketOf(next));
+        return r;
+    }
 
-        // First the walker's own lane up to the look-ahead: most checks end here, on a small box.
-        float nearest = float.MaxValue, nearestReach = 0f;
-        Gather(i, p, fwd, left, -margin, ahead, 0f, margin, ri, dist, 0f);
-        for (int k = 0; k < _obsCount; k++)
+    // Separation, the clamp to the field and the turn to face the way walked, each agent on its own from the flat arrays.
+    private void SeparateRange(int from, int to, Scratch s)
+    {
+        float dt = _dt;
+        bool apart = _maxRadius > 0f;
+        for (int i = from; i < to; i++)
         {
-            float t = _obsAhead[k];
-            if (t > 0f && MathF.Abs(_obsSide[k]) < _obsReach[k] && t < nearest) { nearest = t; nearestReach = _obsReach[k]; }
-        }
-        if (nearest == float.MaxValue) { a.AvoidSide = 0; a.AvoidBarred = 0; return false; } // the way ahead is free
+            bool blocked = false;
+            var push = apart ? Separate(i, dt, s, ref blocked) : Vector2.Zero;
+            _blocked[i] = blocked;
+            _final[i] = Clamp(_positions[i] + push, _radii[i]);
 
-        // Only the rank of the first agent in the way is gone round; ranks behind it are met when they come first.
-        float rank = nearest + nearestReach;
-        int side = a.AvoidSide;
-        // With a side chosen only that half is looked at; a closed side looks again at both.
-        float halfWidth = side == 0 ? width + margin : (width + 2 * margin) * 0.5f;
-        Gather(i, p, fwd, left, -margin, rank, side * (halfWidth - margin), halfWidth, ri, dist, width);
-        float leftLane = side >= 0 ? Lane(1f, width, rank) : float.NaN;
-        float rightLane = side <= 0 ? Lane(-1f, width, rank) : float.NaN;
-        if ((side > 0 && float.IsNaN(leftLane)) || (side < 0 && float.IsNaN(rightLane)))
-        {
-            // The chosen side closed: wait a while before turning back, so a walker does not swing from side to side.
-            a.AvoidWait = WaitFrames;
-            if (++a.AvoidBarred < SideSwitchChecks) return false;
-            side = 0;
-            Gather(i, p, fwd, left, -margin, rank, 0f, width + margin, ri, dist, width);
-            leftLane = Lane(1f, width, rank);
-            rightLane = Lane(-1f, width, rank);
-        }
-        a.AvoidBarred = 0;
-        if (side == 0)
-        {
-            if (float.IsNaN(leftLane) && float.IsNaN(rightLane))
+            var dir = _moveDir[i];
+            byte turn = 0;
+            if (_faces[i] && _walking[i] && dir != Vector2.Zero)
             {
-                a.AvoidWait = WaitFrames; // too wide to go round: wait behind
-                return false;
+                var want = MathUtil.LookRotation(new Vector3(dir.X, 0, dir.Y), Vector3.UnitY);
+                if (_nested[i])
+                {
+                    _facing[i] = want;
+                    turn = 1;
+                }
+                else
+                {
+                    _facing[i] = MathUtil.RotateTowards(_rotation[i], want, _angular[i] * dt);
+                    turn = 2;
+                }
             }
-            if (float.IsNaN(rightLane)) side = 1;
-            else if (float.IsNaN(leftLane)) side = -1;
-            else if (MathF.Abs(leftLane - rightLane) > 0.1f) side = leftLane < rightLane ? 1 : -1;
-            else side = (a.Id & 1) == 0 ? 1 : -1; // an even choice, fixed per agent
+            _turn[i] = turn;
         }
-        a.AvoidSide = (sbyte)side;
-        float offset = side > 0 ? leftLane : -rightLane;
-        // Straight on while there is room before the first agent in the way, turning into the lane on the way.
-        var aim = left * offset + fwd * MathF.Max(0f, nearest - nearestReach);
-        float len = aim.Length();
-        if (len < 1e-5f) return false;
-        dir = aim / len;
-        return true;
     }
 
-    /// <summary>
-    /// Collects the standing agents (not walker i, not the one its goal lies on) in the strip from
-    /// <paramref name="from"/> to <paramref name="to"/> ahead of the walker, centred <paramref name="aside"/> to its left
-    /// and <paramref name="halfWidth"/> to each side of that, in the walker's frame: distance ahead, offset to the left,
-    /// clearance needed.
-    /// </summary>
-    private void Gather(int i, Vector2 p, Vector2 fwd, Vector2 left, float from, float to, float aside, float halfWidth,
-        float ri, float dist, float width)
+    private void EnsureCapacity(int n, int workers)
     {
-        var mid = p + fwd * ((from + to) * 0.5f) + left * aside;
-        float halfLength = (to - from) * 0.5f;
-        float ex = MathF.Abs(fwd.X) * halfLength + MathF.Abs(left.X) * halfWidth;
-        float ez = MathF.Abs(fwd.Y) * halfLength + MathF.Abs(left.Y) * halfWidth;
-        _grid.Query(new Vector2(mid.X - ex, mid.Y - ez), new Vector2(mid.X + ex, mid.Y + ez), _maxRadius, _positions, _radii, _neighbours);
-        int m = 0;
-        for (int k = 0; k < _neighbours.Count; k++)
+        if (_positions.Length < n)
         {
-            int j = _neighbours[k];
-            if (j == i || _walking[j] || GoalInside(j, i)) continue;
-            var rel = _positions[j] - p;
-            float t = Vector2.Dot(rel, fwd), e = Vector2.Dot(rel, left);
-            // A little room beyond touching, so the walker does not graze every agent it passes.
-            float reach = ri + MathF.Max(_agents[j].radius, 0f) + 0.05f;
-            // Agents level with the goal stand beside it, not in the way to it (they turn with the goal as the walker moves).
-            if (t <= -reach || t > to || t >= dist - ri || MathF.Abs(e) > width + reach) continue;
-            if (m == _obsAhead.Length)
-            {
-                Array.Resize(ref _obsAhead, m * 2);
-                Array.Resize(ref _obsSide, m * 2);
-                Array.Resize(ref _obsReach, m * 2);
-            }
-            _obsAhead[m] = t;
-            _obsSide[m] = e;
-            _obsReach[m] = reach;
-            m++;
+            int size = Math.Max(n, _positions.Length * 2);
+            _positions = new Vector2[size];
+            _moveDir = new Vector2[size];
+            _walking = new bool[size];
+            _goal = new Vector2[size];
+            _start = new Vector2[size];
+            _radii = new float[size];
+            _speed = new float[size];
+            _ids = new int[size];
+            _check = new bool[size];
+            _final = new Vector2[size];
+            _height = new float[size];
+            _turn = new byte[size];
+            _facing = new Quaternion[size];
+            _detours = new int[size];
+            _angular = new float[size];
+            _faces = new bool[size];
+            _nested = new bool[size];
+            _rotation = new Quaternion[size];
+            _blocked = new bool[size];
         }
-        _obsCount = m;
-    }
-
-    /// <summary>
-    /// How far to the given side (+1 left, -1 right) the nearest lane free of the gathered agents lies, or NaN when
-    /// there is none within <paramref name="width"/> or an agent beside the walker bars the way there.
-    /// </summary>
-    private float Lane(float side, float width, float rank)
-    {
-        int m = _obsCount;
-        float o = 0f;
-        for (int pass = 0; pass <= m; pass++)
+        int chunks = WorkerPool.ChunkCount(n, ChunkSize);
+        if (_chunkMaxRadius.Length < chunks) _chunkMaxRadius = new float[Math.Max(chunks, _chunkMaxRadius.Length * 2)];
+        if (_scratch.Length < workers)
         {
-            bool moved = false;
-            for (int k = 0; k < m; k++)
-            {
-                if (_obsAhead[k] <= 0f || _obsAhead[k] > rank || MathF.Abs(_obsSide[k] - o) >= _obsReach[k]) continue;
-                float past = _obsSide[k] + side * _obsReach[k];
-                if (side * past > side * o) { o = past; moved = true; }
-            }
-            if (!moved) break;
-            if (side * o > width) return float.NaN;
+            var grown = new Scratch[workers];
+            Array.Copy(_scratch, grown, _scratch.Length);
+            for (int w = _scratch.Length; w < workers; w++) grown[w] = new Scratch();
+            _scratch = grown;
         }
-        // An agent level with or behind the walker bars that side; one ahead of it is slid round.
-        for (int k = 0; k < m; k++)
+        for (int w = 0; w < workers; w++) _scratch[w].EnsureCapacity(_positions.Length);
+    }
+
+    /// <summary>One thread's working space: grid query marks and results, the gathered agents, pair lists.</summary>
+    private sealed class Scratch
+    {
+        public readonly QueryScratch Query = new();
+        public int[] Found = new int[64];
+        // Standing agents near a blocked walker, in its frame: distance ahead, offset to its left, and the clearance needed.
+        public float[] ObsAhead = new float[64];
+        public float[] ObsSide = new float[64];
+        public float[] ObsReach = new float[64];
+        public int ObsCount;
+        // An agent's overlapping neighbours below and above it.
+        public int[] Lower = new int[64];
+        public int[] Upper = new int[64];
+
+        public void EnsureCapacity(int n)
         {
-            float e = side * _obsSide[k];
-            if (_obsAhead[k] <= 0f && e > 0f && e < side * o) return float.NaN;
+            Query.EnsureCapacity(n);
+            if (Found.Length >= n) return;
+            Found = new int[n];
+            ObsAhead = new float[n];
+            ObsSide = new float[n];
+            ObsReach = new float[n];
+            Lower = new int[n];
+            Upper = new int[n];
         }
-        return side * o;
     }
 
-    /// <summary>
-    /// The way an agent is pushed: away from the other, turned to its right when it walks straight into the other,
-    /// so that head-on walkers slide past instead of stalling.
-    /// </summary>
-    private static Vector2 Away(Vector2 towardsOther, Vector2 moveDir, bool walking)
+    private sealed class SteerWork(NavigationSystem system) : IParallelWork
     {
-        if (!walking || Vector2.Dot(towardsOther, moveDir) < 0.95f) return -towardsOther;
-        var right = new Vector2(moveDir.Y, -moveDir.X);
-        return Vector2.Normalize(-towardsOther + right * 0.5f);
+        public void Run(int chunk, int from, int to, int worker) => system.SteerRange(chunk, from, to);
     }
 
-    // The other agent stands on the walker's goal (the foe it chases): the walker waits against it rather than circling it.
-    private bool OnGoal(int other, int walker, float reach) =>
-        Vector2.DistanceSquared(_positions[other], _goal[walker]) <= reach * reach;
-
-    // The walker's goal lies on the other agent (the foe it chases), not merely beside it.
-    private bool GoalInside(int other, int walker)
+    private sealed class DetourWork(NavigationSystem system) : IParallelWork
     {
-        float r = MathF.Max(_agents[other].radius, 0f);
-        return Vector2.DistanceSquared(_positions[other], _goal[walker]) <= r * r;
+        public void Run(int chunk, int from, int to, int worker) => system.DetourRange(from, to, system._scratch[worker]);
     }
 
-    private static Vector2 PairDirection(int idA, int idB)
+    private sealed class SeparateWork(NavigationSystem system) : IParallelWork
     {
-        int lo = Math.Min(idA, idB), hi = Math.Max(idA, idB);
-        uint h = unchecked((uint)lo * 2654435761u ^ (uint)hi * 40503u);
-        h ^= h >> 15;
-        h = unchecked(h * 2246822519u);
-        h ^= h >> 13;
-        float angle = (h & 0xFFFF) / 65536f * MathF.Tau;
-        var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-        return idA == lo ? dir : -dir;
-    }
-
-    private void EnsureCapacity(int n)
-    {
-        if (_positions.Length >= n) return;
-        int size = Math.Max(n, _positions.Length * 2);
-        _positions = new Vector2[size];
-        _push = new Vector2[size];
-        _moveDir = new Vector2[size];
-        _walking = new bool[size];
-        _goal = new Vector2[size];
-        _start = new Vector2[size];
-        _radii = new float[size];
+        public void Run(int chunk, int from, int to, int worker) => system.SeparateRange(from, to, system._scratch[worker]);
     }
 }
