@@ -68,6 +68,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public int LastInstances { get; private set; }
     public int LastDrawCalls { get; private set; }
+    private int _targetInstances, _targetDrawCalls;
 
     public SceneRenderer()
     {
@@ -136,11 +137,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _particleScene = scene;
         DrawTargetCameras();
         _particleScene = null;
+        _targetInstances = LastInstances;
+        _targetDrawCalls = LastDrawCalls;
     }
 
     /// <summary>Every frame, between BeginDrawing and the UI: the main camera's view over a sky.</summary>
     public void DrawMain(int width, int height)
     {
+        // The main view may be drawn more than once per walk (the render benchmark's floor): each draw counts once.
+        LastInstances = _targetInstances;
+        LastDrawCalls = _targetDrawCalls;
         var camera = ActiveCamera;
         var sky = camera?.BackgroundColor ?? new EngineColor(0.55f, 0.75f, 0.92f);
         var horizon = EngineColor.Lerp(sky, EngineColor.White, 0.38f);
