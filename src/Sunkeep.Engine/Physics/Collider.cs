@@ -18,6 +18,17 @@ public abstract class Collider : Component
     internal int FirstContact = -1; // head of its list of contacts in the world's pool
     internal List<Collider>? IgnoredPartners;
 
+    // The object's trigger handlers in component order, as of the scene's component count below (-1: not gathered).
+    // Components are only appended and a destroyed one stays destroyed, so the list holds until one is added.
+    internal Component[] Handlers = [];
+    internal int HandlerCount;
+    internal int HandlersStamp = -1;
+
+    // One component looked up by trigger handlers on every contact (the unit a collider belongs to).
+    private Component? _lookup;
+    private Type? _lookupType;
+    private int _lookupStamp = -1;
+
     internal override bool WantsFrameCalls => false;
 
     /// <summary>A trigger reports contacts instead of being solid (nothing here is solid: only triggers report).</summary>
@@ -50,6 +61,27 @@ public abstract class Collider : Component
     }
 
     internal bool IsRegistered => Slot >= 0;
+
+    /// <summary>
+    /// The object's first live component of type <typeparamref name="T"/>, as <see cref="GameObject.GetComponent{T}"/>
+    /// gives it, kept for the next call: a found one stays the first until it is destroyed (components are only
+    /// appended), a missing one is looked for again once a component has been added to the scene.
+    /// </summary>
+    public T? GetComponentCached<T>() where T : Component
+    {
+        var go = GameObject;
+        int stamp = go.Scene?.ComponentsAdded ?? -1;
+        if (_lookupType == typeof(T) && stamp >= 0)
+        {
+            if (_lookup != null) { if (!_lookup.Destroyed) return (T)_lookup; }
+            else if (_lookupStamp == stamp) return null;
+        }
+        var found = go.GetComponent<T>();
+        _lookupType = typeof(T);
+        _lookup = found;
+        _lookupStamp = stamp;
+        return found;
+    }
 
     internal abstract WorldShape ComputeWorldShape();
 

@@ -534,24 +534,64 @@ public sealed partial class PhysicsWorld
         return ref c.A == owner ? ref c.PrevA : ref c.PrevB;
     }
 
-    private static void Notify(Collider a, Collider b, bool enter)
+    private void Notify(Collider a, Collider b, bool enter)
     {
         Send(a, b, enter);
         Send(b, a, enter);
     }
 
-    private static void Send(Collider self, Collider other, bool enter)
+    // The handlers of the object in component order, those added by a handler included (as a walk of the live list
+    // would find them).
+    private void Send(Collider self, Collider other, bool enter)
     {
         var go = self.GameObject;
         if (go.IsDestroyed || !go.ActiveInHierarchy || IsBeingDestroyed(go)) return;
-        var list = go.ComponentList;
-        for (int i = 0; i < list.Count; i++)
+        var scene = Scene;
+        if (self.HandlersStamp != scene.ComponentsAdded) GatherHandlers(self, go.ComponentList, scene.ComponentsAdded);
+        var handlers = self.Handlers;
+        int stamp = self.HandlersStamp;
+        for (int i = 0; i < self.HandlerCount; i++)
+        {
+            var comp = handlers[i];
+            if (comp.Destroyed) continue;
+            var h = (ITriggerHandler)comp;
+            if (enter) h.OnTriggerEnter(other);
+            else h.OnTriggerExit(other);
+            if (scene.ComponentsAdded != stamp)
+            {
+                // Something was added meanwhile: the rest comes from the live list, after this one.
+                SendFrom(go.ComponentList, go.ComponentList.IndexOf(comp) + 1, other, enter);
+                return;
+            }
+        }
+    }
+
+    private static void SendFrom(List<Component> list, int from, Collider other, bool enter)
+    {
+        for (int i = from; i < list.Count; i++)
         {
             var comp = list[i];
             if (comp.Destroyed || comp is not ITriggerHandler h) continue;
             if (enter) h.OnTriggerEnter(other);
             else h.OnTriggerExit(other);
         }
+    }
+
+    internal static void GatherHandlers(Collider self, List<Component> list, int stamp)
+    {
+        var handlers = self.Handlers;
+        int n = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var comp = list[i];
+            if (comp is not ITriggerHandler || comp.Destroyed) continue;
+            if (n == handlers.Length) Array.Resize(ref handlers, Math.Max(2, n * 2));
+            handlers[n++] = comp;
+        }
+        Array.Clear(handlers, n, handlers.Length - n);
+        self.Handlers = handlers;
+        self.HandlerCount = n;
+        self.HandlersStamp = stamp;
     }
 
     // An object whose destruction is under way gets no more contact calls; its partners still do.

@@ -69,6 +69,8 @@ public sealed partial class PhysicsWorld : SceneSystem
         _slots[slot] = c;
         c.Slot = slot;
         _colliderCount++;
+        // Gathered now, while the object is being made: a first contact on a quiet frame then makes nothing.
+        GatherHandlers(c, c.GameObject.ComponentList, Scene.ComponentsAdded);
         MarkSlot(slot);
     }
 

@@ -16,6 +16,8 @@ public abstract class HealingAbility : AbilityBase, ITriggerHandler
     [ThreadStatic] private static Collider[]? _gathered;
 
     protected List<UnitBase>? _unitBases;
+    // The same units as the list, for the membership test of every entry (the list keeps the order of healing).
+    private HashSet<UnitBase>? _members;
     protected float _radius;
 
     private SphereCollider? _trigger;
@@ -47,7 +49,7 @@ public abstract class HealingAbility : AbilityBase, ITriggerHandler
     /// </summary>
     protected void CheckFoeNearUnits()
     {
-        _unitBases ??= new List<UnitBase>();
+        EnsureSet();
         var buffer = _gathered ??= new Collider[GatherCapacity];
         int count = Scene.GetSystem<PhysicsWorld>().OverlapSphere(Transform.Position, _radius, buffer);
         string tag = SideTag;
@@ -56,25 +58,34 @@ public abstract class HealingAbility : AbilityBase, ITriggerHandler
             var collider = buffer[i];
             buffer[i] = null!;
             if (!collider.GameObject.CompareTag(tag)) continue;
-            var unit = collider.GameObject.GetComponent<UnitBase>();
+            var unit = collider.GetComponentCached<UnitBase>();
             // Units that entered the trigger during the spawn animation are already listed; twice would heal twice.
-            if (unit != null && !_unitBases.Contains(unit)) _unitBases.Add(unit);
+            if (unit != null && _members!.Add(unit)) _unitBases!.Add(unit);
         }
     }
+
+    // Room for a crowd from the start: a set that grows mid-battle would allocate on a frame that otherwise makes nothing.
+    private void EnsureSet()
+    {
+        _unitBases ??= new List<UnitBase>(SetCapacity);
+        _members ??= new HashSet<UnitBase>(SetCapacity, ReferenceEqualityComparer.Instance);
+    }
+
+    private const int SetCapacity = 32;
 
     void ITriggerHandler.OnTriggerEnter(Collider other)
     {
         if (_unitBase == null || !other.GameObject.CompareTag(SideTag)) return;
-        _unitBases ??= new List<UnitBase>();
-        var unit = other.GameObject.GetComponent<UnitBase>();
-        if (unit != null && !_unitBases.Contains(unit)) _unitBases.Add(unit);
+        EnsureSet();
+        var unit = other.GetComponentCached<UnitBase>();
+        if (unit != null && _members!.Add(unit)) _unitBases!.Add(unit);
     }
 
     void ITriggerHandler.OnTriggerExit(Collider other)
     {
         if (_unitBase == null || _unitBases == null || !other.GameObject.CompareTag(SideTag)) return;
-        var unit = other.GameObject.GetComponent<UnitBase>();
-        if (unit != null) _unitBases.Remove(unit);
+        var unit = other.GetComponentCached<UnitBase>();
+        if (unit != null && _members!.Remove(unit)) _unitBases.Remove(unit);
     }
 
     /// <summary>Heals every unit of the set by the value, in order of arrival.</summary>
@@ -88,6 +99,7 @@ public abstract class HealingAbility : AbilityBase, ITriggerHandler
             // A dying one (already in its dead state) is left alone too: a heal would lift it above 0 and show its bar.
             if (unit.IsDestroyed)
             {
+                _members!.Remove(unit);
                 _unitBases.RemoveAt(i--);
                 continue;
             }
