@@ -262,4 +262,48 @@ public class TriggerContactTests
         Assert.Equal(2f, copy.GetComponent<SphereCollider>()!.radius);
         Assert.Equal(new[] { "zone enter unit" }, log);
     }
+
+    private sealed class Labelled : Component, ITriggerHandler
+    {
+        public string Label = "";
+        public List<string> Log = null!;
+        public Action? OnEnter;
+
+        public void OnTriggerEnter(Collider other)
+        {
+            Log.Add($"{Label} enter");
+            OnEnter?.Invoke();
+        }
+
+        public void OnTriggerExit(Collider other) => Log.Add($"{Label} exit");
+    }
+
+    [Fact]
+    public void Handlers_added_after_a_delivery_or_during_one_get_their_calls_in_component_order()
+    {
+        var scene = new Scene();
+        var log = new List<string>();
+        var zone = Sphere(scene, "zone", Vector3.Zero, 1f, trigger: true, body: true);
+        var walker = Sphere(scene, "unit", new Vector3(5, 0, 0));
+        Labelled Add(string label)
+        {
+            var h = zone.AddComponent<Labelled>();
+            h.Label = label;
+            h.Log = log;
+            return h;
+        }
+        var a = Add("a");
+        // Added by the first handler while the enter is being delivered: it gets that enter too, after it.
+        a.OnEnter = () => { a.OnEnter = null; Add("b"); };
+        scene.Step(Frame);
+        walker.Transform.Position = Vector3.Zero;
+        scene.Step(Frame);
+        walker.Transform.Position = new Vector3(5, 0, 0);
+        scene.Step(Frame);
+        Add("c");
+        walker.Transform.Position = Vector3.Zero;
+        scene.Step(Frame);
+
+        Assert.Equal(new[] { "a enter", "b enter", "a exit", "b exit", "a enter", "b enter", "c enter" }, log);
+    }
 }
