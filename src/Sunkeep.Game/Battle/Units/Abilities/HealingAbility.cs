@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Code.Game.Units.Abilities;
 using Sunkeep.Engine;
 
@@ -16,8 +17,6 @@ public abstract class HealingAbility : AbilityBase, ITriggerHandler
     [ThreadStatic] private static Collider[]? _gathered;
 
     protected List<UnitBase>? _unitBases;
-    // The same units as the list, for the membership test of every entry (the list keeps the order of healing).
-    private HashSet<UnitBase>? _members;
     protected float _radius;
 
     private SphereCollider? _trigger;
@@ -60,32 +59,37 @@ public abstract class HealingAbility : AbilityBase, ITriggerHandler
             if (!collider.GameObject.CompareTag(tag)) continue;
             var unit = collider.GetComponentCached<UnitBase>();
             // Units that entered the trigger during the spawn animation are already listed; twice would heal twice.
-            if (unit != null && _members!.Add(unit)) _unitBases!.Add(unit);
+            if (unit != null && IndexOf(unit) < 0) _unitBases!.Add(unit);
         }
     }
 
-    // Room for a crowd from the start: a set that grows mid-battle would allocate on a frame that otherwise makes nothing.
-    private void EnsureSet()
-    {
-        _unitBases ??= new List<UnitBase>(SetCapacity);
-        _members ??= new HashSet<UnitBase>(SetCapacity, ReferenceEqualityComparer.Instance);
-    }
+    private void EnsureSet() => _unitBases ??= new List<UnitBase>();
 
-    private const int SetCapacity = 32;
+    // By reference over the list's storage: the list's own search calls Equals on every member, reaching into each
+    // unit, where this reads only the list. A hash set beside it would grow (allocate) as crowds gather.
+    private int IndexOf(UnitBase unit)
+    {
+        var members = CollectionsMarshal.AsSpan(_unitBases);
+        for (int i = 0; i < members.Length; i++)
+            if (ReferenceEquals(members[i], unit)) return i;
+        return -1;
+    }
 
     void ITriggerHandler.OnTriggerEnter(Collider other)
     {
         if (_unitBase == null || !other.GameObject.CompareTag(SideTag)) return;
         EnsureSet();
         var unit = other.GetComponentCached<UnitBase>();
-        if (unit != null && _members!.Add(unit)) _unitBases!.Add(unit);
+        if (unit != null && IndexOf(unit) < 0) _unitBases!.Add(unit);
     }
 
     void ITriggerHandler.OnTriggerExit(Collider other)
     {
         if (_unitBase == null || _unitBases == null || !other.GameObject.CompareTag(SideTag)) return;
         var unit = other.GetComponentCached<UnitBase>();
-        if (unit != null && _members!.Remove(unit)) _unitBases.Remove(unit);
+        if (unit == null) return;
+        int at = IndexOf(unit);
+        if (at >= 0) _unitBases.RemoveAt(at);
     }
 
     /// <summary>Heals every unit of the set by the value, in order of arrival.</summary>
@@ -99,7 +103,6 @@ public abstract class HealingAbility : AbilityBase, ITriggerHandler
             // A dying one (already in its dead state) is left alone too: a heal would lift it above 0 and show its bar.
             if (unit.IsDestroyed)
             {
-                _members!.Remove(unit);
                 _unitBases.RemoveAt(i--);
                 continue;
             }
