@@ -101,11 +101,26 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// </summary>
     private static Rasterised Rasterise(string name, int[] codepoints)
     {
-        var bytes = ReadResource(name);
         GlyphInfo* glyphs;
-        fixed (byte* data = bytes)
+        using (var resource = OpenResource(name))
         fixed (int* cps = codepoints)
-            glyphs = Raylib.LoadFontData(data, bytes.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
+        {
+            if (resource is UnmanagedMemoryStream mapped)
+            {
+                // Read where it lies in the program's mapped file: the glyphs take a fraction of the font's pages,
+                // and those go back once read.
+                byte* data = mapped.PositionPointer;
+                glyphs = Raylib.LoadFontData(data, (int)mapped.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
+                ResidentPages.Release(data, mapped.Length);
+            }
+            else
+            {
+                using var copy = new MemoryStream();
+                resource.CopyTo(copy);
+                fixed (byte* data = copy.GetBuffer())
+                    glyphs = Raylib.LoadFontData(data, (int)copy.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
+            }
+        }
         if (glyphs == null) throw new InvalidOperationException($"The embedded font {name} could not be loaded");
         int count = codepoints.Length;
         // Freed by raylib's UnloadFont with the glyphs.
@@ -240,15 +255,9 @@ internal sealed unsafe class FontLibrary : IDisposable
         }
     }
 
-    internal static byte[] ReadResource(string name)
-    {
-        var asm = Assembly.GetExecutingAssembly();
-        using var stream = asm.GetManifestResourceStream("Sunkeep.Desktop.Assets." + name)
+    private static Stream OpenResource(string name) =>
+        Assembly.GetExecutingAssembly().GetManifestResourceStream("Sunkeep.Desktop.Assets." + name)
             ?? throw new InvalidOperationException($"The program was built without its resource {name}");
-        using var ms = new MemoryStream();
-        stream.CopyTo(ms);
-        return ms.ToArray();
-    }
 
     public void Dispose()
     {
