@@ -13,8 +13,11 @@ namespace Sunkeep.Desktop.Ui;
 /// </summary>
 internal sealed unsafe class FontLibrary : IDisposable
 {
-    /// <summary>Glyph size in the atlas; text is drawn scaled from it.</summary>
-    public const int AtlasSize = 64;
+    /// <summary>
+    /// Glyph size in the atlas; text is drawn scaled from it. The largest text in the 1280x720 layout is 44 px, so
+    /// every label there is drawn at or below the atlas's size (larger windows scale titles up a little).
+    /// </summary>
+    public const int AtlasSize = 48;
 
     /// <summary>Pixels around each glyph in the atlas (raylib's own default), so filtering never bleeds.</summary>
     private const int GlyphPadding = 4;
