@@ -1,4 +1,3 @@
-using Sunkeep.Desktop.Audio;
 using Sunkeep.Desktop.Options;
 using Sunkeep.Desktop.Platform;
 using Sunkeep.Desktop.Window;
@@ -12,6 +11,7 @@ public static class Program
     public static int Main(string[] args)
     {
         Platform.NativeHeap.UseOneArena();
+        WindowsConsole.ReleaseIfOwn(args);
         return Run(args, Console.Out, Console.Error);
     }
 
@@ -64,8 +64,6 @@ public static class Program
             return 1;
         }
 
-        // The glyphs are rasterised on workers while the device and window open.
-        Ui.FontLibrary.PrepareInBackground();
         string contentDir = ContentDirectory(options.ContentDir);
 
         string dataDir = DataDirectory.ResolveForThisMachine(options.DataDir);
@@ -86,26 +84,48 @@ public static class Program
             Debug = options.Debug,
             SceneName = options.SceneName,
         };
-        // Before the game starts: its audio sources take their voices from the backend. Closed when the run ends.
-        var audio = RaylibAudioBackend.Open(errors);
-        using var audioDevice = audio as IDisposable;
-        timeline?.Window.Mark("audio");
+        // The game's sources play silently until the first frame is shown; the device opens then. Closed when the run ends.
+        using var audio = new LateAudioDevice(errors);
 
         string? crashTrigger = Environment.GetEnvironmentVariable(CrashReport.TriggerVariable);
-        // The game builds headless on a worker while the window opens here; the window waits for it before its first
-        // frame (a faulty content file surfaces there, as exit 2).
-        var platform = DesktopPlatform.Create(dataDir, output, audio);
+        // The game builds headless on a thread of its own while the window opens here; the window waits for it before
+        // its first frame (a faulty content file surfaces there, as exit 2). The build is the longer path, so what it
+        // does not need at once (its platform) is made here while it starts.
         GameSession? built = null;
-        var building = Task.Run(() =>
+        var game = new TaskCompletionSource<GameSession>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var platform = new TaskCompletionSource<GamePlatform>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var builder = new Thread(() =>
         {
             timeline?.Game.Restart();
-            built = GameBootstrap.Start(gameOptions, platform, timeline?.Game);
-            CrashReport.ThrowIfTriggered(crashTrigger, frame: -1);
-            return built;
-        });
+            try
+            {
+                built = GameBootstrap.Start(gameOptions, () => platform.Task.GetAwaiter().GetResult(), timeline?.Game);
+                CrashReport.ThrowIfTriggered(crashTrigger, frame: -1);
+                game.SetResult(built);
+            }
+            catch (Exception e)
+            {
+                game.SetException(e);
+            }
+        }) { IsBackground = true, Name = "game build" };
+        builder.Start();
         try
         {
-            return GameWindow.Run(building, options, RememberedWindow(options, dataDir, output), screenshot, output, errors, crashTrigger, timeline);
+            platform.SetResult(DesktopPlatform.Create(dataDir, output, audio));
+        }
+        catch (Exception e)
+        {
+            platform.SetException(e);
+        }
+        // The glyphs are rasterised, and GLFW's functions looked up in raylib's library, on workers while the window opens.
+        Ui.FontLibrary.PrepareInBackground();
+        Input.GlfwEventHook.LocateInBackground();
+        var building = game.Task;
+        var remembered = RememberedWindow(options, dataDir, output);
+        timeline?.Window.Mark("start_game");
+        try
+        {
+            return GameWindow.Run(building, audio, options, remembered, screenshot, output, errors, crashTrigger, timeline);
         }
         catch (Exception e)
         {

@@ -9,12 +9,25 @@ namespace Sunkeep.Desktop.Audio;
 internal sealed class NoDeviceAudioBackend : IAudioBackend
 {
     private readonly SilentAudioBackend _silent = new();
+    private volatile bool _released;
 
     public bool IsDeviceReady => false;
 
     public IAudioVoice CreateVoice(AudioSource source) => _silent.CreateVoice(source);
 
-    public void Update() { }
+    public void Update()
+    {
+        if (!_released) return;
+        _released = false;
+        // Once, when the scene first plays through this backend: steady frames allocate nothing, so without a
+        // collection the dropped samples would stay in the heap for good.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
 
-    public void Preload(AudioClip clip) => clip.ReleaseSamples();
+    public void Preload(AudioClip clip)
+    {
+        if (clip.Samples.Length == 0) return;
+        clip.ReleaseSamples();
+        _released = true;
+    }
 }

@@ -35,27 +35,39 @@ internal static unsafe class GlfwEventHook
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> _prevKey;
     private static delegate* unmanaged[Cdecl]<nint, uint, void> _prevChar;
 
-    /// <summary>
-    /// Call after InitWindow, on the window's thread. <paramref name="keys"/> maps a GLFW (raylib) key code to the
-    /// engine's key; <paramref name="repeats"/> marks the keys whose auto-repeat the engine hears.
-    /// </summary>
-    /// <returns>Null when installed, else why not.</returns>
-    public static string? TryInstall(InputEventQueue queue, Key[] keys, bool[] repeats)
+    /// <summary>Where GLFW's functions sit in the loaded raylib library, or why they cannot be found.</summary>
+    public sealed class Located
     {
-        if (!OperatingSystem.IsLinux()) return "GLFW's callbacks are reachable on Linux only";
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out nint raylib)) return "raylib's library is not loaded";
-        if (!NativeLibrary.TryGetExport(raylib, "InitWindow", out nint initWindow)) return "raylib exports no InitWindow";
+        public string? Problem { get; init; }
+        internal nint LoadBase { get; init; }
+        internal Dictionary<string, ulong> Symbols { get; init; } = new();
+    }
+
+    private static Task<Located>? _locating;
+
+    /// <summary>
+    /// Reads raylib's symbol table on a worker (it needs the library loaded, not the window), so the window's thread
+    /// only sets the callbacks once the window is open.
+    /// </summary>
+    public static void LocateInBackground() => _locating ??= Task.Run(Locate);
+
+    public static Located Locate()
+    {
+        static Located No(string why) => new() { Problem = why };
+        if (!OperatingSystem.IsLinux()) return No("GLFW's callbacks are reachable on Linux only");
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out nint raylib)) return No("raylib's library is not loaded");
+        if (!NativeLibrary.TryGetExport(raylib, "InitWindow", out nint initWindow)) return No("raylib exports no InitWindow");
         DlInfo info;
         try
         {
-            if (dladdr(initWindow, out info) == 0 || info.dli_fname == 0) return "the library's file is unknown";
+            if (dladdr(initWindow, out info) == 0 || info.dli_fname == 0) return No("the library's file is unknown");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return "dladdr is not available";
+            return No("dladdr is not available");
         }
         string? path = Marshal.PtrToStringUTF8(info.dli_fname);
-        if (path == null || !File.Exists(path)) return "the library's file is unknown";
+        if (path == null || !File.Exists(path)) return No("the library's file is unknown");
 
         Dictionary<string, ulong> symbols;
         try
@@ -64,14 +76,26 @@ internal static unsafe class GlfwEventHook
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"cannot read {path}: {e.Message}";
+            return No($"cannot read {path}: {e.Message}");
         }
         foreach (var name in Needed)
-            if (!symbols.ContainsKey(name)) return $"{Path.GetFileName(path)} has no symbol {name}";
+            if (!symbols.ContainsKey(name)) return No($"{Path.GetFileName(path)} has no symbol {name}");
         // The file read must be the one loaded: its exported InitWindow has to sit where the table says.
         nint loadBase = initWindow - (nint)symbols["InitWindow"];
-        if (loadBase != info.dli_fbase) return $"{Path.GetFileName(path)} is not the library that is loaded";
-        nint At(string name) => loadBase + (nint)symbols[name];
+        if (loadBase != info.dli_fbase) return No($"{Path.GetFileName(path)} is not the library that is loaded");
+        return new Located { LoadBase = loadBase, Symbols = symbols };
+    }
+
+    /// <summary>
+    /// Call after InitWindow, on the window's thread. <paramref name="keys"/> maps a GLFW (raylib) key code to the
+    /// engine's key; <paramref name="repeats"/> marks the keys whose auto-repeat the engine hears.
+    /// </summary>
+    /// <returns>Null when installed, else why not.</returns>
+    public static string? TryInstall(InputEventQueue queue, Key[] keys, bool[] repeats)
+    {
+        var located = Interlocked.Exchange(ref _locating, null)?.GetAwaiter().GetResult() ?? Locate();
+        if (located.Problem != null) return located.Problem;
+        nint At(string name) => located.LoadBase + (nint)located.Symbols[name];
 
         var currentContext = (delegate* unmanaged[Cdecl]<nint>)At("glfwGetCurrentContext");
         nint window = currentContext();

@@ -68,6 +68,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public int LastInstances { get; private set; }
     public int LastDrawCalls { get; private set; }
+    private int _targetInstances, _targetDrawCalls;
 
     public SceneRenderer()
     {
@@ -136,11 +137,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _particleScene = scene;
         DrawTargetCameras();
         _particleScene = null;
+        _targetInstances = LastInstances;
+        _targetDrawCalls = LastDrawCalls;
     }
 
     /// <summary>Every frame, between BeginDrawing and the UI: the main camera's view over a sky.</summary>
     public void DrawMain(int width, int height)
     {
+        // The main view may be drawn more than once per walk (the render benchmark's floor): each draw counts once.
+        LastInstances = _targetInstances;
+        LastDrawCalls = _targetDrawCalls;
         var camera = ActiveCamera;
         var sky = camera?.BackgroundColor ?? new EngineColor(0.55f, 0.75f, 0.92f);
         var horizon = EngineColor.Lerp(sky, EngineColor.White, 0.38f);
@@ -148,6 +154,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToRl(horizon));
         Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(zenith), ToRl(horizon));
         if (camera != null && width > 0 && height > 0) DrawView(camera, width, height, horizon, backdrop: true);
+        // A software GL holds the scene's triangles until a flush; flushed now, its rasteriser threads work on the
+        // world while this thread lays out and submits the interface, instead of all of it waiting for the swap.
+        GlFlush.Run();
     }
 
     /// <summary>Every frame, after the last view: forgets this frame's instances.</summary>
@@ -288,18 +297,28 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
         var t = go.Transform;
-        var world = t.LocalMatrix * parentWorld;
+        var children = t.Children;
+        // Most objects in a battle are bones, anchors and interface elements with nothing to draw: their matrix is
+        // only worked out when a renderer or a child needs it.
+        Matrix4x4 world = default;
+        bool haveWorld = false;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.Enabled || c.IsDestroyed) continue;
             switch (c)
             {
                 case MeshRenderer r:
+                    if (!r.Enabled || r.IsDestroyed) break;
+                    if (!haveWorld)
+                    {
+                        world = t.LocalMatrix * parentWorld;
+                        haveWorld = true;
+                    }
                     AddRenderer(r, world, ref siblings);
                     break;
                 case EngineCamera cam:
+                    if (!cam.Enabled || cam.IsDestroyed) break;
                     if (cam.TargetTexture != null) _targetCameras.Add(cam);
                     else
                     {
@@ -308,12 +327,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     }
                     break;
                 case DirectionalLight light:
+                    if (!light.Enabled || light.IsDestroyed) break;
                     _light ??= light;
                     break;
             }
         }
-        var children = t.Children;
         if (children.Count == 0) return;
+        if (!haveWorld) world = t.LocalMatrix * parentWorld;
         var group = default(ShadowGroup);
         for (int i = 0; i < children.Count; i++)
             Walk(children[i].GameObject, world, ref group);
@@ -367,6 +387,29 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _translucentCount = 0;
         _particles.Count = 0;
         _shadows.Count = 0;
+    }
+
+    /// <summary>glFlush from the process's GL library (raylib does not expose it); nothing where it cannot be found.</summary>
+    private static class GlFlush
+    {
+        private static readonly delegate* unmanaged<void> Flush = Find();
+
+        public static void Run()
+        {
+            if (Flush != null) Flush();
+        }
+
+        private static delegate* unmanaged<void> Find()
+        {
+            string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+                : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+                : ["libGL.so.1", "libGL.so"];
+            foreach (var name in names)
+                if (System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out var lib)
+                    && System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glFlush", out var f))
+                    return (delegate* unmanaged<void>)f;
+            return null;
+        }
     }
 
     internal static Raylib_cs.Color ToRl(EngineColor c) =>

@@ -52,6 +52,14 @@ internal sealed partial class UiRenderer
     {
         _measureSize = size;
         _measureBold = bold;
+        // Most labels (numbers over units, captions) are one line that cannot break: measured once, not per word.
+        if (s.IndexOf('\n') < 0 && (float.IsPositiveInfinity(maxWidth) || s.IndexOf(' ') < 0))
+        {
+            _lines.Clear();
+            var line = s.AsSpan().TrimEnd(' ');
+            _lines.Add((0, line.Length, line.IsEmpty ? 0f : _measure(line)));
+            return;
+        }
         TextLayout.Lines(s, maxWidth, _measure, _lines);
     }
 

@@ -4,6 +4,7 @@ using Sunkeep.Desktop.Input;
 using Sunkeep.Desktop.Options;
 using Sunkeep.Desktop.Rendering;
 using Sunkeep.Desktop.Ui;
+using Sunkeep.Engine;
 using Sunkeep.Engine.Json;
 using Sunkeep.Game;
 
@@ -17,7 +18,7 @@ internal static class GameWindow
 {
     public const int DefaultFrameRate = 60;
 
-    public static int Run(Task<GameSession> building, DesktopOptions options, WindowSettingsKeeper window, string? screenshotPath,
+    public static int Run(Task<GameSession> building, LateAudioDevice? audio, DesktopOptions options, WindowSettingsKeeper window, string? screenshotPath,
         TextWriter output, TextWriter errors, string? crashTrigger = null, StartupTimeline? timeline = null)
     {
         var start = window.Current;
@@ -36,8 +37,7 @@ internal static class GameWindow
         }
         using var inputLogLifetime = inputLog;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var opened = WindowOpening.Open(start.Width, start.Height, "Sunkeep", options.AntiAliasing, ConfigFlags.ResizableWindow);
-        timeline?.Window.Mark("window");
+        var opened = WindowOpening.Open(start.Width, start.Height, "Sunkeep", options.AntiAliasing, ConfigFlags.ResizableWindow, timeline?.Window);
         if (!opened.Ready)
         {
             errors.WriteLine("Sunkeep could not open a window.");
@@ -53,6 +53,7 @@ internal static class GameWindow
             WindowIcon.Apply();
             PlaceWindow(start);
             if (start.Fullscreen) EnterFullscreen();
+            timeline?.Window.Mark("window_setup");
 
             using var renderer = new SceneRenderer();
             timeline?.Window.Mark("shaders");
@@ -83,6 +84,7 @@ internal static class GameWindow
             }
             timeline?.Window.Mark("wait_for_game");
             var scene = session.Scene;
+            var audioSystem = scene.GetSystem<AudioSystem>();
 
             int targetFps = TargetFrameRate(scene.Clock.TargetFrameRate);
             Raylib.SetTargetFPS(options.Stats ? 0 : targetFps);
@@ -94,6 +96,7 @@ internal static class GameWindow
 
             while (!Raylib.WindowShouldClose())
             {
+                audio?.TryHandOver(audioSystem);
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 // A minimised window reports no height; the scene keeps its last real size.
                 if (w > 0 && h > 0) scene.ScreenSize = new Vector2(w, h);
@@ -136,6 +139,7 @@ internal static class GameWindow
                 if (frame == 1)
                 {
                     timeline?.FirstFramePresented();
+                    audio?.BeginOpening();
                     // Start-up leaves tens of megabytes of synthesis and loading garbage; give it back to the system once.
                     GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                     ResidentMemory.ReleaseFreeNativeMemory();

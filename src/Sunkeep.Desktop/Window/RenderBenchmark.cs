@@ -93,8 +93,7 @@ internal static class RenderBenchmark
 
             var game = new List<double>(frames);
             var floor = new List<double>(frames);
-            var step = new List<double>(frames);
-            var parts = new GameFrameParts();
+            var parts = new GameFrameParts(frames);
             long allocStart = GC.GetAllocatedBytesForCurrentThread();
             while (game.Count < frames || floor.Count < frames)
             {
@@ -107,7 +106,7 @@ internal static class RenderBenchmark
                     if (i > 0)
                     {
                         game.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
-                        step.Add(parts.StepMs);
+                        parts.Keep();
                     }
                     last = now;
                 }
@@ -141,7 +140,8 @@ internal static class RenderBenchmark
             output.WriteLine($"renderer: {opened.Renderer ?? "unknown"}, {w}x{h}, msaa {(opened.Multisampled ? "on" : "off")}, warm-up {warmFrames} frames");
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"units={units} alive={alive} in_view={inView} frames={frames} msaa={(opened.Multisampled ? "on" : "off")} instances={renderer.LastInstances} draw_calls={renderer.LastDrawCalls} " +
-                $"step_median_ms={KeyValueLine.Median(step):0.00} allocated_bytes_per_frame={allocated / (game.Count + floor.Count)} " +
+                $"step_median_ms={KeyValueLine.Median(parts.Step):0.00} walk_median_ms={KeyValueLine.Median(parts.Walk):0.00} draw_main_median_ms={KeyValueLine.Median(parts.DrawMain):0.00} " +
+                $"ui_median_ms={KeyValueLine.Median(parts.Ui):0.00} present_median_ms={KeyValueLine.Median(parts.Present):0.00} allocated_bytes_per_frame={allocated / (game.Count + floor.Count)} " +
                 $"game_median_ms={gameMedian:0.00} game_p95_ms={gameP95:0.00} floor_median_ms={floorMedian:0.00} floor_p95_ms={floorP95:0.00} ratio={gameMedian / floorMedian:0.00} p95_ratio={gameP95 / floorP95:0.00}"));
         }
         finally
@@ -151,9 +151,20 @@ internal static class RenderBenchmark
         return exitCode;
     }
 
-    private sealed class GameFrameParts
+    /// <summary>Where a game frame's time goes: the step, the scene walk, the 3D draw calls, the interface, and the present (which waits for the rasteriser).</summary>
+    private sealed class GameFrameParts(int capacity)
     {
-        public double StepMs;
+        public readonly List<double> Step = new(capacity), Walk = new(capacity), DrawMain = new(capacity), Ui = new(capacity), Present = new(capacity);
+        public long T0, T1, T2, T3, T4, T5;
+
+        public void Keep()
+        {
+            Step.Add(Stopwatch.GetElapsedTime(T0, T1).TotalMilliseconds);
+            Walk.Add(Stopwatch.GetElapsedTime(T1, T2).TotalMilliseconds);
+            DrawMain.Add(Stopwatch.GetElapsedTime(T2, T3).TotalMilliseconds);
+            Ui.Add(Stopwatch.GetElapsedTime(T3, T4).TotalMilliseconds);
+            Present.Add(Stopwatch.GetElapsedTime(T4, T5).TotalMilliseconds);
+        }
     }
 
     /// <summary>One frame as the game window makes it (less input): a step, the scene, the interface.</summary>
@@ -161,13 +172,18 @@ internal static class RenderBenchmark
     {
         long t0 = Stopwatch.GetTimestamp();
         scene.Step(Step);
-        if (parts != null) parts.StepMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        long t1 = Stopwatch.GetTimestamp();
         renderer.BeginFrame(scene);
+        long t2 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         renderer.DrawMain(w, h);
+        long t3 = Stopwatch.GetTimestamp();
         ui.Draw(scene, w, h, renderer.LastInstances, renderer.LastDrawCalls);
+        long t4 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         renderer.EndFrame();
+        if (parts == null) return;
+        (parts.T0, parts.T1, parts.T2, parts.T3, parts.T4, parts.T5) = (t0, t1, t2, t3, t4, Stopwatch.GetTimestamp());
     }
 
     /// <summary>

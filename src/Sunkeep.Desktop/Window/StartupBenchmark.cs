@@ -198,9 +198,8 @@ internal static class StartupBenchmark
     private static int Floor(StartupTimeline timeline, AntiAliasing aa, int frames)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var opened = WindowOpening.Open(WindowSettings.DefaultWidth, WindowSettings.DefaultHeight, "Sunkeep floor", aa, ConfigFlags.ResizableWindow);
+        var opened = WindowOpening.Open(WindowSettings.DefaultWidth, WindowSettings.DefaultHeight, "Sunkeep floor", aa, ConfigFlags.ResizableWindow, timeline.Window);
         if (!opened.Ready) return 1;
-        timeline.Window.Mark("window");
         Raylib.SetTargetFPS(GameWindow.DefaultFrameRate);
         SceneRenderer? meshes = null;
         try

@@ -14,7 +14,7 @@ internal static class WindowOpening
 {
     public readonly record struct Opened(bool Ready, bool Multisampled, string? Renderer);
 
-    public static Opened Open(int width, int height, string title, AntiAliasing mode, ConfigFlags flags)
+    public static Opened Open(int width, int height, string title, AntiAliasing mode, ConfigFlags flags, Sunkeep.Game.StartupSteps? steps = null)
     {
         bool msaa = mode switch
         {
@@ -23,7 +23,9 @@ internal static class WindowOpening
             _ => !SoftwareExpected(),
         };
         Raylib.SetConfigFlags(flags | (msaa ? ConfigFlags.Msaa4xHint : 0));
+        // Marked here, so the game's and the bare window's figures are the same call.
         Raylib.InitWindow(width, height, title);
+        steps?.Mark("window");
         if (!Raylib.IsWindowReady()) return new Opened(false, msaa, null);
         return new Opened(true, msaa, GlRenderer.Name());
     }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Sunkeep.Engine;
 
 public sealed partial class PhysicsWorld
@@ -9,17 +11,34 @@ public sealed partial class PhysicsWorld
         public Collider? A, B; // null: a free entry (NextA then links the free entries)
         public int SlotA, SlotB;
         public int NextA, PrevA, NextB, PrevB;
+        public int Owner, OwnIndex; // the trigger slot that examines it, and its place in that slot's list
     }
 
-    // Open addressing over the slot pairs of live contacts, with the step that last found each overlap.
+    // Per trigger slot, the contacts it examines, side by side (a search reads them all each step; walking the
+    // threaded lists instead would chase one pool entry after another). The lists are runs of one arena: a full
+    // run moves to the arena's end with twice the room, and a full arena is copied compactly into its twin, so
+    // the storage grows only with the number of contacts (reserved with the shapes).
+    private struct Owned
+    {
+        public int Partner, Contact;
+        public bool Ignored; // the pair was ignored while live: the next step ends it
+    }
+
+    private struct OwnedList
+    {
+        public int Start, Count, Room;
+    }
+
+    private OwnedList[] _owned = new OwnedList[256];
+    private Owned[] _arena = new Owned[4096], _arenaSpare = new Owned[4096];
+    private int _arenaTop;
+
+    // Open addressing over the slot pairs of live contacts.
     private struct PairEntry
     {
         public long Key;       // 0: empty (slot pairs are stored plus one, so no real key is 0)
         public int Contact;
-        public int Stamp;      // IgnoredStamp: the pair was ignored while live, and the next step ends it
     }
-
-    private const int IgnoredStamp = int.MinValue;
 
     private PairEntry[] _pairs = new PairEntry[1024];
     private int _pairMask = 1023;
@@ -36,8 +55,22 @@ public sealed partial class PhysicsWorld
     private int _contactCount;
     private readonly List<Pair> _pendingEnter = new();
     private readonly List<Pair> _pendingExit = new();
-    private int _stepStamp;
 
+    // The triggers of this step, by slot, and what their search found: new overlaps and ended contacts per chunk.
+    private readonly List<int> _triggers = new();
+    private List<Pair>[] _chunkEnters = [];
+    private List<int>[] _chunkStale = [];
+    private Scratch[] _scratch = [];
+    private WorkerPool? _scratchPool;
+    private ContactSearch? _search;
+    private readonly List<int> _orphans = new(); // contacts left with no trigger, ended by this step
+    private bool _ownersStale; // a collider in contacts became a trigger or stopped being one: examiners may change
+
+    private const int TriggersPerChunk = 8;
+    private const int ParallelTriggers = 24;
+
+    /// <summary>The threads the step may share its searches with; none (a pool of 0 workers) gives the same results.</summary>
+    internal WorkerPool Pool { get; set; } = WorkerPool.Shared;
 
     /// <summary>
     /// Whether two triggers report contacts with each other (as in the usual engines). Switching it off saves work
@@ -48,55 +81,283 @@ public sealed partial class PhysicsWorld
     /// <summary>Number of trigger contacts currently reported as entered.</summary>
     public int ContactCount => _contactCount;
 
+    // One thread's tools for a search: its candidate list (the calling thread's is the queries' list, kept warm by
+    // the steps), and per slot a mark of the current trigger's partners.
+    private sealed class Scratch(List<int> candidates)
+    {
+        public readonly List<int> Candidates = candidates;
+        public int[] Marks = new int[256];
+        public int Base;
+
+        // Four marks per trigger: live, live and seen this step, live but ignored; anything else is no contact.
+        public int NextBase()
+        {
+            if (Base >= int.MaxValue - 8) { Array.Clear(Marks); Base = 0; }
+            return Base += 4;
+        }
+    }
+
+    private sealed class ContactSearch(PhysicsWorld world) : IParallelWork
+    {
+        public void Run(int chunk, int from, int to, int worker) => world.SearchTriggers(chunk, from, to, worker);
+    }
+
     private void DetectContacts()
     {
         EnsureGrid();
-        int stamp = ++_stepStamp;
+        if (_ownersStale) ReassignOwners();
+        _grid.Prepare(); // queries from several threads must find the grid built
         _pendingEnter.Clear();
         _pendingExit.Clear();
-        bool triggersMeet = TriggersMeetTriggers;
+        _triggers.Clear();
         for (int i = 0; i < _slotHigh; i++)
-        {
-            if (!_slotTriggers[i]) continue;
-            var a = _slots[i];
-            if (a == null) continue;
-            var ba = _slotBodies[i];
-            bool ignores = a.IgnoredPartners is { Count: > 0 };
-            ref var shape = ref _shapes[i];
-            _grid.Query(shape.Min, shape.Max, _candidates);
-            for (int k = 0; k < _candidates.Count; k++)
-            {
-                int j = _candidates[k];
-                if (j == i) continue;
-                if (_slotTriggers[j] && (j < i || !triggersMeet)) continue; // a trigger pair is examined once, from its lower slot
-                var bb = _slotBodies[j];
-                if (ba == bb || (ba == null && bb == null)) continue;
-                if (!WorldShape.Overlap(shape, _shapes[j])) continue;
-                int at = FindPair(i, j);
-                if (at >= 0)
-                {
-                    ref var entry = ref _pairs[at];
-                    if (entry.Stamp != IgnoredStamp) entry.Stamp = stamp;
-                    continue;
-                }
-                var b = _slots[j]!;
-                if (ignores && _ignored.Contains(PairKey(a, b))) continue;
-                _pendingEnter.Add(new Pair(a, b));
-            }
-        }
+            if (_slotTriggers[i] && _slots[i] != null) _triggers.Add(i);
 
+        var pool = Pool;
+        int count = _triggers.Count;
+        bool parallel = count >= ParallelTriggers && pool.WorkerCount > 1;
+        int chunks = parallel ? WorkerPool.ChunkCount(count, TriggersPerChunk) : 1;
+        PrepareSearch(pool, chunks);
+        if (parallel) pool.For(count, TriggersPerChunk, _search!);
+        else SearchTriggers(0, 0, count, 0);
+
+        // Chunk order is slot order: the enters come out as one pass over the triggers would find them.
         _stale.Clear();
-        for (int e = 0; e <= _pairMask; e++)
+        for (int k = 0; k < chunks; k++)
         {
-            ref var entry = ref _pairs[e];
-            if (entry.Key != 0 && entry.Stamp != stamp) _stale.Add(entry.Contact);
+            var enters = _chunkEnters[k];
+            for (int e = 0; e < enters.Count; e++) _pendingEnter.Add(enters[e]);
+            var stale = _chunkStale[k];
+            for (int e = 0; e < stale.Count; e++) _stale.Add(stale[e]);
         }
-        for (int i = 0; i < _stale.Count; i++)
+        for (int e = 0; e < _orphans.Count; e++) _stale.Add(_orphans[e]);
+        _orphans.Clear();
+        if (_stale.Count == 0) return;
+
+        // Exits go out in the pair table's order, taken before any entry leaves it.
+        for (int e = 0; e < _stale.Count; e++)
         {
-            int ci = _stale[i];
+            ref var c = ref _pool[_stale[e]];
+            _stale[e] = FindPair(c.SlotA, c.SlotB);
+        }
+        HeapSort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_stale));
+        for (int e = 0; e < _stale.Count; e++) _stale[e] = _pairs[_stale[e]].Contact;
+        for (int e = 0; e < _stale.Count; e++)
+        {
+            int ci = _stale[e];
             _pendingExit.Add(new Pair(_pool[ci].A!, _pool[ci].B!));
             Release(ci);
         }
+    }
+
+    private void PrepareSearch(WorkerPool pool, int chunks)
+    {
+        _search ??= new ContactSearch(this);
+        if (!ReferenceEquals(_scratchPool, pool) || _scratch.Length < pool.WorkerCount)
+        {
+            var scratch = new Scratch[pool.WorkerCount];
+            for (int w = 0; w < scratch.Length; w++) scratch[w] = w < _scratch.Length ? _scratch[w] : new Scratch(w == 0 ? _candidates : new List<int>());
+            _scratch = scratch;
+            _scratchPool = pool;
+        }
+        for (int w = 0; w < _scratch.Length; w++)
+        {
+            var scratch = _scratch[w];
+            if (scratch.Marks.Length < _slotHigh) scratch.Marks = new int[Math.Max(_slotHigh, scratch.Marks.Length * 2)];
+        }
+        if (_chunkEnters.Length < chunks)
+        {
+            int size = Math.Max(chunks, _chunkEnters.Length * 2);
+            int had = _chunkEnters.Length;
+            Array.Resize(ref _chunkEnters, size);
+            Array.Resize(ref _chunkStale, size);
+            // Room for a crowd's worth per trigger up front: a list that grows mid-battle would allocate on a quiet frame.
+            for (int k = had; k < size; k++)
+            {
+                _chunkEnters[k] = new List<Pair>(TriggersPerChunk * 32);
+                _chunkStale[k] = new List<int>(TriggersPerChunk * 32);
+            }
+        }
+        for (int k = 0; k < chunks; k++) { _chunkEnters[k].Clear(); _chunkStale[k].Clear(); }
+    }
+
+    // Reads shared state only; writes the chunk's lists and the thread's scratch.
+    private void SearchTriggers(int chunk, int from, int to, int worker)
+    {
+        var scratch = _scratch[worker];
+        var enters = _chunkEnters[chunk];
+        var stale = _chunkStale[chunk];
+        for (int t = from; t < to; t++) SearchTrigger(_triggers[t], scratch, enters, stale);
+    }
+
+    // A contact is examined by one trigger: the lower slot of two triggers, else the trigger of the pair (-1: none).
+    private int ExaminerOf(int x, int y)
+    {
+        bool tx = _slotTriggers[x], ty = _slotTriggers[y];
+        if (tx && ty) return Math.Min(x, y);
+        return tx ? x : ty ? y : -1;
+    }
+
+    private void SearchTrigger(int i, Scratch scratch, List<Pair> enters, List<int> stale)
+    {
+        var a = _slots[i]!;
+        int mark = scratch.NextBase();
+        int live = mark + 1, seen = mark + 2, ignoredLive = mark + 3;
+        var marks = scratch.Marks;
+        ref var owned = ref _owned[i];
+        var own = _arena;
+        int ownFrom = owned.Start, ownTo = owned.Start + owned.Count;
+        for (int e = ownFrom; e < ownTo; e++) marks[own[e].Partner] = own[e].Ignored ? ignoredLive : live;
+
+        bool triggersMeet = TriggersMeetTriggers;
+        var ba = _slotBodies[i];
+        bool ignores = a.IgnoredPartners is { Count: > 0 };
+        ref var shape = ref _shapes[i];
+        var candidates = scratch.Candidates;
+        _grid.Query(shape.Min, shape.Max, candidates);
+        var hot = _hot;
+        bool sphere = !shape.IsBox;
+        var center = shape.Center;
+        float radius = shape.Radius;
+        for (int k = 0; k < candidates.Count; k++)
+        {
+            int j = candidates[k];
+            if (j == i) continue;
+            ref var h = ref hot[j];
+            if (h.Trigger && (j < i || !triggersMeet)) continue; // a trigger pair is examined once, from its lower slot
+            var bb = h.Body;
+            if (ba == bb || (ba == null && bb == null)) continue;
+            if (sphere && !h.IsBox)
+            {
+                // The grid has tested the bounds already; what is left of the sphere test.
+                float r = radius + h.Radius;
+                if (!(Vector3.DistanceSquared(center, h.Center) <= r * r)) continue;
+            }
+            else if (!WorldShape.Overlap(shape, _shapes[j])) continue;
+            int m = marks[j];
+            if (m == live) { marks[j] = seen; continue; }
+            if (m == ignoredLive || m == seen) continue;
+            var b = _slots[j]!;
+            if (ignores && _ignored.Contains(PairKey(a, b))) continue;
+            enters.Add(new Pair(a, b));
+        }
+
+        for (int e = ownFrom; e < ownTo; e++)
+            if (marks[own[e].Partner] != seen) stale.Add(own[e].Contact);
+    }
+
+    // The framework's sort makes its comparer on first use; this one never allocates.
+    private static void HeapSort(Span<int> items)
+    {
+        for (int start = items.Length / 2 - 1; start >= 0; start--) SiftDown(items, start, items.Length);
+        for (int end = items.Length - 1; end > 0; end--)
+        {
+            (items[0], items[end]) = (items[end], items[0]);
+            SiftDown(items, 0, end);
+        }
+    }
+
+    private static void SiftDown(Span<int> items, int root, int count)
+    {
+        while (true)
+        {
+            int child = root * 2 + 1;
+            if (child >= count) return;
+            if (child + 1 < count && items[child + 1] > items[child]) child++;
+            if (items[root] >= items[child]) return;
+            (items[root], items[child]) = (items[child], items[root]);
+            root = child;
+        }
+    }
+
+    // Trigger flags changed: each contact moves to the list of its examiner now. One between two colliders
+    // neither of which is a trigger any more has no one to examine it: it ends.
+    private void ReassignOwners()
+    {
+        _ownersStale = false;
+        for (int ci = 0; ci < _poolHigh; ci++)
+        {
+            ref var c = ref _pool[ci];
+            if (c.A == null) continue;
+            int examiner = ExaminerOf(c.SlotA, c.SlotB);
+            if (examiner == c.Owner) continue;
+            bool ignored = OwnedOf(ci).Ignored;
+            Disown(ci);
+            if (examiner >= 0) Own(ci, examiner, ignored);
+            else
+            {
+                // Kept on a list of its own side until it ends, so that releasing it finds it.
+                Own(ci, c.SlotA, ignored);
+                _orphans.Add(ci);
+            }
+        }
+    }
+
+    private void Own(int ci, int owner, bool ignored)
+    {
+        ref var c = ref _pool[ci];
+        if (_owned[owner].Count == _owned[owner].Room) MoveRun(owner, Math.Max(8, _owned[owner].Room * 2));
+        ref var list = ref _owned[owner];
+        _arena[list.Start + list.Count] = new Owned { Partner = c.SlotA == owner ? c.SlotB : c.SlotA, Contact = ci, Ignored = ignored };
+        c.Owner = owner;
+        c.OwnIndex = list.Count++;
+    }
+
+    private ref Owned OwnedOf(int ci)
+    {
+        ref var c = ref _pool[ci];
+        return ref _arena[_owned[c.Owner].Start + c.OwnIndex];
+    }
+
+    private void MoveRun(int owner, int room)
+    {
+        if (_arenaTop + room > _arena.Length) CompactArena(room);
+        ref var list = ref _owned[owner];
+        Array.Copy(_arena, list.Start, _arena, _arenaTop, list.Count);
+        list.Start = _arenaTop;
+        list.Room = room;
+        _arenaTop += room;
+    }
+
+    // Copies every run that holds contacts into the twin, in slot order (empty ones give their room back); grows
+    // both only when the runs still need more room than the arena has.
+    private void CompactArena(int extra)
+    {
+        int needed = extra;
+        for (int s = 0; s < _owned.Length; s++)
+            if (_owned[s].Count > 0) needed += _owned[s].Room;
+        if (needed > _arena.Length)
+        {
+            int size = Math.Max(needed, _arena.Length * 2);
+            _arenaSpare = new Owned[size];
+            Array.Resize(ref _arena, size);
+        }
+        int top = 0;
+        for (int s = 0; s < _owned.Length; s++)
+        {
+            ref var list = ref _owned[s];
+            if (list.Count == 0) { list = default; continue; }
+            Array.Copy(_arena, list.Start, _arenaSpare, top, list.Count);
+            list.Start = top;
+            top += list.Room;
+        }
+        (_arena, _arenaSpare) = (_arenaSpare, _arena);
+        _arenaTop = top;
+    }
+
+
+    private void Disown(int ci)
+    {
+        ref var c = ref _pool[ci];
+        ref var list = ref _owned[c.Owner];
+        int last = --list.Count;
+        if (c.OwnIndex != last)
+        {
+            var moved = _arena[list.Start + last];
+            _arena[list.Start + c.OwnIndex] = moved;
+            _pool[moved.Contact].OwnIndex = c.OwnIndex;
+        }
+        _arena[list.Start + last] = default;
     }
 
     private void DeliverPending()
@@ -112,7 +373,7 @@ public sealed partial class PhysicsWorld
             var c = _pendingEnter[i];
             if (!c.A.IsRegistered || !c.B.IsRegistered) continue;
             if (FindContact(c.A, c.B) >= 0 || (_ignored.Count > 0 && _ignored.Contains(PairKey(c.A, c.B)))) continue;
-            Open(c.A, c.B, _stepStamp);
+            Open(c.A, c.B);
             Notify(c.A, c.B, enter: true);
         }
         _pendingEnter.Clear();
@@ -153,13 +414,13 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void AddPair(int x, int y, int contact, int stamp)
+    private void AddPair(int x, int y, int contact)
     {
         if ((_contactCount + 1) * 2 > _pairMask + 1) GrowPairs();
         long key = SlotKey(x, y);
         int at = Home(key);
         while (_pairs[at].Key != 0) at = (at + 1) & _pairMask;
-        _pairs[at] = new PairEntry { Key = key, Contact = contact, Stamp = stamp };
+        _pairs[at] = new PairEntry { Key = key, Contact = contact };
     }
 
     // Linear probing: later entries of the run move back into the hole, so lookups stop at the first empty entry.
@@ -187,6 +448,11 @@ public sealed partial class PhysicsWorld
     private void ReserveContacts(int contacts)
     {
         if (_pool.Length < contacts) Array.Resize(ref _pool, contacts);
+        if (_arena.Length < contacts * 2)
+        {
+            _arenaSpare = new Owned[contacts * 2];
+            Array.Resize(ref _arena, contacts * 2);
+        }
         while (_pairs.Length < contacts * 2) GrowPairs();
     }
 
@@ -204,7 +470,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void Open(Collider a, Collider b, int stamp)
+    private void Open(Collider a, Collider b)
     {
         int ci;
         if (_freeContact >= 0)
@@ -229,7 +495,10 @@ public sealed partial class PhysicsWorld
         if (b.FirstContact >= 0) PrevOf(b.FirstContact, b) = ci;
         a.FirstContact = ci;
         b.FirstContact = ci;
-        AddPair(a.Slot, b.Slot, ci, stamp);
+        Own(ci, a.Slot, false);
+        // A handler may have changed a trigger flag since the search: the next step finds the examiner again.
+        if (ExaminerOf(a.Slot, b.Slot) != a.Slot) _ownersStale = true;
+        AddPair(a.Slot, b.Slot, ci);
         _contactCount++;
     }
 
@@ -237,6 +506,7 @@ public sealed partial class PhysicsWorld
     {
         ref var c = ref _pool[ci];
         RemovePair(c.SlotA, c.SlotB);
+        Disown(ci);
         Unlink(c.A!, c.PrevA, c.NextA);
         Unlink(c.B!, c.PrevB, c.NextB);
         c.A = c.B = null;

@@ -22,8 +22,18 @@ public sealed partial class PhysicsWorld : SceneSystem
     private WorldShape[] _shapes = new WorldShape[256];
     private Rigidbody?[] _slotBodies = new Rigidbody?[256];
     private bool[] _slotTriggers = new bool[256];
+    private Hot[] _hot = new Hot[256];
     private readonly ShapeGrid _grid = new();
     private readonly List<int> _candidates = new();
+
+    // What the contact search reads of a candidate, side by side: its sphere (if it is one), body and trigger flag.
+    private struct Hot
+    {
+        public Vector3 Center;
+        public float Radius;
+        public Rigidbody? Body;
+        public bool Trigger, IsBox;
+    }
     private int _nextId;
 
     // The transforms from a slot's collider up to its root, each with its version, as of the slot's last refresh.
@@ -69,6 +79,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         _grid.Remove(slot);
         _slots[slot] = null;
         _slotBodies[slot] = null;
+        _hot[slot] = default;
         Array.Clear(_chain, slot * ChainLimit, ChainLimit);
         c.Slot = -1;
         _colliderCount--;
@@ -144,6 +155,9 @@ public sealed partial class PhysicsWorld : SceneSystem
         Array.Resize(ref _shapes, size);
         Array.Resize(ref _slotBodies, size);
         Array.Resize(ref _slotTriggers, size);
+        Array.Resize(ref _hot, size);
+        Array.Resize(ref _owned, size);
+        Array.Resize(ref _refresh, size);
         Array.Resize(ref _chain, size * ChainLimit);
         Array.Resize(ref _chainVersions, size * ChainLimit);
         Array.Resize(ref _chainLevels, size);
@@ -187,7 +201,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         else return;
         // A live contact of the pair ends at the next step, or goes on if the pair is allowed again before it.
         int live = FindContact(a, b);
-        if (live >= 0) _pairs[live].Stamp = ignore ? IgnoredStamp : _stepStamp;
+        if (live >= 0) OwnedOf(_pairs[live].Contact).Ignored = ignore;
     }
 
     public bool GetIgnoreCollision(Collider a, Collider b) =>
@@ -203,26 +217,84 @@ public sealed partial class PhysicsWorld : SceneSystem
         if (!_slotsMarked && changes == _gridTransformChanges) return;
         _slotsMarked = false;
         _gridTransformChanges = changes;
+        var pool = Pool;
+        if (_slotHigh < ParallelSlots || pool.WorkerCount < 2)
+        {
+            for (int s = 0; s < _slotHigh; s++) RefreshSlot(s);
+            return;
+        }
+        // Spheres that moved are placed on several threads (they read only their transforms' local fields); what
+        // touches shared state is left to the serial pass, in slot order as one pass would do it.
+        _placeSlots ??= new PlaceSlots(this);
+        pool.For(_slotHigh, SlotsPerChunk, _placeSlots);
         for (int s = 0; s < _slotHigh; s++)
         {
-            var c = _slots[s];
-            if (c == null) continue;
-            int levels = _chainLevels[s];
-            if (levels > 0)
+            switch (_refresh[s])
             {
-                int moved = Moved(s, c.Transform, levels);
-                if (moved == 0) continue;
-                if (moved == 1)
-                {
-                    Reshape(s, c);
-                    continue;
-                }
+                case RefreshFile: File(s); break;
+                case RefreshShape: Reshape(s, _slots[s]!); break;
+                case RefreshAll: RefreshAllOf(s, _slots[s]!); break;
             }
-            _slotBodies[s] = c.attachedRigidbody;
-            _slotTriggers[s] = c.isTrigger;
-            Record(s, c.Transform);
-            Reshape(s, c);
         }
+    }
+
+    private const int ParallelSlots = 512;
+    private const int SlotsPerChunk = 128;
+    private const byte RefreshNone = 0, RefreshFile = 1, RefreshShape = 2, RefreshAll = 3;
+    private byte[] _refresh = new byte[256]; // per slot, what the parallel pass left to the serial one
+    private PlaceSlots? _placeSlots;
+
+    private sealed class PlaceSlots(PhysicsWorld world) : IParallelWork
+    {
+        public void Run(int chunk, int from, int to, int worker)
+        {
+            for (int s = from; s < to; s++) world._refresh[s] = world.PlaceSlot(s);
+        }
+    }
+
+    // Writes only the slot's own entries, and the grid's record of it when it stays in its cell.
+    private byte PlaceSlot(int s)
+    {
+        var c = _slots[s];
+        if (c == null) return RefreshNone;
+        int levels = _chainLevels[s];
+        if (levels <= 0) return RefreshAll;
+        int moved = Moved(s, c.Transform, levels);
+        if (moved == 0) return RefreshNone;
+        if (moved == 2) return RefreshAll;
+        if (c is not SphereCollider sphere) return RefreshShape;
+        ref var shape = ref _shapes[s];
+        shape = sphere.ComputeWorldShape();
+        SetHot(s, shape);
+        return _grid.TryMoveInCell(s, shape.Min, shape.Max) ? RefreshNone : RefreshFile;
+    }
+
+    private void RefreshSlot(int s)
+    {
+        var c = _slots[s];
+        if (c == null) return;
+        int levels = _chainLevels[s];
+        if (levels > 0)
+        {
+            int moved = Moved(s, c.Transform, levels);
+            if (moved == 0) return;
+            if (moved == 1)
+            {
+                Reshape(s, c);
+                return;
+            }
+        }
+        RefreshAllOf(s, c);
+    }
+
+    private void RefreshAllOf(int s, Collider c)
+    {
+        _slotBodies[s] = c.attachedRigidbody;
+        bool trigger = c.isTrigger;
+        if (_slotTriggers[s] != trigger && c.FirstContact >= 0) _ownersStale = true;
+        _slotTriggers[s] = trigger;
+        Record(s, c.Transform);
+        Reshape(s, c);
     }
 
     // 0: the chain is as recorded; 1: the same transforms, some changed (recorded again); 2: other transforms.
@@ -254,8 +326,18 @@ public sealed partial class PhysicsWorld : SceneSystem
     {
         ref var shape = ref _shapes[slot];
         shape = c.ComputeWorldShape();
+        SetHot(slot, shape);
+        File(slot);
+    }
+
+    private void File(int slot)
+    {
+        ref var shape = ref _shapes[slot];
         _grid.Set(slot, shape.Min, shape.Max);
     }
+
+    private void SetHot(int slot, in WorldShape shape) =>
+        _hot[slot] = new Hot { Center = shape.Center, Radius = shape.Radius, Body = _slotBodies[slot], Trigger = _slotTriggers[slot], IsBox = shape.IsBox };
 
     // ---------- fixed step ----------
 

@@ -16,9 +16,11 @@ internal sealed class ShapeGrid
     private const int MaxCellsPerItem = 64;
     private const byte Absent = 0, InFine = 1, InCoarse = 2, InLarge = 3;
 
+    // An item's bounds with the cell of its centre: what a query reads of it, in one place.
     private struct Bounds
     {
         public float MinX, MinZ, MaxX, MaxZ, MinY, MaxY;
+        public int Cx, Cz;
     }
 
     private readonly Level _fine = new(InFine);
@@ -28,7 +30,6 @@ internal sealed class ShapeGrid
 
     // Per item: where it is filed, the cell of its centre there, its bounds (queries test them) and its place in _large.
     private byte[] _where = new byte[256];
-    private int[] _cx = new int[256], _cz = new int[256];
     private Bounds[] _bounds = new Bounds[256];
     private int[] _largeIndex = new int[256];
     private int _itemHigh; // every present item is below this
@@ -65,15 +66,44 @@ internal sealed class ShapeGrid
     {
         if (item >= _where.Length) Grow(item + 1);
         if (item >= _itemHigh) _itemHigh = item + 1;
-        _bounds[item] = new Bounds { MinX = min.X, MinZ = min.Z, MaxX = max.X, MaxZ = max.Z, MinY = min.Y, MaxY = max.Y };
+        ref var b = ref _bounds[item];
+        int cx = b.Cx, cz = b.Cz;
+        b.MinX = min.X; b.MinZ = min.Z; b.MaxX = max.X; b.MaxZ = max.Z; b.MinY = min.Y; b.MaxY = max.Y;
         byte was = _where[item];
-        int cx = _cx[item], cz = _cz[item];
         if (was == InLarge) Unlarge(item);
         File(item, min, max);
         byte now = _where[item];
-        if (now == was && cx == _cx[item] && cz == _cz[item]) return;
+        if (now == was && cx == b.Cx && cz == b.Cz) return;
         MarkStale(was);
         MarkStale(now);
+    }
+
+    /// <summary>
+    /// Updates the item's bounds when it stays in its grid and cell and is no wider than the widest there; false
+    /// (and nothing written) otherwise, for <see cref="Set"/> to do. Writes only the item's own record, so calls for
+    /// different items may run at once.
+    /// </summary>
+    public bool TryMoveInCell(int item, Vector3 min, Vector3 max)
+    {
+        if (item >= _itemHigh) return false;
+        byte was = _where[item];
+        if (was != InFine && was != InCoarse) return false;
+        if (!Level.CellRange(_fine.InvCell, min, max, out int x0, out int z0, out int x1, out int z1)) return false;
+        byte where;
+        if (x1 - x0 <= 1 && z1 - z0 <= 1) where = InFine;
+        else
+        {
+            Level.CellRange(_coarse.InvCell, min, max, out x0, out z0, out x1, out z1);
+            where = (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerItem ? InLarge : InCoarse;
+        }
+        if (where != was) return false;
+        var level = where == InFine ? _fine : _coarse;
+        var center = (min + max) * 0.5f;
+        ref var b = ref _bounds[item];
+        if ((int)MathF.Floor(center.X * level.InvCell) != b.Cx || (int)MathF.Floor(center.Z * level.InvCell) != b.Cz) return false;
+        if (!level.Holds(MathF.Max(max.X - min.X, max.Z - min.Z) * 0.5f)) return false;
+        b.MinX = min.X; b.MinZ = min.Z; b.MaxX = max.X; b.MaxZ = max.Z; b.MinY = min.Y; b.MaxY = max.Y;
+        return true;
     }
 
     public void Remove(int item)
@@ -85,12 +115,18 @@ internal sealed class ShapeGrid
         MarkStale(was);
     }
 
+    /// <summary>Sorts what changed, so that queries only read (and may run on several threads at once).</summary>
+    public void Prepare()
+    {
+        if (_fine.Stale) _fine.Rebuild(this);
+        if (_coarse.Stale) _coarse.Rebuild(this);
+    }
+
     /// <summary>Every item whose bounds meet the box, each once, in a fixed order for an unchanged grid.</summary>
     public void Query(Vector3 min, Vector3 max, List<int> results)
     {
         results.Clear();
-        if (_fine.Stale) _fine.Rebuild(this);
-        if (_coarse.Stale) _coarse.Rebuild(this);
+        Prepare();
         for (int i = 0; i < _large.Count; i++) Add(_large[i], min, max, results);
         if (!_fine.Query(min, max, this, results) || !_coarse.Query(min, max, this, results))
         {
@@ -128,8 +164,9 @@ internal sealed class ShapeGrid
         if (where == InLarge) { _largeIndex[item] = _large.Count; _large.Add(item); return; }
         var level = where == InFine ? _fine : _coarse;
         var center = (min + max) * 0.5f;
-        _cx[item] = (int)MathF.Floor(center.X * level.InvCell);
-        _cz[item] = (int)MathF.Floor(center.Z * level.InvCell);
+        ref var b = ref _bounds[item];
+        b.Cx = (int)MathF.Floor(center.X * level.InvCell);
+        b.Cz = (int)MathF.Floor(center.Z * level.InvCell);
         level.Widen(MathF.Max(max.X - min.X, max.Z - min.Z) * 0.5f);
     }
 
@@ -144,7 +181,6 @@ internal sealed class ShapeGrid
     {
         int size = Math.Max(needed, _where.Length * 2);
         Array.Resize(ref _where, size);
-        Array.Resize(ref _cx, size); Array.Resize(ref _cz, size);
         Array.Resize(ref _bounds, size);
         Array.Resize(ref _largeIndex, size);
     }
@@ -163,6 +199,8 @@ internal sealed class ShapeGrid
         private float _maxHalf; // half size of the widest item filed here, on the ground plane
 
         public Level(byte level) => _level = level;
+
+        public bool Holds(float half) => half <= _maxHalf;
 
         public void Widen(float half)
         {
@@ -190,7 +228,7 @@ internal sealed class ShapeGrid
             _entries = count;
             if (count == 0) return;
             for (int i = 0; i < owner._itemHigh; i++)
-                if (owner._where[i] == _level) _start[Hash(owner._cx[i], owner._cz[i])]++;
+                if (owner._where[i] == _level) _start[Hash(owner._bounds[i].Cx, owner._bounds[i].Cz)]++;
             int sum = 0;
             for (int b = 0; b < buckets; b++)
             {
@@ -200,7 +238,7 @@ internal sealed class ShapeGrid
             _start[buckets] = sum;
             // Filling from the back walks each end down to its bucket's start and keeps items in order.
             for (int i = owner._itemHigh - 1; i >= 0; i--)
-                if (owner._where[i] == _level) _sorted[--_start[Hash(owner._cx[i], owner._cz[i])]] = i;
+                if (owner._where[i] == _level) _sorted[--_start[Hash(owner._bounds[i].Cx, owner._bounds[i].Cz)]] = i;
         }
 
         /// <summary>False when the box is too wide (or not finite) for a cell walk.</summary>
@@ -219,7 +257,9 @@ internal sealed class ShapeGrid
                     {
                         // A bucket may hold other cells hashed to it: each item is listed from its own cell only.
                         int item = _sorted[e];
-                        if (owner._cx[item] == x && owner._cz[item] == z) owner.Add(item, min, max, results);
+                        ref var ib = ref owner._bounds[item];
+                        if (ib.Cx == x && ib.Cz == z && ib.MinX <= max.X && ib.MaxX >= min.X && ib.MinZ <= max.Z && ib.MaxZ >= min.Z
+                            && ib.MinY <= max.Y && ib.MaxY >= min.Y) results.Add(item);
                     }
                 }
             return true;

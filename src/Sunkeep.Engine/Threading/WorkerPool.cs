@@ -38,11 +38,18 @@ public sealed class WorkerPool : IDisposable
     private int _count, _chunkSize, _chunks;
     private int _remaining;
     private ExceptionDispatchInfo? _failure;
+    private long _workerAllocated;
 
     public WorkerPool(int workers) => _workers = Math.Clamp(workers, 0, 64);
 
     /// <summary>Threads that may run chunks, the caller's included; worker indices run from 0 to this minus one.</summary>
     public int WorkerCount => _workers + 1;
+
+    /// <summary>
+    /// Managed bytes allocated on the pool's own threads while they ran chunks (the caller's share counts on the caller's
+    /// thread as usual): allocation checks add it, or work moved to the pool would hide what it allocates.
+    /// </summary>
+    public long WorkerAllocatedBytes => Interlocked.Read(ref _workerAllocated);
 
     public static int ChunkCount(int count, int chunkSize) => count <= 0 ? 0 : (count + chunkSize - 1) / Math.Max(1, chunkSize);
 
@@ -104,6 +111,7 @@ public sealed class WorkerPool : IDisposable
             if (Interlocked.CompareExchange(ref _claim, claim + 1, claim) != claim) continue;
             // The range cannot end while this chunk is unfinished, so its fields are this generation's.
             int from = chunk * _chunkSize;
+            long allocatedBefore = worker > 0 ? GC.GetAllocatedBytesForCurrentThread() : 0;
             try
             {
                 _work!.Run(chunk, from, Math.Min(_count, from + _chunkSize), worker);
@@ -111,6 +119,11 @@ public sealed class WorkerPool : IDisposable
             catch (Exception e)
             {
                 Interlocked.CompareExchange(ref _failure, ExceptionDispatchInfo.Capture(e), null);
+            }
+            if (worker > 0)
+            {
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                if (allocated != 0) Interlocked.Add(ref _workerAllocated, allocated);
             }
             Interlocked.Decrement(ref _remaining);
         }

@@ -7,25 +7,33 @@ using Sunkeep.Game.Scenes;
 namespace Sunkeep.Game;
 
 /// <summary>
-/// Start-up, in this order: analytics activation; content (with the assets made in code); the project container,
+/// Start-up, in this order: the templates (with the sounds' synthesis beside them); analytics activation; content (with the assets made in code); the project container,
 /// its bindings, injection and the project objects' creation steps; then the scene, whose builder binds the scene
 /// container, injects every scene object and only then lets them run their creation steps.
 /// Nothing here touches a window, so the desktop program runs it on a worker while its window opens.
 /// </summary>
 public static class GameBootstrap
 {
-    public static GameSession Start(GameOptions options, GamePlatform platform, StartupSteps? steps = null)
+    public static GameSession Start(GameOptions options, GamePlatform platform, StartupSteps? steps = null) =>
+        Start(options, () => platform, steps);
+
+    /// <summary>
+    /// The same, with the platform asked for only once the clips' synthesis and the templates are under way: a host
+    /// can make it on another thread meanwhile.
+    /// </summary>
+    public static GameSession Start(GameOptions options, Func<GamePlatform> platformWhenNeeded, StartupSteps? steps = null)
     {
         if (!SceneCatalog.Builders.TryGetValue(options.SceneName, out var build))
             throw new ArgumentException($"Unknown scene '{options.SceneName}'");
 
-        AnalyticsActivator.Activate(platform.Analytics, AnalyticsActivator.ReadApiKey(options.ContentDir));
-
-        steps?.Mark("analytics");
-        // The clips (the slow part) are synthesised on other threads while the templates are made here.
+        // The clips (the slow part) are synthesised on other threads while the templates are made here; neither looks
+        // at the platform, so both start before anything else.
         var synthesis = Task.Run(SynthesizedSounds.Create);
         var assets = GameAssets.CreateWithoutSounds();
         steps?.Mark("templates");
+        var platform = platformWhenNeeded();
+        AnalyticsActivator.Activate(platform.Analytics, AnalyticsActivator.ReadApiKey(options.ContentDir));
+        steps?.Mark("analytics");
         SoundsContent.RegisterClips(synthesis.GetAwaiter().GetResult(), assets);
         steps?.Mark("synthesis");
         var content = ContentLoader.Load(options.ContentDir, assets, requireAssets: true);

@@ -97,17 +97,17 @@ public static class BattleBenchmark
         GC.WaitForPendingFinalizers();
         GC.Collect();
         battle.Scene.Profile = profile;
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        long bytesBefore = AllocatedBytes();
         int gen0Before = GC.CollectionCount(0);
         for (int i = 0; i < frames; i++)
         {
             int madeBefore = made;
             for (int p = 0; p < profile.Count && p < bytesAtStart.Length; p++) bytesAtStart[p] = profile.Bytes(p);
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = AllocatedBytes();
             long start = Stopwatch.GetTimestamp();
             battle.Scene.Step(dt);
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            long bytesNow = GC.GetAllocatedBytesForCurrentThread() - before;
+            long bytesNow = AllocatedBytes() - before;
             float healthNow = TotalHealth(holder);
             int aliveNow = holder.AllyUnits.Count + holder.EnemyUnits.Count;
             bool quiet = made == madeBefore && healthNow == health && aliveNow == alive;
@@ -121,7 +121,7 @@ public static class BattleBenchmark
             health = healthNow;
             alive = aliveNow;
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        long bytes = AllocatedBytes() - bytesBefore;
         battle.Scene.Profile = null;
         battle.Scene.BeforeAwake = null;
 
@@ -254,6 +254,9 @@ public static class BattleBenchmark
         }
         return battle;
     }
+
+    // The stepping thread's allocations and those of the work it handed to the pool's threads.
+    private static long AllocatedBytes() => GC.GetAllocatedBytesForCurrentThread() + WorkerPool.Shared.WorkerAllocatedBytes;
 
     private static float TotalHealth(UnitsHolder holder) => Sum(holder.AllyUnits) + Sum(holder.EnemyUnits);
 

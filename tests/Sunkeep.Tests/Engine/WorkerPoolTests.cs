@@ -89,4 +89,29 @@ public class WorkerPoolTests
         pool.For(100, 10, work);
         Assert.Equal(99L * 100 / 2, work.Sums.Sum());
     }
+
+    // Each chunk allocates; the caller's chunks wait until a worker has run one, so the workers' share is not zero.
+    private sealed class Allocates : IParallelWork
+    {
+        public int WorkerRuns;
+        public object? Keep;
+
+        public void Run(int chunk, int from, int to, int worker)
+        {
+            Keep = new byte[4096];
+            if (worker > 0) { Interlocked.Increment(ref WorkerRuns); return; }
+            var wait = System.Diagnostics.Stopwatch.StartNew();
+            while (Volatile.Read(ref WorkerRuns) == 0 && wait.ElapsedMilliseconds < 5000) Thread.Yield();
+        }
+    }
+
+    [Fact]
+    public void What_the_workers_allocate_is_counted()
+    {
+        using var pool = new WorkerPool(2);
+        var work = new Allocates();
+        pool.For(8, 1, work);
+        Assert.True(work.WorkerRuns > 0);
+        Assert.True(pool.WorkerAllocatedBytes >= 4096L * work.WorkerRuns, $"{pool.WorkerAllocatedBytes} bytes for {work.WorkerRuns} chunks");
+    }
 }

@@ -9,7 +9,10 @@ public class NavigationAllocationTests
     public void Crossing_crowds_with_bodies_and_auras_allocate_nothing_once_warm()
     {
         var scene = new Scene();
-        scene.GetSystem<NavigationSystem>().SetBounds(new Vector3(-20, 0, -10), new Vector3(20, 0, 10));
+        var navigation = scene.GetSystem<NavigationSystem>();
+        navigation.SetBounds(new Vector3(-20, 0, -10), new Vector3(20, 0, 10));
+        using var pool = new WorkerPool(3); // its own, so what its threads allocate is counted too
+        navigation.Pool = pool;
         var agents = new List<NavMeshAgent>();
         for (int i = 0; i < 300; i++)
         {
@@ -24,14 +27,14 @@ public class NavigationAllocationTests
         }
         for (int f = 0; f < 200; f++) scene.Step(1f / 60f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = GC.GetAllocatedBytesForCurrentThread() + pool.WorkerAllocatedBytes;
         for (int f = 0; f < 60; f++)
         {
             agents[f].isStopped = f % 2 == 0;
             agents[f + 60].SetDestination(new Vector3(f - 30, 0, 0));
             scene.Step(1f / 60f);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() + pool.WorkerAllocatedBytes - before;
 
         Assert.Equal(0, allocated);
     }

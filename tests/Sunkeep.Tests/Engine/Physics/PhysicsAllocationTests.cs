@@ -18,6 +18,8 @@ public class PhysicsAllocationTests
     {
         var scene = new Scene();
         var world = scene.GetSystem<PhysicsWorld>();
+        using var pool = new WorkerPool(3); // its own, so the searches it takes over are counted too
+        world.Pool = pool;
         var log = new List<string>(capacity: 1 << 16);
         for (int i = 0; i < 400; i++)
         {
@@ -28,7 +30,7 @@ public class PhysicsAllocationTests
         var buffer = new Collider[100];
         for (int i = 0; i < 600; i++) scene.Step(Frame); // two periods of the motion: contact tables reach their final size
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = GC.GetAllocatedBytesForCurrentThread() + pool.WorkerAllocatedBytes;
         int total = 0;
         for (int i = 0; i < 50; i++)
         {
@@ -37,7 +39,7 @@ public class PhysicsAllocationTests
             total += world.OverlapBox(new Vector3(5, 0, 5), Vector3.One, Quaternion.Identity, buffer);
             if (world.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, out var hit)) total += hit.collider.Slot;
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() + pool.WorkerAllocatedBytes - before;
 
         Assert.True(total > 0);
         Assert.True(world.ContactCount > 0);
@@ -50,6 +52,8 @@ public class PhysicsAllocationTests
         // Shots appear and vanish all battle long, so the number of shapes wavers; the grid's tables must not follow it.
         var scene = new Scene();
         var world = scene.GetSystem<PhysicsWorld>();
+        using var pool = new WorkerPool(3);
+        world.Pool = pool;
         var flickering = new List<SphereCollider>();
         for (int i = 0; i < 1040; i++)
         {
@@ -65,9 +69,9 @@ public class PhysicsAllocationTests
         }
         for (int f = 0; f < 400; f++) Frame(f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = GC.GetAllocatedBytesForCurrentThread() + pool.WorkerAllocatedBytes;
         for (int f = 400; f < 460; f++) Frame(f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() + pool.WorkerAllocatedBytes - before;
 
         Assert.True(world.ContactCount > 0);
         Assert.Equal(0, allocated);

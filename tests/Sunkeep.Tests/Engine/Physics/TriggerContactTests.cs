@@ -215,6 +215,36 @@ public class TriggerContactTests
     }
 
     [Fact]
+    public void A_collider_that_turns_solid_or_trigger_keeps_only_the_contacts_the_rule_still_allows()
+    {
+        var scene = new Scene();
+        var log = new List<string>();
+        var zone = Sphere(scene, "zone", Vector3.Zero, 1f, trigger: true, log: log).GetComponent<SphereCollider>()!;
+        var aura = Sphere(scene, "aura", new Vector3(0.5f, 0, 0), 1f, trigger: true, body: true, log: log).GetComponent<SphereCollider>()!;
+        Sphere(scene, "unit", new Vector3(-0.5f, 0, 0), body: true, log: log);
+        scene.Step(Frame);
+        Assert.Equal(new[] { "zone enter unit", "unit enter zone", "zone enter aura", "aura enter zone", "aura enter unit", "unit enter aura" }, log);
+
+        // Zone and unit are both solid now; zone and aura still meet, seen from the aura's side.
+        log.Clear();
+        zone.isTrigger = false;
+        scene.Step(Frame);
+        Assert.Equal(new[] { "zone exit unit", "unit exit zone" }, log);
+        Assert.Equal(2, scene.GetSystem<PhysicsWorld>().ContactCount);
+
+        log.Clear();
+        aura.isTrigger = false;
+        scene.Step(Frame);
+        Assert.Equal(new[] { "zone exit aura", "aura exit zone", "aura exit unit", "unit exit aura" }, log);
+
+        log.Clear();
+        zone.isTrigger = true;
+        scene.Step(Frame);
+        Assert.Equal(new[] { "zone enter unit", "unit enter zone", "zone enter aura", "aura enter zone" }, log);
+        Assert.Equal(2, scene.GetSystem<PhysicsWorld>().ContactCount);
+    }
+
+    [Fact]
     public void Copies_of_a_template_trigger_get_contacts_of_their_own()
     {
         var scene = new Scene();
