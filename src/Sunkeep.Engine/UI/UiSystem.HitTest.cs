@@ -19,10 +19,9 @@ public sealed partial class UiSystem
         var overlay = new Vector3(screenPoint.X, screen.Y - screenPoint.Y, 0);
         bool haveRay = false, noCamera = false;
         Vector3 rayOrigin = default, rayDirection = default;
-        var ordered = Ordered;
-        for (int i = ordered.Count - 1; i >= 0; i--)
+        for (int i = _ordered.Count - 1; i >= 0; i--)
         {
-            var canvas = ordered[i].Canvas;
+            var canvas = _ordered[i].Canvas;
             // Most canvases (health bars, labels) hold nothing the pointer can hit: skip them before any matrix work.
             if (!CanHit(canvas.GameObject)) continue;
             var q = new HitQuery { World = canvas.renderMode == CanvasRenderMode.WorldSpace, OverlayPoint = overlay };

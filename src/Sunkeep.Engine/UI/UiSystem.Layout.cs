@@ -26,42 +26,6 @@ public sealed partial class UiSystem
         for (int i = 0; i < _ordered.Count; i++) LayoutTree(_ordered[i].Canvas.rectTransform);
     }
 
-    // The pass after LateUpdate: the same layout, without sorting. Trees are laid out in the last order and canvases
-    // switched on since then after them; the order itself is brought up to date when next read (hit test, drawing,
-    // CanvasCount), which spares a distance per world canvas on every frame that is never drawn in between.
-    private void RefreshLayoutUnsorted()
-    {
-        if (_canvasesRemoved) CompactCanvases();
-        _orderStale = true;
-        int pass = ++_orderPass;
-        for (int i = 0; i < _ordered.Count; i++)
-        {
-            var key = _ordered[i];
-            var c = key.Canvas;
-            if (!c.UiListed || c.UiStamp != key.Registration || !Eligible(c)) continue;
-            c.OrderPass = pass;
-            LayoutTree(c.rectTransform);
-        }
-        for (int i = 0; i < _canvases.Count; i++)
-        {
-            var e = _canvases[i];
-            var c = e.Canvas;
-            if (c.OrderPass == pass || !c.UiListed || c.UiStamp != e.Stamp || !Eligible(c)) continue;
-            c.OrderPass = pass;
-            LayoutTree(c.rectTransform);
-        }
-    }
-
-    // The draw order for readers between passes.
-    private List<CanvasKey> Ordered
-    {
-        get
-        {
-            if (_orderStale) OrderCanvases();
-            return _ordered;
-        }
-    }
-
     internal static void LayoutTree(RectTransform rt)
     {
         rt.Place();
@@ -85,7 +49,6 @@ public sealed partial class UiSystem
     /// </summary>
     private void OrderCanvases()
     {
-        _orderStale = false;
         if (_canvasesRemoved) CompactCanvases();
         int pass = ++_orderPass;
         var cam = EventCamera;

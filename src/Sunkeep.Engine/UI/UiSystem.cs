@@ -10,8 +10,7 @@ namespace Sunkeep.Engine.UI;
 ///   by masks are skipped) → if none, ask <see cref="WorldRaycaster"/> along the event camera's ray →
 ///   enter/exit, down, drag, up, click (down and up on the same handler), scroll → keys and typed text to the focused input field.
 /// Events go to the hit object or its nearest parent with a handler of that kind (see <see cref="IPointerDownHandler"/>...).
-/// After the frame's LateUpdate it lays out again (the draw order is brought up to date when next read); the renderer
-/// calls <see cref="PrepareDraw"/> for the draw list.
+/// After the frame's LateUpdate it lays out again; the renderer calls <see cref="PrepareDraw"/> for the draw list.
 /// </summary>
 public sealed partial class UiSystem : SceneSystem
 {
@@ -22,7 +21,6 @@ public sealed partial class UiSystem : SceneSystem
     private int _canvasStamp;
     private int _orderPass;
     private bool _canvasesRemoved;
-    private bool _orderStale;
     private readonly List<Graphic> _drawList = new();
     private readonly PointerEventData _data = new();
     private Vector2 _lastPointer;
@@ -69,8 +67,8 @@ public sealed partial class UiSystem : SceneSystem
     }
 
     /// <summary>Canvases drawn this frame, bottom first.</summary>
-    public int CanvasCount => Ordered.Count;
-    public Canvas GetCanvas(int index) => Ordered[index].Canvas;
+    public int CanvasCount => _ordered.Count;
+    public Canvas GetCanvas(int index) => _ordered[index].Canvas;
 
     internal void AddCanvas(Canvas c)
     {
@@ -95,7 +93,7 @@ public sealed partial class UiSystem : SceneSystem
         FocusedInputField?.ProcessKeyboard(Scene.Input);
     }
 
-    protected internal override void LateUpdate() => RefreshLayoutUnsorted();
+    protected internal override void LateUpdate() => RefreshLayout();
 
     // ---------- camera ----------
 
