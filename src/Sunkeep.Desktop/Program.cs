@@ -8,7 +8,12 @@ namespace Sunkeep.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        Platform.NativeHeap.UseOneArena();
+        WindowsConsole.ReleaseIfOwn(args);
+        return Run(args, Console.Out, Console.Error);
+    }
 
     internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
