@@ -10,6 +10,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Platform.NativeHeap.UseOneArena();
         WindowsConsole.ReleaseIfOwn(args);
         return Run(args, Console.Out, Console.Error);
     }

@@ -34,7 +34,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
         log.WriteLine("Sunkeep: no audio device is available; playing without sound.");
-        return new SilentAudioBackend();
+        return new NoDeviceAudioBackend();
     }
 
     public IAudioVoice CreateVoice(AudioSource source)

@@ -13,8 +13,11 @@ namespace Sunkeep.Desktop.Ui;
 /// </summary>
 internal sealed unsafe class FontLibrary : IDisposable
 {
-    /// <summary>Glyph size in the atlas; text is drawn scaled from it.</summary>
-    public const int AtlasSize = 64;
+    /// <summary>
+    /// Glyph sizes in the atlases; text is drawn scaled from them. In the 1280x720 layout body text is at most 44 px
+    /// and the bold titles at most 56, so nothing there is drawn larger than its atlas (larger windows scale up a little).
+    /// </summary>
+    public const int RegularAtlasSize = 48, BoldAtlasSize = 56;
 
     /// <summary>Pixels around each glyph in the atlas (raylib's own default), so filtering never bleeds.</summary>
     private const int GlyphPadding = 4;
@@ -36,8 +39,8 @@ internal sealed unsafe class FontLibrary : IDisposable
         _preparing ??= Task.Run(() =>
         {
             var codepoints = Codepoints();
-            var bold = Task.Run(() => Rasterise("DejaVuSans-Bold.ttf", codepoints));
-            var regular = Rasterise("DejaVuSans.ttf", codepoints);
+            var bold = Task.Run(() => Rasterise("DejaVuSans-Bold.ttf", BoldAtlasSize, codepoints));
+            var regular = Rasterise("DejaVuSans.ttf", RegularAtlasSize, codepoints);
             return new[] { regular, bold.GetAwaiter().GetResult() };
         });
     }
@@ -54,7 +57,7 @@ internal sealed unsafe class FontLibrary : IDisposable
         else
         {
             var codepoints = Codepoints();
-            fonts = [Rasterise("DejaVuSans.ttf", codepoints), Rasterise("DejaVuSans-Bold.ttf", codepoints)];
+            fonts = [Rasterise("DejaVuSans.ttf", RegularAtlasSize, codepoints), Rasterise("DejaVuSans-Bold.ttf", BoldAtlasSize, codepoints)];
         }
         return new FontLibrary(fonts[0].Upload(), fonts[1].Upload());
     }
@@ -99,13 +102,28 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// What raylib's font loading does short of the texture, with no GL call; the glyphs' own bitmaps are dropped once
     /// packed. The atlas is only as tall as the glyphs need, where raylib rounds it up to a power of two.
     /// </summary>
-    private static Rasterised Rasterise(string name, int[] codepoints)
+    private static Rasterised Rasterise(string name, int size, int[] codepoints)
     {
-        var bytes = ReadResource(name);
         GlyphInfo* glyphs;
-        fixed (byte* data = bytes)
+        using (var resource = OpenResource(name))
         fixed (int* cps = codepoints)
-            glyphs = Raylib.LoadFontData(data, bytes.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
+        {
+            if (resource is UnmanagedMemoryStream mapped)
+            {
+                // Read where it lies in the program's mapped file: the glyphs take a fraction of the font's pages,
+                // and those go back once read.
+                byte* data = mapped.PositionPointer;
+                glyphs = Raylib.LoadFontData(data, (int)mapped.Length, size, cps, codepoints.Length, FontType.Default);
+                ResidentPages.Release(data, mapped.Length);
+            }
+            else
+            {
+                using var copy = new MemoryStream();
+                resource.CopyTo(copy);
+                fixed (byte* data = copy.GetBuffer())
+                    glyphs = Raylib.LoadFontData(data, (int)copy.Length, size, cps, codepoints.Length, FontType.Default);
+            }
+        }
         if (glyphs == null) throw new InvalidOperationException($"The embedded font {name} could not be loaded");
         int count = codepoints.Length;
         // Freed by raylib's UnloadFont with the glyphs.
@@ -143,7 +161,7 @@ internal sealed unsafe class FontLibrary : IDisposable
         Raylib.ImageMipmaps(&atlas);
         var font = new Font
         {
-            BaseSize = AtlasSize,
+            BaseSize = size,
             GlyphCount = count,
             GlyphPadding = GlyphPadding,
             Glyphs = glyphs,
@@ -240,15 +258,9 @@ internal sealed unsafe class FontLibrary : IDisposable
         }
     }
 
-    internal static byte[] ReadResource(string name)
-    {
-        var asm = Assembly.GetExecutingAssembly();
-        using var stream = asm.GetManifestResourceStream("Sunkeep.Desktop.Assets." + name)
+    private static Stream OpenResource(string name) =>
+        Assembly.GetExecutingAssembly().GetManifestResourceStream("Sunkeep.Desktop.Assets." + name)
             ?? throw new InvalidOperationException($"The program was built without its resource {name}");
-        using var ms = new MemoryStream();
-        stream.CopyTo(ms);
-        return ms.ToArray();
-    }
 
     public void Dispose()
     {

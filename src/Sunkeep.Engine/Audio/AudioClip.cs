@@ -8,10 +8,13 @@ public sealed class AudioClip
     public int Id { get; } = Interlocked.Increment(ref _nextId);
     public string Name { get; }
     public int SampleRate { get; }
-    public short[] Samples { get; }
+    /// <summary>The sound; empty once <see cref="ReleaseSamples"/> was called.</summary>
+    public short[] Samples { get; private set; }
 
-    /// <summary>Seconds of sound.</summary>
-    public float Length => Samples.Length / (float)SampleRate;
+    /// <summary>Seconds of sound (kept when the samples are released).</summary>
+    public float Length => _frames / (float)SampleRate;
+
+    private readonly int _frames;
 
     public AudioClip(string name, short[] samples, int sampleRate = 44100)
     {
@@ -19,7 +22,14 @@ public sealed class AudioClip
         Name = name;
         Samples = samples;
         SampleRate = sampleRate;
+        _frames = samples.Length;
     }
+
+    /// <summary>
+    /// Drops the samples for a host that can never play them (no sound device): sources still keep time by
+    /// <see cref="Length"/>, which stays.
+    /// </summary>
+    public void ReleaseSamples() => Samples = [];
 
     public override string ToString() => Name;
 }

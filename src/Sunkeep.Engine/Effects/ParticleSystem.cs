@@ -232,6 +232,21 @@ public class ParticleSystem : Component
     internal void Step(float dt)
     {
         if (dt > 0) AgeParticles(dt);
+        StepAfterAging(dt);
+    }
+
+    /// <summary>
+    /// Moves, fades and retires the live particles; touches only this system's own particles, so systems can be aged
+    /// side by side on several threads before their serial <see cref="StepAfterAging"/>.
+    /// </summary>
+    internal void Age(float dt)
+    {
+        if (dt > 0) AgeParticles(dt);
+    }
+
+    /// <summary>The rest of a step after <see cref="Age"/>: emission (random draws, transforms) and the end of a one-shot.</summary>
+    internal void StepAfterAging(float dt)
+    {
         if (IsPlaying && dt > 0) EmitOver(dt);
         if (!SimulateInWorldSpace)
         {

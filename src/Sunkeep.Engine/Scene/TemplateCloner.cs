@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Sunkeep.Engine;
 
@@ -12,7 +12,7 @@ namespace Sunkeep.Engine;
 /// </summary>
 /// <remarks>
 /// Copies are made on hits and deaths, so the per-copy cost is only the new objects: each component type gets one
-/// compiled copier (no boxing), and the map from template to copy is scratch kept per thread.
+/// copier emitted as IL (no boxing; no expression trees, whose library alone is megabytes of a small process), and the map from template to copy is scratch kept per thread.
 /// </remarks>
 internal static class TemplateCloner
 {
@@ -135,28 +135,35 @@ internal static class TemplateCloner
     /// </summary>
     private static Action<object, object, Dictionary<object, object>> BuildCopier(Type type)
     {
-        var srcArg = Expression.Parameter(typeof(object), "src");
-        var dstArg = Expression.Parameter(typeof(object), "dst");
-        var mapArg = Expression.Parameter(typeof(Dictionary<object, object>), "map");
-        var src = Expression.Variable(type, "s");
-        var dst = Expression.Variable(type, "d");
-        var body = new List<Expression>
-        {
-            Expression.Assign(src, Expression.Convert(srcArg, type)),
-            Expression.Assign(dst, Expression.Convert(dstArg, type)),
-        };
+        // Tied to this module and skipping visibility: the fields are private members of other assemblies' types.
+        var method = new DynamicMethod("Copy" + type.Name, typeof(void),
+            [typeof(object), typeof(object), typeof(Dictionary<object, object>)], typeof(TemplateCloner).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var src = il.DeclareLocal(type);
+        var dst = il.DeclareLocal(type);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, src);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, dst);
         foreach (var f in CopiedFields(type))
         {
             if (f.IsInitOnly) continue;
-            Expression value = Expression.Field(src, f);
+            il.Emit(OpCodes.Ldloc, dst);
+            il.Emit(OpCodes.Ldloc, src);
+            il.Emit(OpCodes.Ldfld, f);
             if (!AlwaysShared(f.FieldType))
-                value = Expression.Convert(Expression.Call(CopyValueMethod, Expression.Convert(value, typeof(object)), mapArg), f.FieldType);
-            body.Add(Expression.Assign(Expression.Field(dst, f), value));
+            {
+                // Only reference types get here: the value goes in as it is and comes back cast to the field's type.
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Call, CopyValueMethod);
+                il.Emit(OpCodes.Castclass, f.FieldType);
+            }
+            il.Emit(OpCodes.Stfld, f);
         }
-        body.Add(Expression.Empty());
-        var lambda = Expression.Lambda<Action<object, object, Dictionary<object, object>>>(
-            Expression.Block(new[] { src, dst }, body), srcArg, dstArg, mapArg);
-        return lambda.Compile();
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object, Dictionary<object, object>>>();
     }
 
     // What CopyValue would hand back unchanged whatever the field holds.

@@ -34,12 +34,19 @@ public sealed class Transform
     /// </summary>
     public ITransformListener? Listener { get; set; }
 
-    internal Transform(GameObject owner) => GameObject = owner;
+    // The owner's scene, which an object keeps for life: a change need not load the object to count itself.
+    private readonly Scene? _scene;
+
+    internal Transform(GameObject owner)
+    {
+        GameObject = owner;
+        _scene = owner.Scene;
+    }
 
     private void Touch()
     {
         Version++;
-        var scene = GameObject.Scene;
+        var scene = _scene;
         if (scene != null) scene.TransformChanges++;
         Listener?.TransformChanged(this);
     }

@@ -65,16 +65,21 @@ public sealed class TweenSystem : SceneSystem
         }
     }
 
-    // Drops finished tweens in place, keeping the order of the rest.
+    // Drops finished tweens in place, keeping the order of the rest. Most frames nothing finishes: the scan up to the
+    // first finished one writes nothing.
     private void Compact()
     {
         var list = _tweens;
-        int kept = 0, n = list.Count;
-        for (int i = 0; i < n; i++)
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        int n = span.Length, i = 0;
+        while (i < n && span[i].IsActive) i++;
+        if (i == n) return;
+        int kept = i;
+        for (i++; i < n; i++)
         {
-            var t = list[i];
-            if (t.IsActive) list[kept++] = t;
+            var t = span[i];
+            if (t.IsActive) span[kept++] = t;
         }
-        if (kept < n) list.RemoveRange(kept, n - kept);
+        list.RemoveRange(kept, n - kept);
     }
 }

@@ -76,8 +76,49 @@ public static class LevelLocations
     {
         var root = GameObject.CreateTemplate(id);
         root.Transform.LocalPosition = BattlefieldLayout.Center;
-        var size = BattlefieldLayout.Size;
 
+        // The field's mesh is made when a copy of the location first wakes: one field is played at a time, and the
+        // other eleven would hold megabytes of vertices no one draws.
+        var ground = GameObject.CreateTemplate("Ground", root.Transform);
+        var mesh = new Mesh { Name = id };
+        ground.AddComponent<MeshRenderer>().Mesh = mesh;
+        ground.AddComponent<LocationGround>().recipe = new GroundRecipe(mesh, () => BuildMesh(id, st));
+
+        var mood = root.AddComponent<LocationMood>();
+        if (st.Sun is { } sun) mood.sunColor = sun;
+        if (st.Ambient is { } ambient) mood.ambient = ambient;
+        if (st.Sky is { } sky) mood.sky = sky;
+        mood.intensity = st.Intensity;
+        return root;
+    }
+
+    /// <summary>A location's field mesh, filled in on first use and then shared by every copy.</summary>
+    internal sealed class GroundRecipe(Mesh mesh, Func<Mesh> build)
+    {
+        private Func<Mesh>? _build = build;
+
+        public Mesh Mesh => mesh;
+
+        public void EnsureBuilt()
+        {
+            // Copies may wake on several threads at once (scenes made side by side share the templates).
+            lock (this)
+            {
+                if (_build == null) return;
+                var made = _build();
+                mesh.Vertices = made.Vertices;
+                mesh.Normals = made.Normals;
+                mesh.Colors = made.Colors;
+                mesh.Indices = made.Indices;
+                mesh.MarkChanged();
+                _build = null;
+            }
+        }
+    }
+
+    private static Mesh BuildMesh(string id, Style st)
+    {
+        var size = BattlefieldLayout.Size;
         var b = new MeshBuilder();
         // A wide apron so the camera never sees the field's edge.
         float apronW = size.X + 30, apronD = size.Y + 24, tile = 2f;
@@ -187,15 +228,7 @@ public static class LevelLocations
             b.Append(drift, Matrix4x4.CreateScale(0.8f + SceneryNoise.Hash(i, 83)) * Matrix4x4.CreateTranslation(x, 0.05f, z), Color.FromHex(0xF6FAFC));
         }
 
-        var ground = GameObject.CreateTemplate("Ground", root.Transform);
-        ground.AddComponent<MeshRenderer>().Mesh = b.ToMesh(id);
-
-        var mood = root.AddComponent<LocationMood>();
-        if (st.Sun is { } sun) mood.sunColor = sun;
-        if (st.Ambient is { } ambient) mood.ambient = ambient;
-        if (st.Sky is { } sky) mood.sky = sky;
-        mood.intensity = st.Intensity;
-        return root;
+        return b.ToMesh(id);
     }
 
     // A spot beside the field (not on it), on either long side; the same seed always gives the same spot.

@@ -156,4 +156,58 @@ public class ParticleSystemTests
         Assert.Equal(20, ps.ParticleCount);
         Assert.True(ps.IsPlaying);
     }
+
+    // Many systems of every kind (bursts ending and destroying themselves, streams, local-space, moving emitters):
+    // ageing on the pool then emitting in order must give exactly the particles of the plain serial walk.
+    [Fact]
+    public void Ageing_on_the_pool_gives_the_serial_walks_particles()
+    {
+        using var pool = new WorkerPool(3);
+        var parallel = CrowdedScene(pool);
+        var serial = CrowdedScene(null);
+        for (int frame = 0; frame < 90; frame++)
+        {
+            foreach (var (scene, _) in new[] { parallel, serial })
+            {
+                var roots = scene.RootObjects;
+                for (int i = 0; i < roots.Count; i++)
+                    roots[i].Transform.LocalPosition += new Vector3(0.01f * (i % 5), 0, 0.02f);
+                scene.Step(frame % 7 == 3 ? 0 : 1f / 60f);
+            }
+            var a = parallel.Item2.Systems;
+            var b = serial.Item2.Systems;
+            Assert.Equal(b.Count, a.Count);
+            for (int i = 0; i < a.Count; i++)
+            {
+                Assert.Equal(b[i].ParticleCount, a[i].ParticleCount);
+                Assert.True(b[i].Particles.SequenceEqual(a[i].Particles), $"system {i} differs at frame {frame}");
+            }
+        }
+    }
+
+    private static (Scene, ParticleSystemSimulation) CrowdedScene(WorkerPool? pool)
+    {
+        var scene = new Scene();
+        var sim = scene.GetSystem<ParticleSystemSimulation>();
+        sim.Pool = pool;
+        sim.MinParallelParticles = 1;
+        for (int i = 0; i < 120; i++)
+        {
+            var go = scene.CreateObject("Fx" + i);
+            go.Transform.LocalPosition = new Vector3(i % 11, 0, i / 11);
+            var ps = go.AddComponent<ParticleSystem>();
+            ps.BurstCount = 3 + i % 9;
+            ps.EmissionRate = 10 + i % 30;
+            ps.Lifetime = 0.2f + (i % 6) * 0.1f;
+            ps.Duration = i % 3 == 0 ? 0.4f : 1f;
+            ps.Loop = i % 3 != 0;
+            ps.DestroyWhenDone = i % 3 == 0;
+            ps.Gravity = i % 2 == 0 ? 9.81f : 0;
+            ps.SimulateInWorldSpace = i % 4 != 1;
+            ps.Shape = (ParticleShape)(i % 3);
+            ps.ShapeRadius = 0.3f;
+            ps.MaxParticles = 16 + i % 40;
+        }
+        return (scene, sim);
+    }
 }
