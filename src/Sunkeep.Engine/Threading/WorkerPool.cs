@@ -82,6 +82,10 @@ public sealed class WorkerPool : IDisposable
             RunChunks(generation, 0);
             var spin = new SpinWait();
             while (Volatile.Read(ref _remaining) > 0) spin.SpinOnce(-1);
+            // Closed before the next call sets its fields: a worker that looked at the claim before this write and
+            // checks the chunk count after that call set it would otherwise claim a chunk of that call early, which
+            // then ran twice.
+            Volatile.Write(ref _claim, ((long)generation << 32) | int.MaxValue);
             _work = null;
             _failure?.Throw();
         }

@@ -52,6 +52,38 @@ public class WorkerPoolTests
     }
 
     [Fact]
+    public void A_worker_late_from_one_call_never_takes_a_chunk_of_the_next()
+    {
+        // A worker that finished its last chunk but is descheduled before it looks again must not claim a chunk
+        // of the next, larger call while that call is still being set up. Busy threads crowd the cores so such
+        // pauses happen; every chunk of every call must run exactly once.
+        using var pool = new WorkerPool(7);
+        using var stop = new CancellationTokenSource();
+        var crowd = Enumerable.Range(0, Environment.ProcessorCount * 2).Select(_ => new Thread(() =>
+        {
+            while (!stop.IsCancellationRequested) Thread.SpinWait(100);
+        }) { IsBackground = true }).ToArray();
+        foreach (var t in crowd) t.Start();
+        try
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            for (int round = 0; watch.Elapsed.TotalSeconds < 3 && round < 200_000; round++)
+            {
+                int chunks = round % 2 == 0 ? 2 : 48;
+                var work = new ChunkSums(chunks, pool.WorkerCount);
+                pool.For(chunks, 1, work);
+                for (int c = 0; c < chunks; c++)
+                    if (work.Runs[c] != 1) Assert.Fail($"round {round}: chunk {c} ran {work.Runs[c]} times");
+            }
+        }
+        finally
+        {
+            stop.Cancel();
+            foreach (var t in crowd) t.Join();
+        }
+    }
+
+    [Fact]
     public async Task A_nested_call_and_calls_from_other_threads_run_inline_and_complete()
     {
         using var pool = new WorkerPool(4);
