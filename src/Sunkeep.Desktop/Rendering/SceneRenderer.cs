@@ -37,6 +37,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private Raylib_cs.Material _material;
     private readonly int _locViewProj, _locLightDir, _locLightColor, _locAmbient, _locHaze, _locCameraPos, _locHazeRange;
     private readonly GpuMeshCache _meshes = new();
+    private readonly SceneWalk _walk = new(WorkerPool.Shared);
+    private ShadowGroup[] _groups = new ShadowGroup[32];
     private readonly Dictionary<int, Batch> _batchByMesh = new();
     private readonly List<Batch> _activeBatches = new();
     private Translucent[] _translucent = new Translucent[64];
@@ -156,6 +158,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (camera != null && width > 0 && height > 0) DrawView(camera, width, height, horizon, backdrop: true);
         // A software GL holds the scene's triangles until a flush; flushed now, its rasteriser threads work on the
         // world while this thread lays out and submits the interface, instead of all of it waiting for the swap.
+        GlFlush.Run();
+    }
+
+    /// <summary>
+    /// After the interface: everything drawn so far goes to GL and is flushed, so the rasteriser works on the frame
+    /// while this thread goes on (the next step) before the swap.
+    /// </summary>
+    public static void Submit()
+    {
+        Rlgl.DrawRenderBatchActive();
         GlFlush.Run();
     }
 
@@ -283,80 +295,53 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _firstCamera = null;
         _targetCameras.Clear();
         _light = null;
-        var roots = scene.RootObjects;
-        for (int i = 0; i < roots.Count; i++)
+        // The walk runs on the workers; what it found is queued here in its order, as one walk would have.
+        _walk.Run(scene);
+        var items = _walk.Items;
+        Span<ShadowGroup> groups = _groups;
+        int depth = 0;
+        for (int i = 0; i < items.Length; i++)
         {
-            var group = default(ShadowGroup);
-            Walk(roots[i], Matrix4x4.Identity, ref group);
-            if (group.Any) EmitShadow(group);
-        }
-    }
-
-    /// <summary>Renderers on <paramref name="go"/> add their shadow to <paramref name="siblings"/>, the group of its parent's children.</summary>
-    private void Walk(GameObject go, in Matrix4x4 parentWorld, ref ShadowGroup siblings)
-    {
-        if (!go.ActiveSelf || go.IsDestroyed) return;
-        var t = go.Transform;
-        var children = t.Children;
-        // Most objects in a battle are bones, anchors and interface elements with nothing to draw: their matrix is
-        // only worked out when a renderer or a child needs it.
-        Matrix4x4 world = default;
-        bool haveWorld = false;
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            switch (c)
+            ref readonly var item = ref items[i];
+            switch (item.Kind)
             {
-                case MeshRenderer r:
-                    if (!r.Enabled || r.IsDestroyed) break;
-                    if (!haveWorld)
+                case WalkItemKind.GroupOpen:
+                    if (depth == _groups.Length)
                     {
-                        world = t.LocalMatrix * parentWorld;
-                        haveWorld = true;
+                        Array.Resize(ref _groups, _groups.Length * 2);
+                        groups = _groups;
                     }
-                    AddRenderer(r, world, ref siblings);
+                    groups[depth++] = default;
                     break;
-                case EngineCamera cam:
-                    if (!cam.Enabled || cam.IsDestroyed) break;
+                case WalkItemKind.GroupClose:
+                    if (groups[--depth].Any) EmitShadow(groups[depth]);
+                    break;
+                case WalkItemKind.Instance:
+                    var gpu = AddPacked(item.Mesh!, item.Packed, item.Alpha);
+                    if (gpu != null && item.CastsShadow) AddShadow(gpu, item.World, item.Alpha, ref groups[depth - 1]);
+                    break;
+                case WalkItemKind.Camera:
+                    var cam = (EngineCamera)item.Component!;
                     if (cam.TargetTexture != null) _targetCameras.Add(cam);
                     else
                     {
-                        if (_mainCamera == null && go.CompareTag("MainCamera")) _mainCamera = cam;
+                        if (_mainCamera == null && cam.GameObject.CompareTag("MainCamera")) _mainCamera = cam;
                         _firstCamera ??= cam;
                     }
                     break;
-                case DirectionalLight light:
-                    if (!light.Enabled || light.IsDestroyed) break;
-                    _light ??= light;
+                case WalkItemKind.Light:
+                    _light ??= (DirectionalLight)item.Component!;
                     break;
             }
         }
-        if (children.Count == 0) return;
-        if (!haveWorld) world = t.LocalMatrix * parentWorld;
-        var group = default(ShadowGroup);
-        for (int i = 0; i < children.Count; i++)
-            Walk(children[i].GameObject, world, ref group);
-        if (group.Any) EmitShadow(group);
     }
 
-    private void AddRenderer(MeshRenderer r, in Matrix4x4 world, ref ShadowGroup shadows)
-    {
-        var mesh = r.Mesh;
-        if (mesh == null) return;
-        var m = r.ActiveMaterial;
-        if (m.Color.A <= 0.001f && m.Overlay.A <= 0.001f) return;
-        var gpu = AddInstance(mesh, world, m.Color, m.Overlay, m.Unlit ? InstancePacking.FlagUnlit : 0);
-        if (gpu != null && r.CastShadows && !m.Unlit) AddShadow(gpu, world, m.Color.A, ref shadows);
-    }
-
-    /// <summary>Queues one instance of a mesh for this frame.</summary>
-    internal GpuMesh? AddInstance(EngineMesh mesh, in Matrix4x4 world, EngineColor tint, EngineColor overlay, int flags)
+    /// <summary>Queues one instance of a mesh, packed for GL, for this frame; <paramref name="alpha"/> is its tint's.</summary>
+    private GpuMesh? AddPacked(EngineMesh mesh, in Matrix4x4 packed, float alpha)
     {
         var gpu = _meshes.Get(mesh);
         if (gpu == null) return null;
-        var packed = Matrix4x4.Transpose(InstancePacking.Pack(world, tint, overlay, flags));
-        if (tint.A < 0.999f || gpu.HasTranslucentVertices)
+        if (alpha < 0.999f || gpu.HasTranslucentVertices)
         {
             if (_translucentCount == _translucent.Length) Array.Resize(ref _translucent, _translucent.Length * 2);
             ref var tr = ref _translucent[_translucentCount++];

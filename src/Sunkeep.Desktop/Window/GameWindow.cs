@@ -11,7 +11,7 @@ using Sunkeep.Game;
 namespace Sunkeep.Desktop.Window;
 
 /// <summary>
-/// The window and the frame loop: input, one game step, draw, and the optional screenshot. The game is built on a
+/// The window and the frame loop: input, draw, the optional screenshot, and one game step while the frame rasterises. The game is built on a
 /// worker while the window, the shader and the fonts are made here, and handed over before the first frame.
 /// </summary>
 internal static class GameWindow
@@ -116,14 +116,12 @@ internal static class GameWindow
                 if (inputLog != null) inputLog.Frame = frame;
                 input.Poll(scene.Input);
                 if (crashTrigger != null) Platform.CrashReport.ThrowIfTriggered(crashTrigger, frame);
-                session.Step(Raylib.GetFrameTime());
-                if (frame == 0) timeline?.Window.Mark("first_step");
-
-                int wanted = TargetFrameRate(scene.Clock.TargetFrameRate);
-                if (wanted != targetFps && !options.Stats)
+                // The loop is pipelined: a frame draws what the last step left, and the next step runs while the
+                // rasteriser works on it (before the swap). Only the first frame steps before it draws.
+                if (frame == 0)
                 {
-                    targetFps = wanted;
-                    Raylib.SetTargetFPS(targetFps);
+                    session.Step(Raylib.GetFrameTime());
+                    timeline?.Window.Mark("first_step");
                 }
 
                 renderer.BeginFrame(scene);
@@ -135,6 +133,8 @@ internal static class GameWindow
                 frame++;
                 bool last = frameLimit.HasValue && frame >= frameLimit.Value;
                 if (last && screenshotPath != null && !ScreenCapture.Save(screenshotPath, errors)) exitCode = 1;
+                // The first frame is presented before its next step, so it is not kept waiting for it.
+                if (frame > 1 && !last) StepWhileDrawing(session);
                 Raylib.EndDrawing();
                 if (frame == 1)
                 {
@@ -143,6 +143,14 @@ internal static class GameWindow
                     // Start-up leaves tens of megabytes of synthesis and loading garbage; give it back to the system once.
                     GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                     ResidentMemory.ReleaseFreeNativeMemory();
+                    if (!last) session.Step(Raylib.GetFrameTime());
+                }
+
+                int wanted = TargetFrameRate(scene.Clock.TargetFrameRate);
+                if (wanted != targetFps && !options.Stats)
+                {
+                    targetFps = wanted;
+                    Raylib.SetTargetFPS(targetFps);
                 }
                 renderer.EndFrame();
                 stats?.Mark();
@@ -163,6 +171,13 @@ internal static class GameWindow
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>The next frame's step, with this frame already handed to GL: the two overlap on a software rasteriser.</summary>
+    private static void StepWhileDrawing(GameSession session)
+    {
+        SceneRenderer.Submit();
+        session.Step(Raylib.GetFrameTime());
     }
 
     private static void EnterFullscreen()

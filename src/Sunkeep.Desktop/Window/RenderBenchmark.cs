@@ -125,7 +125,6 @@ internal static class RenderBenchmark
             int inView = InView(holder.AllyUnits, battle.Director.Camera, scene.ScreenSize) + InView(holder.EnemyUnits, battle.Director.Camera, scene.ScreenSize);
             if (screenshot != null)
             {
-                scene.Step(Step);
                 renderer.BeginFrame(scene);
                 Raylib.BeginDrawing();
                 renderer.DrawMain(w, h);
@@ -151,7 +150,7 @@ internal static class RenderBenchmark
         return exitCode;
     }
 
-    /// <summary>Where a game frame's time goes: the step, the scene walk, the 3D draw calls, the interface, and the present (which waits for the rasteriser).</summary>
+    /// <summary>Where a game frame's time goes: the scene walk, the 3D draw calls, the interface, the next step (beside the rasteriser), and the present (which waits for it).</summary>
     private sealed class GameFrameParts(int capacity)
     {
         public readonly List<double> Step = new(capacity), Walk = new(capacity), DrawMain = new(capacity), Ui = new(capacity), Present = new(capacity);
@@ -159,26 +158,30 @@ internal static class RenderBenchmark
 
         public void Keep()
         {
-            Step.Add(Stopwatch.GetElapsedTime(T0, T1).TotalMilliseconds);
-            Walk.Add(Stopwatch.GetElapsedTime(T1, T2).TotalMilliseconds);
-            DrawMain.Add(Stopwatch.GetElapsedTime(T2, T3).TotalMilliseconds);
-            Ui.Add(Stopwatch.GetElapsedTime(T3, T4).TotalMilliseconds);
+            Walk.Add(Stopwatch.GetElapsedTime(T0, T1).TotalMilliseconds);
+            DrawMain.Add(Stopwatch.GetElapsedTime(T1, T2).TotalMilliseconds);
+            Ui.Add(Stopwatch.GetElapsedTime(T2, T3).TotalMilliseconds);
+            Step.Add(Stopwatch.GetElapsedTime(T3, T4).TotalMilliseconds);
             Present.Add(Stopwatch.GetElapsedTime(T4, T5).TotalMilliseconds);
         }
     }
 
-    /// <summary>One frame as the game window makes it (less input): a step, the scene, the interface.</summary>
+    /// <summary>
+    /// One frame as the game window makes it (less input): the scene the last step left, the interface, then the next
+    /// step while the rasteriser works on the frame, and the swap.
+    /// </summary>
     private static void GameFrame(Sunkeep.Engine.Scene scene, SceneRenderer renderer, UiRenderer ui, int w, int h, GameFrameParts? parts)
     {
         long t0 = Stopwatch.GetTimestamp();
-        scene.Step(Step);
-        long t1 = Stopwatch.GetTimestamp();
         renderer.BeginFrame(scene);
-        long t2 = Stopwatch.GetTimestamp();
+        long t1 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         renderer.DrawMain(w, h);
-        long t3 = Stopwatch.GetTimestamp();
+        long t2 = Stopwatch.GetTimestamp();
         ui.Draw(scene, w, h, renderer.LastInstances, renderer.LastDrawCalls);
+        long t3 = Stopwatch.GetTimestamp();
+        SceneRenderer.Submit();
+        scene.Step(Step);
         long t4 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         renderer.EndFrame();

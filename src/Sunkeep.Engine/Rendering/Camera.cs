@@ -30,11 +30,49 @@ public sealed class Camera : Component
     /// <summary>Screen pixel (origin top left) of a world point; Z is the distance along forward, negative when behind.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world, Vector2 screenSize)
     {
-        var clip = Vector4.Transform(new Vector4(world, 1f), ViewMatrix * ProjectionMatrix(screenSize.X / screenSize.Y));
-        float depth = Vector3.Dot(world - Transform.Position, Transform.Forward);
+        ref readonly var view = ref View(screenSize);
+        var clip = Vector4.Transform(new Vector4(world, 1f), view.ViewProjection);
+        float depth = Vector3.Dot(world - view.Position, view.Forward);
         if (MathF.Abs(clip.W) < 1e-6f) return new Vector3(float.NaN, float.NaN, depth);
         float nx = clip.X / clip.W, ny = clip.Y / clip.W;
         return new Vector3((nx * 0.5f + 0.5f) * screenSize.X, (1f - (ny * 0.5f + 0.5f)) * screenSize.Y, depth);
+    }
+
+    private struct ViewCache
+    {
+        public int Changes;
+        public Vector2 Screen;
+        public float FieldOfView, NearClip, FarClip;
+        public Matrix4x4 ViewProjection;
+        public Vector3 Position, Forward;
+        public bool Valid;
+    }
+
+    private ViewCache _view;
+
+    /// <summary>
+    /// The camera's matrices for a screen size. A thousand world-space bars ask for them several times a frame; they
+    /// are worked out again only when a transform of the scene, the size or the lens changed. The scene's thread only.
+    /// </summary>
+    private ref readonly ViewCache View(Vector2 screenSize)
+    {
+        var scene = Transform.Scene;
+        int changes = scene?.TransformChanges ?? 0;
+        ref var v = ref _view;
+        if (!v.Valid || scene == null || v.Changes != changes || v.Screen != screenSize
+            || v.FieldOfView != FieldOfView || v.NearClip != NearClip || v.FarClip != FarClip)
+        {
+            v.ViewProjection = ViewMatrix * ProjectionMatrix(screenSize.X / screenSize.Y);
+            v.Position = Transform.Position;
+            v.Forward = Transform.Forward;
+            v.Changes = changes;
+            v.Screen = screenSize;
+            v.FieldOfView = FieldOfView;
+            v.NearClip = NearClip;
+            v.FarClip = FarClip;
+            v.Valid = true;
+        }
+        return ref v;
     }
 
     /// <summary>World-space ray through a screen pixel.</summary>

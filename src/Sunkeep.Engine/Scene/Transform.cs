@@ -37,6 +37,8 @@ public sealed class Transform
     // The owner's scene, which an object keeps for life: a change need not load the object to count itself.
     private readonly Scene? _scene;
 
+    internal Scene? Scene => _scene;
+
     internal Transform(GameObject owner)
     {
         GameObject = owner;

@@ -29,6 +29,45 @@ public class RenderMathTests
     }
 
     [Fact]
+    public void A_screen_point_follows_the_camera_its_parent_its_lens_and_the_screen()
+    {
+        // The camera keeps its matrices between calls; each change below must still move the point.
+        var scene = new Scene();
+        var rig = scene.CreateObject("rig");
+        var go = scene.CreateObject("cam", rig.Transform);
+        var cam = go.AddComponent<Camera>();
+        go.Transform.Position = new Vector3(0, 10, -10);
+        go.Transform.LookAt(Vector3.Zero);
+        var size = new Vector2(1280, 720);
+        var target = new Vector3(2, 0, 1);
+        var seen = new List<Vector3> { cam.WorldToScreenPoint(target, size) };
+        void Expect(Vector3 expected)
+        {
+            var now = cam.WorldToScreenPoint(target, size);
+            Assert.NotEqual(seen[^1], now);
+            Assert.Equal(expected, now);
+            seen.Add(now);
+        }
+        Vector3 Fresh()
+        {
+            // What a camera with no history says for the same pose.
+            var other = new Scene().CreateObject("fresh").AddComponent<Camera>();
+            other.Transform.Position = go.Transform.Position;
+            other.Transform.Rotation = go.Transform.Rotation;
+            other.FieldOfView = cam.FieldOfView;
+            return other.WorldToScreenPoint(target, size);
+        }
+        go.Transform.Position += new Vector3(1, 0, 0);
+        Expect(Fresh());
+        rig.Transform.Position = new Vector3(0, 2, 0);
+        Expect(Fresh());
+        cam.FieldOfView = 30f;
+        Expect(Fresh());
+        size = new Vector2(800, 800);
+        Expect(Fresh());
+    }
+
+    [Fact]
     public void Depth_spans_the_gl_range_from_near_to_far()
     {
         var scene = new Scene();
