@@ -11,7 +11,8 @@ namespace Sunkeep.Desktop.Window;
 
 /// <summary>
 /// "bench startup": process start to the first presented frame of the game (its village), by step, against the floor:
-/// a bare raylib window of the same size clearing its first frame (then drawing a lit instanced ground, for memory).
+/// a bare raylib window of the same size drawing a lit instanced ground from its first frame (and a window that only
+/// clears its first frame, the least any window costs).
 /// Each run is a fresh process of each, taken in turns so a busy machine weighs on both alike; prints every run's
 /// line, then the medians and ratios as the last line. Resident memory is read in the last of the frames (two seconds
 /// by default) of each, before it shuts down. The processes are this program unless another is named:
@@ -60,32 +61,34 @@ internal static class StartupBenchmark
             return 1;
         }
 
-        var game = new Dictionary<string, List<double>>();
-        var floor = new Dictionary<string, List<double>>();
+        // The game, the floor (a bare window drawing the lit instanced ground from its first frame, as a bare loop
+        // drawing such meshes would) and a window that only clears its first frame: the least any window costs.
+        string[] kinds = ["game", "floor", "clear"];
+        var values = new Dictionary<string, Dictionary<string, List<double>>>();
+        foreach (var kind in kinds) values[kind] = new Dictionary<string, List<double>>();
         var gameKeys = new List<string>();
         string dataDir = Path.Combine(Path.GetTempPath(), $"sunkeep-startup-{Environment.ProcessId}");
         try
         {
             for (int r = 0; r < runs; r++)
             {
-                // Alternating which goes first keeps a warm file cache from favouring one side.
-                bool floorFirst = r % 2 == 0;
-                for (int k = 0; k < 2; k++)
+                // Rotating which goes first keeps a warm file cache from favouring one of them.
+                for (int k = 0; k < kinds.Length; k++)
                 {
-                    bool isFloor = (k == 0) == floorFirst;
+                    string kind = kinds[(k + r) % kinds.Length];
                     if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
-                    var line = RunChild(measured, isFloor ? "floor" : "game", msaa, frames, dataDir, errors);
+                    var line = RunChild(measured, kind, msaa, frames, dataDir, errors);
                     if (line == null) return 1;
-                    output.WriteLine($"run {r + 1} {(isFloor ? "floor" : "game")}: {line}");
-                    var values = KeyValueLine.Parse(line);
-                    var into = isFloor ? floor : game;
-                    foreach (var (key, _) in values)
+                    output.WriteLine($"run {r + 1} {kind}: {line}");
+                    var parsed = KeyValueLine.Parse(line);
+                    var into = values[kind];
+                    foreach (var (key, _) in parsed)
                     {
-                        if (!KeyValueLine.TryNumber(values, key, out double v)) continue;
+                        if (!KeyValueLine.TryNumber(parsed, key, out double v)) continue;
                         if (!into.TryGetValue(key, out var list))
                         {
                             into[key] = list = new List<double>();
-                            if (!isFloor) gameKeys.Add(key);
+                            if (kind == "game") gameKeys.Add(key);
                         }
                         list.Add(v);
                     }
@@ -97,15 +100,18 @@ internal static class StartupBenchmark
             if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
         }
 
-        double first = Median(game, "first_frame_ms"), floorFirstMs = Median(floor, "first_frame_ms");
+        var game = values["game"];
+        var floor = values["floor"];
+        var clear = values["clear"];
+        double first = Median(game, "first_frame_ms"), floorFirstMs = Median(floor, "first_frame_ms"), clearFirstMs = Median(clear, "first_frame_ms");
         double rss = Median(game, "rss_mib"), floorRss = Median(floor, "rss_mib");
         var summary = new StringBuilder();
         summary.Append(CultureInfo.InvariantCulture,
-            $"runs={runs} first_frame_ms={first:0} floor_first_frame_ms={floorFirstMs:0} first_frame_ratio={first / floorFirstMs:0.00}");
+            $"runs={runs} first_frame_ms={first:0} floor_first_frame_ms={floorFirstMs:0} first_frame_ratio={first / floorFirstMs:0.00} clear_first_frame_ms={clearFirstMs:0} clear_first_frame_ratio={first / clearFirstMs:0.00}");
         foreach (var key in gameKeys)
             if (key != "first_frame_ms" && key != "rss_mib") summary.Append(CultureInfo.InvariantCulture, $" {key}={Median(game, key):0}");
         summary.Append(CultureInfo.InvariantCulture, $" rss_mib={rss:0} floor_rss_mib={floorRss:0} rss_ratio={rss / floorRss:0.00} floor_threads={Median(floor, "threads"):0}");
-        double clearRss = Median(floor, "clear_rss_mib");
+        double clearRss = Median(clear, "clear_rss_mib");
         summary.Append(CultureInfo.InvariantCulture, $" floor_clear_rss_mib={clearRss:0} clear_rss_ratio={rss / clearRss:0.00}");
         summary.Append(CultureInfo.InvariantCulture, $" build={BuildKind(measured)} program={measured}");
         output.WriteLine(summary.ToString());
@@ -185,23 +191,25 @@ internal static class StartupBenchmark
             return 2;
         }
         string dataDir = args[7];
-        if (args[1] == "floor") return Floor(timeline, aa, frames);
+        if (args[1] == "floor") return Floor(timeline, aa, frames, clearFirst: false);
+        if (args[1] == "clear") return Floor(timeline, aa, frames, clearFirst: true);
         var options = new DesktopOptions { Frames = frames, DataDir = dataDir, AntiAliasing = aa, WindowMode = WindowMode.Windowed };
         return Program.RunGame(options, args, output, errors, timeline);
     }
 
     /// <summary>
-    /// The floor: a bare window whose first frame is only cleared (the start-up comparison), then, as the frame-time
-    /// floor does, the lit shader drawing an instanced ground plane and a shadow each frame, with no game around them:
-    /// the memory a window that draws such meshes needs. Its memory after the cleared frame is reported too.
+    /// The floor: a bare window that makes the lit shader and draws an instanced ground plane and a shadow with it every
+    /// frame from the first, with no game around them; its memory is what a window drawing such meshes needs. With
+    /// <paramref name="clearFirst"/>, the first frame is only cleared (the shader comes after it), and the memory after
+    /// that frame is reported too.
     /// </summary>
-    private static int Floor(StartupTimeline timeline, AntiAliasing aa, int frames)
+    private static int Floor(StartupTimeline timeline, AntiAliasing aa, int frames, bool clearFirst)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var opened = WindowOpening.Open(WindowSettings.DefaultWidth, WindowSettings.DefaultHeight, "Sunkeep floor", aa, ConfigFlags.ResizableWindow, timeline.Window);
         if (!opened.Ready) return 1;
         Raylib.SetTargetFPS(GameWindow.DefaultFrameRate);
-        SceneRenderer? meshes = null;
+        SceneRenderer? meshes = clearFirst ? null : new SceneRenderer();
         try
         {
             for (int i = 0; i < frames; i++)
@@ -213,8 +221,11 @@ internal static class StartupBenchmark
                 if (i == 0)
                 {
                     timeline.FirstFramePresented();
-                    timeline.Note("clear_rss_mib", ResidentMemory.MiB());
-                    meshes = new SceneRenderer();
+                    if (clearFirst)
+                    {
+                        timeline.Note("clear_rss_mib", ResidentMemory.MiB());
+                        meshes = new SceneRenderer();
+                    }
                 }
                 if (i == frames - 1) timeline.SteadyFrame();
             }
