@@ -85,19 +85,26 @@ public sealed class AnimatorSystem : SceneSystem
             _ahead.Unscaled = unscaled;
             pool.For(n, ChunkSize, _ahead);
             if (_pending.Length < n) _pending = new Animator[Math.Max(n, _pending.Length * 2)];
-            for (int i = 0; i < n; i++)
+            try
             {
-                var a = _animators[i];
-                if (!a.EnabledCallbackState || a.Destroyed) continue;
-                if (a.StepAheadDeferred())
+                for (int i = 0; i < n; i++)
                 {
-                    if (a.PosePending) _pending[_pendingCount++] = a;
-                    continue;
+                    var a = _animators[i];
+                    if (!a.EnabledCallbackState || a.Destroyed) continue;
+                    if (a.StepAheadDeferred())
+                    {
+                        if (a.PosePending) _pending[_pendingCount++] = a;
+                        continue;
+                    }
+                    WritePending(pool);
+                    a.StepAheadOrNow(scaled, unscaled);
                 }
-                WritePending(pool);
-                a.StepAheadOrNow(scaled, unscaled);
             }
-            WritePending(pool);
+            finally
+            {
+                // Also when a handler threw: the turns taken so far keep their poses, as in the plain walk.
+                WritePending(pool);
+            }
         }
         else
         {
