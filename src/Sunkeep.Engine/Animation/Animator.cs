@@ -67,6 +67,10 @@ public sealed class Animator : Component
     [NonSerialized] private int _aheadPoseCount;
     [NonSerialized] private AnimatorUpdateMode _aheadMode;
     [NonSerialized] private bool _aheadEntered, _aheadIncludeStart, _aheadEventsBlock, _aheadCrossed, _aheadBlended, _aheadBlendEnds;
+    // A turn taken with its pose left for the system to write (see StepAheadDeferred), and whether another animator
+    // binds some of the same transforms, so that the two must write in walk order.
+    [NonSerialized] private bool _posePending, _poseShared;
+    [NonSerialized] private AnimationClip? _pendingClip;
 
     internal override bool WantsFrameCalls => false;
 
@@ -196,11 +200,33 @@ public sealed class Animator : Component
             var clip = states[i].Motion;
             if (clip == null) continue;
             _bindings[i] ??= ClipPlayback.Bind(clip, Transform);
+            MarkSharedBindings(_bindings[i]);
             most = Math.Max(most, clip.CurveList.Count);
             var events = clip.EventList;
             for (int e = 0; e < events.Count; e++) _dispatcher!.Prepare(events[e].FunctionName);
         }
         if (_pose.Length < most) _pose = new Quaternion[most];
+    }
+
+    // Bindings are found under the animator's own object: another animator on the way from a bound transform up to
+    // it (nested, or beside it on the same object) may write that transform too. Both then keep to the walk's order.
+    private void MarkSharedBindings(Transform?[] bindings)
+    {
+        var own = Transform;
+        for (int i = 0; i < bindings.Length; i++)
+        {
+            for (var t = bindings[i]; t != null; t = t.Parent)
+            {
+                var components = t.GameObject.ComponentList;
+                for (int c = 0; c < components.Count; c++)
+                {
+                    if (components[c] is not Animator other || ReferenceEquals(other, this)) continue;
+                    other._poseShared = true;
+                    _poseShared = true;
+                }
+                if (ReferenceEquals(t, own)) break;
+            }
+        }
     }
 
     public bool HasState(string stateName) => EnsureController() && _controller!.FindState(stateName) != null;
@@ -514,6 +540,77 @@ public sealed class Animator : Component
         }
         else if (ReferenceEquals(bindings, _aheadBindings)) ClipPlayback.WritePose(clip, bindings, _pose, _aheadPoseCount, false);
         else ClipPlayback.Sample(clip, bindings, _time);
+    }
+
+    /// <summary>
+    /// The animator's turn when the step worked out ahead still holds and crosses no clip event: the state, time and
+    /// triggers move on as <see cref="StepAheadOrNow"/> would, and the pose is left pending for
+    /// <see cref="WritePendingPose"/>, which the system calls before any game code runs again. False (nothing done)
+    /// when the turn has to run as <see cref="StepAheadOrNow"/>.
+    /// </summary>
+    internal bool StepAheadDeferred()
+    {
+        if (!_ahead || _aheadCrossed || _poseShared || !ReferenceEquals(runtimeAnimatorController, _controller)
+            || updateMode != _aheadMode || speed != _aheadSpeedField)
+            return false;
+        var clip = _aheadState!.Motion;
+        if (clip != null && !ReferenceEquals(_bindings[_aheadState.Index], _aheadBindings)) return false;
+        _ahead = false;
+        ulong consumed = _aheadConsumed;
+        while (consumed != 0)
+        {
+            _bools[System.Numerics.BitOperations.TrailingZeroCount(consumed)] = false;
+            consumed &= consumed - 1;
+        }
+        if (_aheadEntered)
+        {
+            _state = _aheadState;
+            _stateVersion++;
+            _time = _aheadEnterTime;
+            _freshPass = true;
+            _blendDuration = 0;
+        }
+        ClearLeads();
+        if (clip == null) return true;
+
+        _freshPass = false;
+        _time = _aheadTo;
+        _walkVersion = _stateVersion;
+        _walkDelta = _aheadDelta;
+        _walkSpeed = _aheadSpeed;
+        if (_aheadBlended)
+        {
+            _blendTime = _aheadBlendTime;
+            if (_aheadBlendEnds) _blendDuration = 0;
+        }
+        _pendingClip = clip;
+        _posePending = true;
+        return true;
+    }
+
+    internal bool PosePending => _posePending;
+
+    /// <summary>
+    /// Writes the pending pose from a pool thread: returns how many transforms changed, for the system to count, or -1
+    /// with nothing written when one of them has a listener (it must hear of the change on the stepping thread).
+    /// </summary>
+    internal int WritePendingPose()
+    {
+        if (!_posePending) return 0;
+        var bindings = _aheadBindings!;
+        int n = _aheadPoseCount;
+        for (int i = 0; i < n; i++)
+            if (bindings[i]?.Listener != null) return -1;
+        _posePending = false;
+        return ClipPlayback.WritePoseUncounted(_pendingClip!, bindings, _pose, n, _aheadBlended);
+    }
+
+    /// <summary>Writes the pending pose on the stepping thread, as the turn itself would have.</summary>
+    internal void FlushPose()
+    {
+        if (!_posePending) return;
+        _posePending = false;
+        ClipPlayback.WritePose(_pendingClip!, _aheadBindings!, _pose, _aheadPoseCount, _aheadBlended);
     }
 
     /// <summary>The transition EvaluateTransitions would take, and the triggers it would use up, changing nothing.</summary>

@@ -6,7 +6,10 @@ namespace Sunkeep.Engine;
 /// With many animators, their steps are first worked out ahead on the worker pool (transitions, time, pose values,
 /// reading only each animator's own data); the walk in registration order then applies them: clip events are
 /// delivered on this thread in the same order as a plain walk, and an animator whose inputs a handler changed before
-/// its turn is stepped afresh. The result is the plain walk's, whatever the threads did.
+/// its turn is stepped afresh. An animator whose turn delivers no event only moves its state and time on in the walk;
+/// its pose is written with the other such poses on the pool, in one batch before the next turn that may run game code
+/// (events, behaviours, a fresh step) and at the end of the walk. No game code runs between a turn and its pose, so
+/// nothing can tell the poses were not written one by one. The result is the plain walk's, whatever the threads did.
 /// </summary>
 public sealed class AnimatorSystem : SceneSystem
 {
@@ -14,13 +17,25 @@ public sealed class AnimatorSystem : SceneSystem
     internal const int ParallelThreshold = 200;
 
     private const int ChunkSize = 64;
+    private const int PoseChunkSize = 32;
+
+    /// <summary>Fewest pending poses written on the pool; fewer are written on this thread.</summary>
+    internal int MinPoseBatch { get; set; } = 96;
+
+    private Animator[] _pending = [];
+    private int _pendingCount;
+    private readonly PoseWork _poseWork;
 
     private readonly List<Animator> _animators = new();
     private readonly List<Animation> _players = new();
     private readonly AheadWork _ahead;
     private bool _dirty;
 
-    public AnimatorSystem() => _ahead = new AheadWork(_animators);
+    public AnimatorSystem()
+    {
+        _ahead = new AheadWork(_animators);
+        _poseWork = new PoseWork(this);
+    }
 
     public override int Order => 10;
 
@@ -69,11 +84,26 @@ public sealed class AnimatorSystem : SceneSystem
             _ahead.Scaled = scaled;
             _ahead.Unscaled = unscaled;
             pool.For(n, ChunkSize, _ahead);
-            for (int i = 0; i < n; i++)
+            if (_pending.Length < n) _pending = new Animator[Math.Max(n, _pending.Length * 2)];
+            try
             {
-                var a = _animators[i];
-                if (!a.EnabledCallbackState || a.Destroyed) continue;
-                a.StepAheadOrNow(scaled, unscaled);
+                for (int i = 0; i < n; i++)
+                {
+                    var a = _animators[i];
+                    if (!a.EnabledCallbackState || a.Destroyed) continue;
+                    if (a.StepAheadDeferred())
+                    {
+                        if (a.PosePending) _pending[_pendingCount++] = a;
+                        continue;
+                    }
+                    WritePending(pool);
+                    a.StepAheadOrNow(scaled, unscaled);
+                }
+            }
+            finally
+            {
+                // Also when a handler threw: the turns taken so far keep their poses, as in the plain walk.
+                WritePending(pool);
             }
         }
         else
@@ -92,6 +122,71 @@ public sealed class AnimatorSystem : SceneSystem
             if (p.EnabledCallbackState && !p.Destroyed) p.Step(scaled);
         }
         if (_dirty) Compact();
+    }
+
+    // The poses left by the turns since the last write, in walk order. Each animator writes only transforms of its
+    // own, so they may be written in any order; the changes are counted per chunk and added to the scene's count here.
+    private void WritePending(WorkerPool pool)
+    {
+        int count = _pendingCount;
+        if (count == 0) return;
+        _pendingCount = 0;
+        int changed = 0;
+        bool left = false;
+        if (count >= MinPoseBatch)
+        {
+            _poseWork.Prepare(count);
+            pool.For(count, PoseChunkSize, _poseWork);
+            int chunks = WorkerPool.ChunkCount(count, PoseChunkSize);
+            for (int c = 0; c < chunks; c++)
+            {
+                int k = _poseWork.Changes[c];
+                if (k < 0) { left = true; k = -1 - k; }
+                changed += k;
+            }
+        }
+        else
+        {
+            for (int i = 0; i < count; i++)
+            {
+                int k = _pending[i].WritePendingPose();
+                if (k < 0) left = true;
+                else changed += k;
+            }
+        }
+        Scene.TransformChanges = unchecked(Scene.TransformChanges + changed);
+        if (left)
+        {
+            // Transforms with a listener: written here, in walk order, so the listener hears of them on this thread.
+            for (int i = 0; i < count; i++) _pending[i].FlushPose();
+        }
+        Array.Clear(_pending, 0, count);
+    }
+
+    private sealed class PoseWork(AnimatorSystem system) : IParallelWork
+    {
+        public int[] Changes = [];
+
+        public void Prepare(int count)
+        {
+            int chunks = WorkerPool.ChunkCount(count, PoseChunkSize);
+            if (Changes.Length < chunks) Changes = new int[Math.Max(chunks, Changes.Length * 2)];
+        }
+
+        public void Run(int chunk, int from, int to, int worker)
+        {
+            var pending = system._pending;
+            int changed = 0;
+            bool left = false;
+            for (int i = from; i < to; i++)
+            {
+                int k = pending[i].WritePendingPose();
+                if (k < 0) left = true;
+                else changed += k;
+            }
+            // A chunk with a pose left for the stepping thread says so; its other changes are counted there too.
+            Changes[chunk] = left ? -1 - changed : changed;
+        }
     }
 
     private sealed class AheadWork(List<Animator> animators) : IParallelWork

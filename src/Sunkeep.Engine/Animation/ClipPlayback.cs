@@ -108,6 +108,38 @@ internal static class ClipPlayback
         }
     }
 
+    /// <summary>
+    /// <see cref="WritePose"/> for a writer on a pool thread: the transforms must have no listener, and the changes are
+    /// returned for the caller to add to the scene's count.
+    /// </summary>
+    public static int WritePoseUncounted(AnimationClip clip, Transform?[] bindings, Quaternion[] pose, int count, bool blended)
+    {
+        var curves = clip.CurveList;
+        int changed = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var target = bindings[i];
+            var curve = curves[i];
+            if (target == null || target.GameObject.IsDestroyed || curve.KeyCount == 0) continue;
+            var q = pose[i];
+            switch (curve.Property)
+            {
+                case CurveProperty.LocalPosition:
+                    var p = new Vector3(q.X, q.Y, q.Z);
+                    if (blended || target.LocalPosition != p) { target.SetLocalPositionUncounted(p); changed++; }
+                    break;
+                case CurveProperty.LocalRotation:
+                    if (blended || target.LocalRotation != q) { target.SetLocalRotationUncounted(q); changed++; }
+                    break;
+                case CurveProperty.LocalScale:
+                    var v = new Vector3(q.X, q.Y, q.Z);
+                    if (blended || target.LocalScale != v) { target.SetLocalScaleUncounted(v); changed++; }
+                    break;
+            }
+        }
+        return changed;
+    }
+
     /// <summary>Copies the current values of the properties <paramref name="clip"/> animates, to blend from.</summary>
     public static void Snapshot(AnimationClip clip, Transform?[] bindings, ref Vector3[] vectors, ref Quaternion[] rotations)
     {

@@ -73,6 +73,12 @@ public sealed class Transform
         set { _localScale = value; Touch(); }
     }
 
+    // For pose writers on several threads at once, each on transforms of its own: the caller counts the changes for
+    // the scene and makes sure no listener is set, so nothing shared is touched here.
+    internal void SetLocalPositionUncounted(Vector3 value) { _localPosition = value; Version++; }
+    internal void SetLocalRotationUncounted(Quaternion value) { _localRotation = Quaternion.Normalize(value); Version++; }
+    internal void SetLocalScaleUncounted(Vector3 value) { _localScale = value; Version++; }
+
     public Vector3 LocalEulerAngles
     {
         get => MathUtil.ToEuler(_localRotation);

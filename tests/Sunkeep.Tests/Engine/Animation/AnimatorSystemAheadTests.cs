@@ -7,7 +7,8 @@ namespace Sunkeep.Tests.Engine.Animations;
 /// <summary>
 /// The system works steps out ahead on a pool and applies them in order; a crowd whose clip events reach into other
 /// animators (triggers, switches, disabling, destroying, speed changes, before and after their turn) must play
-/// exactly as the plain walk does.
+/// exactly as the plain walk does, with the poses written in batches on the pool: bones with a listener, and bones
+/// two animators write, included.
 /// </summary>
 public class AnimatorSystemAheadTests
 {
@@ -39,6 +40,23 @@ public class AnimatorSystemAheadTests
         }
 
         private void AEHHandler(string name) => Hit(name);
+    }
+
+    // Hears of changes to a few bones, as a spatial index would; what it hears goes in the log between the events.
+    private sealed class BoneListener(StringBuilder log) : ITransformListener
+    {
+        public void TransformChanged(Transform transform) =>
+            log.Append("moved ").Append(transform.GameObject.Name).Append(' ').Append(transform.Version).Append('\n');
+    }
+
+    // A second animator on some units' hips that also swings the arm: the two write one bone, in walk order.
+    private static AnimatorController ArmController()
+    {
+        var sway = new AnimationClip("Sway", 0.7f, loop: true)
+            .AddEulerKeys("Arm", (0f, new Vector3(0, 0, 10)), (0.35f, new Vector3(0, 0, -10)), (0.7f, new Vector3(0, 0, 10)));
+        var c = new AnimatorController("Arm");
+        c.AddState("Sway", sway);
+        return c;
     }
 
     private static AnimatorController Controller()
@@ -84,8 +102,11 @@ public class AnimatorSystemAheadTests
         var system = scene.GetSystem<AnimatorSystem>();
         system.Pool = pool;
         system.MinAhead = 0;
+        system.MinPoseBatch = 0;
         var controller = Controller();
+        var armController = ArmController();
         var log = new StringBuilder();
+        var listener = new BoneListener(log);
         var animators = new Animator[count];
         var bones = new List<Transform>();
         var crowd = new Crowd[count];
@@ -98,6 +119,8 @@ public class AnimatorSystemAheadTests
             arm.Transform.SetParent(hips.Transform, false);
             bones.Add(hips.Transform);
             bones.Add(arm.Transform);
+            if (i % 11 == 4) hips.Transform.Listener = listener;
+            if (i % 13 == 6) hips.AddComponent<Animator>().runtimeAnimatorController = armController;
             crowd[i] = go.AddComponent<Crowd>();
             var animator = go.AddComponent<Animator>();
             animator.runtimeAnimatorController = controller;

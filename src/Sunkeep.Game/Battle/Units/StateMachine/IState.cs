@@ -16,4 +16,7 @@ public interface IState<TStates> where TStates : struct, Enum
 
     /// <summary>Every frame while the state is current.</summary>
     void Loop();
+
+    /// <summary>False when <see cref="Loop"/> does nothing: the machine then leaves the state alone between switches.</summary>
+    bool Loops => true;
 }

@@ -18,6 +18,8 @@ public class StateMachine<TStates> : Component where TStates : struct, Enum
 
     private readonly List<IState<TStates>> _states = new();
     private IState<TStates>? _currentState;
+    // Read each frame instead of the state itself: thousands of units wait out their attack in states with no step.
+    private bool _currentLoops;
 
     /// <summary>The current state's type; the enumeration's default value while no state is current yet.</summary>
     public TStates CurrentState
@@ -39,7 +41,10 @@ public class StateMachine<TStates> : Component where TStates : struct, Enum
     /// <summary>At scene start the first state is requested like any other.</summary>
     protected override void Start() => CurrentState = firstState;
 
-    protected override void Update() => _currentState?.Loop();
+    protected override void Update()
+    {
+        if (_currentLoops) _currentState!.Loop();
+    }
 
     private void RequestState(TStates value)
     {
@@ -52,6 +57,7 @@ public class StateMachine<TStates> : Component where TStates : struct, Enum
 
         _currentState?.OnExit();
         _currentState = next;
+        _currentLoops = next.Loops;
         next.OnEnter();
         // Read after OnEnter: a request made inside it decides what is current now.
         currentStateType = _currentState.Type;

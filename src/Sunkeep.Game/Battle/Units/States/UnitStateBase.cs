@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using Code.Game.Units.Animations;
 using Code.Game.Units.StateMachine.Enums;
 using Code.StateMachine;
@@ -12,8 +14,20 @@ public abstract class UnitStateBase : Component, IState<UnitStateType>
 
     public abstract UnitStateType Type { get; }
 
-    public virtual void Init() => _unitBase = GetComponent<UnitBase>()
-        ?? throw new InvalidOperationException($"'{Name}' has a unit state but no unit");
+    private bool _loops = true;
+
+    public virtual void Init()
+    {
+        _unitBase = GetComponent<UnitBase>()
+            ?? throw new InvalidOperationException($"'{Name}' has a unit state but no unit");
+        _loops = LoopingTypes.GetOrAdd(GetType(), static type =>
+            type.GetMethod(nameof(Loop), BindingFlags.Instance | BindingFlags.Public, System.Type.EmptyTypes)?.DeclaringType != typeof(UnitStateBase));
+    }
+
+    // Per state type: whether it has a step of its own (a fact about code, found once).
+    private static readonly ConcurrentDictionary<System.Type, bool> LoopingTypes = new();
+
+    public bool Loops => _loops;
 
     public virtual void OnEnter() { }
 
