@@ -83,23 +83,38 @@ public static class Program
             DataDir = dataDir,
             Debug = options.Debug,
             SceneName = options.SceneName,
+            // Nothing is heard before the device opens after the first frame: the music is made then, not while the window opens.
+            MusicLater = true,
         };
         // The game's sources play silently until the first frame is shown; the device opens then. Closed when the run ends.
         using var audio = new LateAudioDevice(errors);
 
         string? crashTrigger = Environment.GetEnvironmentVariable(CrashReport.TriggerVariable);
+        var remembered = RememberedWindow(options, dataDir, output);
         // The game builds headless on a thread of its own while the window opens here; the window waits for it before
-        // its first frame (a faulty content file surfaces there, as exit 2). The build is the longer path, so what it
-        // does not need at once (its platform) is made here while it starts.
+        // its first frame (a faulty content file surfaces there, as exit 2). What the build needs only later (its
+        // platform) is made on a worker meanwhile, so this thread goes straight to the window.
         GameSession? built = null;
         var game = new TaskCompletionSource<GameSession>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var platform = new TaskCompletionSource<GamePlatform>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var platform = Task.Run(() => DesktopPlatform.Create(dataDir, output, audio));
+        var start = remembered.Current;
         var builder = new Thread(() =>
         {
             timeline?.Game.Restart();
             try
             {
-                built = GameBootstrap.Start(gameOptions, () => platform.Task.GetAwaiter().GetResult(), timeline?.Game);
+                built = GameBootstrap.Start(gameOptions, () => platform.GetAwaiter().GetResult(), timeline?.Game);
+                if (!start.Fullscreen)
+                {
+                    // The first step, which the window would take before its first frame (no time has passed, no
+                    // input has come), taken here at the size the window opens with.
+                    built.Scene.ScreenSize = new System.Numerics.Vector2(start.Width, start.Height);
+                    built.Step(0f);
+                    timeline?.Game.Mark("first_step");
+                }
+                // The meshes' GPU arrays are made here too, so the first frame only uploads them.
+                Rendering.GpuMeshCache.WeldAhead(built.Scene);
+                timeline?.Game.Mark("weld");
                 CrashReport.ThrowIfTriggered(crashTrigger, frame: -1);
                 game.SetResult(built);
             }
@@ -109,19 +124,10 @@ public static class Program
             }
         }) { IsBackground = true, Name = "game build" };
         builder.Start();
-        try
-        {
-            platform.SetResult(DesktopPlatform.Create(dataDir, output, audio));
-        }
-        catch (Exception e)
-        {
-            platform.SetException(e);
-        }
         // The glyphs are rasterised, and GLFW's functions looked up in raylib's library, on workers while the window opens.
         Ui.FontLibrary.PrepareInBackground();
         Input.GlfwEventHook.LocateInBackground();
         var building = game.Task;
-        var remembered = RememberedWindow(options, dataDir, output);
         timeline?.Window.Mark("start_game");
         try
         {

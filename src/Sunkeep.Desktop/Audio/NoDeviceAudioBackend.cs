@@ -26,6 +26,7 @@ internal sealed class NoDeviceAudioBackend : IAudioBackend
 
     public void Preload(AudioClip clip)
     {
+        if (clip.IsPending) clip.ReleaseSamples(); // never to be made
         if (clip.Samples.Length == 0) return;
         clip.ReleaseSamples();
         _released = true;

@@ -59,9 +59,47 @@ internal sealed class GpuMeshCache : IDisposable
         }
     }
 
+    /// <summary>Time spent welding and uploading meshes so far, in stopwatch ticks (the start-up benchmark reports it).</summary>
+    public static long WeldTicks, UploadTicks;
+
+    private readonly record struct Welded(int Version, (Vector3[] Positions, Vector3[] Normals, uint[] Colors, int[] Indices)? Arrays);
+
+    // Meshes welded ahead on another thread, taken by their first upload.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, Welded> Ahead = new();
+
+    /// <summary>
+    /// Welds every mesh the scene's renderers hold, for their uploads to take: the game's build thread does this while
+    /// the window opens, so the first frame only uploads. Meant for a scene no other thread touches yet.
+    /// </summary>
+    public static void WeldAhead(Sunkeep.Engine.Scene scene)
+    {
+        var renderers = new List<Sunkeep.Engine.MeshRenderer>();
+        foreach (var root in scene.RootObjects) root.GetComponentsInChildren(includeInactive: true, renderers);
+        foreach (var r in renderers)
+            if (r.Mesh is { } mesh && !Ahead.ContainsKey(mesh.Id)) Ahead[mesh.Id] = new Welded(mesh.Version, MeshWelder.Weld(mesh));
+    }
+
+    /// <summary>Forgets what was welded ahead and not drawn (objects still hidden): they weld when they first show.</summary>
+    public static void DropWeldedAhead() => Ahead.Clear();
+
     private static bool Upload(EngineMesh src, GpuMesh dst)
     {
-        var welded = MeshWelder.Weld(src);
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var welded = Ahead.TryRemove(src.Id, out var ahead) && ahead.Version == src.Version ? ahead.Arrays : MeshWelder.Weld(src);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        WeldTicks += t1 - t0;
+        try
+        {
+            return UploadWelded(welded, src, dst);
+        }
+        finally
+        {
+            UploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t1;
+        }
+    }
+
+    private static bool UploadWelded((Vector3[] Positions, Vector3[] Normals, uint[] Colors, int[] Indices)? welded, EngineMesh src, GpuMesh dst)
+    {
         if (welded == null) return false;
         var (pos, nrm, col, idx) = welded.Value;
         int triangles = idx.Length / 3;

@@ -118,7 +118,7 @@ internal static class GameWindow
                 if (crashTrigger != null) Platform.CrashReport.ThrowIfTriggered(crashTrigger, frame);
                 // The loop is pipelined: a frame draws what the last step left, and the next step runs while the
                 // rasteriser works on it (before the swap). Only the first frame steps before it draws.
-                if (frame == 0)
+                if (frame == 0 && !session.HasStepped)
                 {
                     session.Step(Raylib.GetFrameTime());
                     timeline?.Window.Mark("first_step");
@@ -139,7 +139,10 @@ internal static class GameWindow
                 if (frame == 1)
                 {
                     timeline?.FirstFramePresented();
-                    audio?.BeginOpening();
+                    timeline?.Note("mesh_weld_ms", System.Diagnostics.Stopwatch.GetElapsedTime(0, GpuMeshCache.WeldTicks).TotalMilliseconds);
+                    timeline?.Note("mesh_upload_ms", System.Diagnostics.Stopwatch.GetElapsedTime(0, GpuMeshCache.UploadTicks).TotalMilliseconds);
+                    GpuMeshCache.DropWeldedAhead();
+                    audio?.BeginOpening(session.MakeMusic);
                     // Start-up leaves tens of megabytes of synthesis and loading garbage; give it back to the system once.
                     GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                     ResidentMemory.ReleaseFreeNativeMemory();

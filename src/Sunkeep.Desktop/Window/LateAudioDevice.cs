@@ -6,8 +6,9 @@ namespace Sunkeep.Desktop.Window;
 /// <summary>
 /// The sound device, opened once the first frame is on screen: opening it and converting the music take tens of
 /// milliseconds that the first frame need not wait for. Until then the game plays through a silent backend that
-/// remembers which clips it was asked to prepare; the device opens on a worker, those clips are converted there, and
-/// the window's thread then moves the scene's sources over (a playing clip starts again on the device).
+/// remembers which clips it was asked to prepare; the device opens on a worker, the music is made there if the game
+/// left it for later, those clips are converted there, and the window's thread then moves the scene's sources over (a
+/// playing clip starts again on the device).
 /// </summary>
 internal sealed class LateAudioDevice : IAudioBackend, IDisposable
 {
@@ -31,12 +32,22 @@ internal sealed class LateAudioDevice : IAudioBackend, IDisposable
         lock (_preloads) _preloads.Add(clip);
     }
 
-    /// <summary>Starts opening the device and converting the remembered clips, off the window's thread.</summary>
-    public void BeginOpening()
+    /// <summary>
+    /// Starts opening the device and converting the remembered clips, off the window's thread. With a device,
+    /// <paramref name="makeMusic"/> runs there first (the tracks the game left pending); without one nothing would
+    /// ever play them, so they are never made.
+    /// </summary>
+    public void BeginOpening(Action? makeMusic = null)
     {
         _opening ??= Task.Run(() =>
         {
             var device = RaylibAudioBackend.Open(_log);
+            if (device.IsDeviceReady && makeMusic != null)
+            {
+                makeMusic();
+                // The tracks' mix buses are garbage now, tens of megabytes of it: given back once, here.
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            }
             AudioClip[] clips;
             lock (_preloads) clips = _preloads.ToArray();
             foreach (var clip in clips) device.Preload(clip);

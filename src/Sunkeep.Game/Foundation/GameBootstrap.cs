@@ -28,13 +28,14 @@ public static class GameBootstrap
 
         // The clips (the slow part) are synthesised on other threads while the templates are made here; neither looks
         // at the platform, so both start before anything else.
-        var synthesis = Task.Run(SynthesizedSounds.Create);
+        var synthesis = Task.Run(() => SynthesizedSounds.Create(options.MusicLater));
         var assets = GameAssets.CreateWithoutSounds();
         steps?.Mark("templates");
         var platform = platformWhenNeeded();
         AnalyticsActivator.Activate(platform.Analytics, AnalyticsActivator.ReadApiKey(options.ContentDir));
         steps?.Mark("analytics");
-        SoundsContent.RegisterClips(synthesis.GetAwaiter().GetResult(), assets);
+        var sounds = synthesis.GetAwaiter().GetResult();
+        SoundsContent.RegisterClips(sounds, assets);
         steps?.Mark("synthesis");
         var content = ContentLoader.Load(options.ContentDir, assets, requireAssets: true);
         steps?.Mark("content");
@@ -49,6 +50,6 @@ public static class GameBootstrap
         var context = new SceneBuildContext(scene, project, sceneContainer, options, platform, content);
         build(context);
         steps?.Mark("scene");
-        return new GameSession(scene, project, sceneContainer, options);
+        return new GameSession(scene, project, sceneContainer, options, sounds);
     }
 }

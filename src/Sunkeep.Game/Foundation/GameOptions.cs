@@ -14,4 +14,10 @@ public sealed class GameOptions
 
     /// <summary>Which authored scene to open ("main" unless a tool asks for another).</summary>
     public string SceneName { get; init; } = "main";
+
+    /// <summary>
+    /// The music tracks are left to be made by the host (<see cref="GameSession.MakeMusic"/>) once it has a sound
+    /// device, instead of during start-up.
+    /// </summary>
+    public bool MusicLater { get; init; }
 }

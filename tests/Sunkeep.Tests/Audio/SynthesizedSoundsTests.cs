@@ -37,6 +37,28 @@ public class SynthesizedSoundsTests
             Assert.True(Sounds.Value.Get(id).Samples.AsSpan().SequenceEqual(again.Get(id).Samples), $"{id} differs between two makings");
     }
 
+    [Fact]
+    public void Music_left_for_later_has_the_length_it_will_have_and_comes_out_the_same_when_made()
+    {
+        var later = SynthesizedSounds.Create(musicLater: true);
+        var tracks = SynthesizedSounds.VillageTracks.Concat(SynthesizedSounds.BattleTracks).ToArray();
+        foreach (var id in tracks)
+        {
+            Assert.True(later.Get(id).IsPending, id);
+            Assert.Equal(Sounds.Value.Get(id).Length, later.Get(id).Length);
+        }
+        foreach (var (id, clip) in later.Clips)
+            if (!tracks.Contains(id)) Assert.True(clip.Samples.AsSpan().SequenceEqual(Sounds.Value.Get(id).Samples), $"{id} differs");
+
+        later.MakeMusic();
+        foreach (var id in tracks)
+        {
+            Assert.False(later.Get(id).IsPending, id);
+            Assert.True(later.Get(id).Samples.AsSpan().SequenceEqual(Sounds.Value.Get(id).Samples), $"{id} differs when made later");
+        }
+        later.MakeMusic(); // nothing left to make
+    }
+
     [Theory]
     [MemberData(nameof(Expected))]
     public void Every_clip_is_audible_unclipped_of_sane_length_and_ends_without_a_click(string id, float minSeconds, float maxSeconds)

@@ -53,12 +53,21 @@ internal static class MusicComposer
 
     public const int Bars = 8;
 
+    /// <summary>How many samples <see cref="Compose"/> makes for <paramref name="plan"/>, without making them.</summary>
+    public static int Frames(SongPlan plan) => Synth.Samples(Seconds(plan));
+
+    // One extra beat so the last notes ring while the music fades out.
+    private static float Seconds(SongPlan plan)
+    {
+        float beat = 60f / plan.Bpm;
+        return beat * 4 * Bars + beat;
+    }
+
     public static SynthBuffer Compose(SongPlan plan)
     {
         float beat = 60f / plan.Bpm;
         float bar = beat * 4;
-        // One extra beat so the last notes ring while the music fades out.
-        var buffer = new SynthBuffer(bar * Bars + beat);
+        var buffer = new SynthBuffer(Seconds(plan));
         var scale = plan.Minor ? MinorScale : MajorScale;
         bool battle = IsBattle(plan.Style);
 

@@ -36,7 +36,14 @@ public sealed class SynthesizedSounds
         _clips.TryGetValue(id, out var clip) ? clip : throw new KeyNotFoundException($"No sound with id '{id}'");
 
     /// <summary>Makes every clip; the tracks are the slow part and are made side by side.</summary>
-    public static SynthesizedSounds Create()
+    public static SynthesizedSounds Create() => Create(musicLater: false);
+
+    /// <summary>
+    /// With <paramref name="musicLater"/>, the music tracks are made with their length only (<see cref="AudioClip.IsPending"/>)
+    /// and their samples by <see cref="MakeMusic"/>, which a host calls when it has a sound device to play them on: they
+    /// are most of the work, and nothing is heard before that.
+    /// </summary>
+    public static SynthesizedSounds Create(bool musicLater)
     {
         var watch = Stopwatch.StartNew();
         var jobs = Jobs();
@@ -44,31 +51,45 @@ public sealed class SynthesizedSounds
         Parallel.For(0, jobs.Count, i =>
         {
             var job = jobs[i];
-            var buffer = job.Make();
-            // Tracks are matched by loudness, effects by peak (they are short and mostly attack).
-            clips[i] = job.Id.StartsWith("music_", StringComparison.Ordinal)
-                ? buffer.ToClipAtLoudness(job.Id, MusicLoudness)
-                : buffer.ToClip(job.Id, job.Peak, 0.002f);
+            if (job.Song is { } song)
+            {
+                clips[i] = musicLater ? AudioClip.Pending(job.Id, MusicComposer.Frames(song), Synth.SampleRate) : MakeTrack(job.Id, song);
+                return;
+            }
+            // Effects are matched by peak (they are short and mostly attack).
+            clips[i] = job.Make!().ToClip(job.Id, job.Peak, 0.002f);
         });
         var byId = new Dictionary<string, AudioClip>(jobs.Count, StringComparer.Ordinal);
         foreach (var c in clips) byId.Add(c.Name, c);
         return new SynthesizedSounds(byId, watch.Elapsed);
     }
 
+    /// <summary>Fills the tracks <see cref="Create(bool)"/> left pending, side by side; nothing when none are.</summary>
+    public void MakeMusic()
+    {
+        var pending = new List<(AudioClip Clip, SongPlan Song)>();
+        foreach (var job in Jobs())
+            if (job.Song is { } song && _clips.TryGetValue(job.Id, out var clip) && clip.IsPending) pending.Add((clip, song));
+        Parallel.For(0, pending.Count, i => pending[i].Clip.Fill(MakeTrack(pending[i].Clip.Name, pending[i].Song).Samples));
+    }
+
+    // Tracks are matched by loudness.
+    private static AudioClip MakeTrack(string id, SongPlan song) => MusicComposer.Compose(song).ToClipAtLoudness(id, MusicLoudness);
+
     /// <summary>RMS of every music track.</summary>
     private const float MusicLoudness = 0.14f;
 
-    private readonly record struct Job(string Id, Func<SynthBuffer> Make, float Peak);
+    private readonly record struct Job(string Id, Func<SynthBuffer>? Make, float Peak, SongPlan? Song = null);
 
     private static List<Job> Jobs()
     {
         var jobs = new List<Job>
         {
             // Longest first so the parallel loop starts them early.
-            new(VillageTracks[0], () => MusicComposer.Compose(new SongPlan(VillageTracks[0], 96, 60, false, [0, 4, 5, 3, 0, 4, 3, 4], 11, SongStyle.VillageMeadow)), 0.7f),
-            new(VillageTracks[1], () => MusicComposer.Compose(new SongPlan(VillageTracks[1], 96, 53, false, [0, 5, 3, 4, 0, 5, 1, 4], 23, SongStyle.VillageHearth)), 0.7f),
-            new(BattleTracks[0], () => MusicComposer.Compose(new SongPlan(BattleTracks[0], 124, 57, true, [0, 5, 2, 6, 0, 5, 3, 4], 37, SongStyle.BattleMarch)), 0.75f),
-            new(BattleTracks[1], () => MusicComposer.Compose(new SongPlan(BattleTracks[1], 138, 50, true, [0, 6, 5, 6, 0, 3, 6, 4], 41, SongStyle.BattleClash)), 0.75f),
+            Track(new SongPlan(VillageTracks[0], 96, 60, false, [0, 4, 5, 3, 0, 4, 3, 4], 11, SongStyle.VillageMeadow)),
+            Track(new SongPlan(VillageTracks[1], 96, 53, false, [0, 5, 3, 4, 0, 5, 1, 4], 23, SongStyle.VillageHearth)),
+            Track(new SongPlan(BattleTracks[0], 124, 57, true, [0, 5, 2, 6, 0, 5, 3, 4], 37, SongStyle.BattleMarch)),
+            Track(new SongPlan(BattleTracks[1], 138, 50, true, [0, 6, 5, 6, 0, 3, 6, 4], 41, SongStyle.BattleClash)),
             new("click", SoundEffects.Click, 0.6f),
             new("upgrade", SoundEffects.Upgrade, 0.8f),
             new("victory", SoundEffects.Victory, 0.85f),
@@ -90,6 +111,8 @@ public sealed class SynthesizedSounds
         }
         return jobs;
     }
+
+    private static Job Track(SongPlan song) => new(song.Id, null, 0f, song);
 
     private static SynthBuffer Attack(int kindIndex, float pitch) => UnitKinds[kindIndex] switch
     {

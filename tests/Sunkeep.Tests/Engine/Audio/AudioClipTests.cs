@@ -22,4 +22,29 @@ public class AudioClipTests
         scene.Step(0.01f);
         Assert.False(source.IsPlaying);
     }
+
+    [Fact]
+    public void A_pending_clip_keeps_time_by_its_length_and_takes_only_as_many_samples_as_it_was_made_for()
+    {
+        var clip = AudioClip.Pending("later", 800, 1000);
+        Assert.True(clip.IsPending);
+        Assert.Empty(clip.Samples);
+        Assert.Equal(0.8f, clip.Length);
+        Assert.Throws<ArgumentException>(() => clip.Fill(new short[799]));
+        Assert.True(clip.IsPending);
+
+        var samples = new short[800];
+        samples[3] = 1234;
+        clip.Fill(samples);
+        Assert.False(clip.IsPending);
+        Assert.Same(samples, clip.Samples);
+        Assert.Throws<InvalidOperationException>(() => clip.Fill(new short[800]));
+
+        // Released while pending (no device): filling it later keeps nothing.
+        var dropped = AudioClip.Pending("never heard", 10, 1000);
+        dropped.ReleaseSamples();
+        dropped.Fill(new short[10]);
+        Assert.Empty(dropped.Samples);
+        Assert.Equal(0.01f, dropped.Length);
+    }
 }
