@@ -297,42 +297,41 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _light = null;
         // The walk runs on the workers; what it found is queued here in its order, as one walk would have.
         _walk.Run(scene);
-        var items = _walk.Items;
-        Span<ShadowGroup> groups = _groups;
         int depth = 0;
-        for (int i = 0; i < items.Length; i++)
+        for (int c = 0; c < _walk.ChunkCount; c++)
         {
-            ref readonly var item = ref items[i];
-            switch (item.Kind)
-            {
-                case WalkItemKind.GroupOpen:
-                    if (depth == _groups.Length)
-                    {
-                        Array.Resize(ref _groups, _groups.Length * 2);
-                        groups = _groups;
-                    }
-                    groups[depth++] = default;
-                    break;
-                case WalkItemKind.GroupClose:
-                    if (groups[--depth].Any) EmitShadow(groups[depth]);
-                    break;
-                case WalkItemKind.Instance:
-                    var gpu = AddPacked(item.Mesh!, item.Packed, item.Alpha);
-                    if (gpu != null && item.CastsShadow) AddShadow(gpu, item.World, item.Alpha, ref groups[depth - 1]);
-                    break;
-                case WalkItemKind.Camera:
-                    var cam = (EngineCamera)item.Component!;
-                    if (cam.TargetTexture != null) _targetCameras.Add(cam);
-                    else
-                    {
-                        if (_mainCamera == null && cam.GameObject.CompareTag("MainCamera")) _mainCamera = cam;
-                        _firstCamera ??= cam;
-                    }
-                    break;
-                case WalkItemKind.Light:
-                    _light ??= (DirectionalLight)item.Component!;
-                    break;
-            }
+            var items = _walk.ChunkItems(c);
+            for (int i = 0; i < items.Length; i++) Queue(items[i], ref depth);
+        }
+    }
+
+    private void Queue(in WalkItem item, ref int depth)
+    {
+        switch (item.Kind)
+        {
+            case WalkItemKind.GroupOpen:
+                if (depth == _groups.Length) Array.Resize(ref _groups, _groups.Length * 2);
+                _groups[depth++] = default;
+                break;
+            case WalkItemKind.GroupClose:
+                if (_groups[--depth].Any) EmitShadow(_groups[depth]);
+                break;
+            case WalkItemKind.Instance:
+                var gpu = AddPacked(item.Mesh!, item.Packed, item.Alpha);
+                if (gpu != null && item.CastsShadow) AddShadow(gpu, item.World, item.Alpha, ref _groups[depth - 1]);
+                break;
+            case WalkItemKind.Camera:
+                var cam = (EngineCamera)item.Component!;
+                if (cam.TargetTexture != null) _targetCameras.Add(cam);
+                else
+                {
+                    if (_mainCamera == null && cam.GameObject.CompareTag("MainCamera")) _mainCamera = cam;
+                    _firstCamera ??= cam;
+                }
+                break;
+            case WalkItemKind.Light:
+                _light ??= (DirectionalLight)item.Component!;
+                break;
         }
     }
 

@@ -46,8 +46,8 @@ internal struct WalkItem
 /// <summary>
 /// The renderer's walk over the hierarchy, without GL: world matrices, packed instances, cameras, lights and the
 /// shadow groups, for every active object. The roots are cut into fixed chunks walked side by side, each into its own
-/// list, then joined in chunk order, so <see cref="Items"/> is the same as one walk in order would make. Allocates
-/// only when a list outgrows what it had.
+/// list; read in chunk order, the lists are what one walk in order would make. Allocates only when a list outgrows
+/// what it had.
 /// </summary>
 internal sealed class SceneWalk : IParallelWork
 {
@@ -57,6 +57,25 @@ internal sealed class SceneWalk : IParallelWork
     {
         public WalkItem[] Items = new WalkItem[64];
         public int Count;
+        private int _had;
+
+        public void Begin()
+        {
+            _had = Count;
+            Count = 0;
+        }
+
+        // References past the new end would keep destroyed objects' meshes alive.
+        public void End()
+        {
+            if (_had > Count) Array.Clear(Items, Count, _had - Count);
+        }
+
+        public void Reset()
+        {
+            Array.Clear(Items, 0, Count);
+            Count = 0;
+        }
 
         public ref WalkItem Add(WalkItemKind kind)
         {
@@ -70,19 +89,32 @@ internal sealed class SceneWalk : IParallelWork
 
     private readonly WorkerPool _pool;
     private readonly List<Chunk> _chunks = new();
-    private WalkItem[] _items = new WalkItem[256];
     private IReadOnlyList<GameObject>? _roots;
 
     public SceneWalk(WorkerPool pool) => _pool = pool;
 
-    public int Count { get; private set; }
-    public ReadOnlySpan<WalkItem> Items => _items.AsSpan(0, Count);
+    /// <summary>The last walk's chunks: their items one after the other are the walk in hierarchy order.</summary>
+    public int ChunkCount { get; private set; }
+
+    public ReadOnlySpan<WalkItem> ChunkItems(int chunk) => _chunks[chunk].Items.AsSpan(0, _chunks[chunk].Count);
+
+    /// <summary>Every item of the last walk, in order (a copy, for tests).</summary>
+    public WalkItem[] AllItems()
+    {
+        var all = new List<WalkItem>();
+        for (int c = 0; c < ChunkCount; c++) all.AddRange(ChunkItems(c).ToArray());
+        return all.ToArray();
+    }
 
     public void Run(Scene scene)
     {
         var roots = scene.RootObjects;
         int chunks = WorkerPool.ChunkCount(roots.Count, RootsPerChunk);
         while (_chunks.Count < chunks) _chunks.Add(new Chunk());
+        // A chunk keeps what it had past its new end until it is written again; what no chunk will write is let go.
+        for (int c = chunks; c < ChunkCount; c++) _chunks[c].Reset();
+        for (int c = 0; c < chunks; c++) _chunks[c].Begin();
+        ChunkCount = chunks;
         _roots = roots;
         try
         {
@@ -92,21 +124,7 @@ internal sealed class SceneWalk : IParallelWork
         {
             _roots = null;
         }
-        int total = 0;
-        for (int c = 0; c < chunks; c++) total += _chunks[c].Count;
-        if (_items.Length < total) _items = new WalkItem[Math.Max(total, _items.Length * 2)];
-        int at = 0;
-        for (int c = 0; c < chunks; c++)
-        {
-            var chunk = _chunks[c];
-            chunk.Items.AsSpan(0, chunk.Count).CopyTo(_items.AsSpan(at));
-            at += chunk.Count;
-            // References stay only in the joined list, which the next walk overwrites.
-            Array.Clear(chunk.Items, 0, chunk.Count);
-            chunk.Count = 0;
-        }
-        if (Count > at) Array.Clear(_items, at, Count - at);
-        Count = at;
+        for (int c = 0; c < chunks; c++) _chunks[c].End();
     }
 
     public void Run(int chunk, int from, int to, int worker)

@@ -55,11 +55,13 @@ public class SceneWalkTests
         for (int round = 0; round < 3; round++)
         {
             parallel.Run(scene);
-            Assert.Equal(serial.Count, parallel.Count);
-            for (int i = 0; i < serial.Count; i++)
+            var inOrder = serial.AllItems();
+            var onWorkers = parallel.AllItems();
+            Assert.Equal(inOrder.Length, onWorkers.Length);
+            for (int i = 0; i < inOrder.Length; i++)
             {
-                var a = serial.Items[i];
-                var b = parallel.Items[i];
+                var a = inOrder[i];
+                var b = onWorkers[i];
                 Assert.Equal(a.Kind, b.Kind);
                 Assert.Same(a.Mesh, b.Mesh);
                 Assert.Same(a.Component, b.Component);
@@ -69,7 +71,7 @@ public class SceneWalkTests
             }
         }
 
-        var items = serial.Items.ToArray();
+        var items = serial.AllItems();
         Assert.Equal(600, items.Count(i => i.Kind == WalkItemKind.Instance));
         Assert.Single(items, i => i.Kind == WalkItemKind.Camera);
         Assert.Single(items, i => i.Kind == WalkItemKind.Light);
@@ -94,7 +96,7 @@ public class SceneWalkTests
         walk.Run(scene);
         var hats = scene.RootObjects[1].GetComponentsInChildren<MeshRenderer>().Where(r => r.Mesh == Hat).ToList();
         // Unit 1 is the first whose hat casts no shadow.
-        var item = walk.Items.ToArray().First(i => i.Kind == WalkItemKind.Instance && i.Mesh == Hat && !i.CastsShadow);
+        var item = walk.AllItems().First(i => i.Kind == WalkItemKind.Instance && i.Mesh == Hat && !i.CastsShadow);
         var world = hats.Single().Transform.LocalToWorldMatrix;
         var back = item.World;
         for (int r = 0; r < 4; r++)
