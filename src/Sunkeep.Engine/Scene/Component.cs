@@ -72,17 +72,24 @@ public abstract class Component
     /// </summary>
     internal virtual bool WantsFrameCalls => OverridesFrameCalls(GetType());
 
-    private static readonly Dictionary<Type, bool> FrameCallTypes = new();
+    private static readonly Dictionary<Type, FramePhases> FrameCallTypes = new();
 
-    private static bool OverridesFrameCalls(Type type)
+    private static bool OverridesFrameCalls(Type type) => FramePhasesOf(type) != FramePhases.None;
+
+    /// <summary>Which of FixedUpdate, Update and LateUpdate the concrete type replaces: the scene calls only those.</summary>
+    internal FramePhases Phases => FramePhasesOf(GetType());
+
+    private static FramePhases FramePhasesOf(Type type)
     {
         // Per type, like the template cloner's field cache: a fact about code, not scene state.
         lock (FrameCallTypes)
         {
-            if (FrameCallTypes.TryGetValue(type, out bool wants)) return wants;
-            wants = Overrides(type, nameof(FixedUpdate)) || Overrides(type, nameof(Update)) || Overrides(type, nameof(LateUpdate));
-            FrameCallTypes[type] = wants;
-            return wants;
+            if (FrameCallTypes.TryGetValue(type, out var phases)) return phases;
+            phases = (Overrides(type, nameof(FixedUpdate)) ? FramePhases.Fixed : 0)
+                | (Overrides(type, nameof(Update)) ? FramePhases.Update : 0)
+                | (Overrides(type, nameof(LateUpdate)) ? FramePhases.Late : 0);
+            FrameCallTypes[type] = phases;
+            return phases;
         }
     }
 
@@ -102,4 +109,13 @@ public abstract class Component
     public void StopAllRoutines() => GameObject.Scene?.Routines.StopAll(this);
 
     public override string ToString() => $"{GameObject?.Name} ({GetType().Name})";
+}
+
+[Flags]
+internal enum FramePhases : byte
+{
+    None = 0,
+    Fixed = 1,
+    Update = 2,
+    Late = 4,
 }

@@ -74,10 +74,11 @@ public sealed partial class Scene
     // Components listed during the pass wait for the next one; only started, enabled ones get frame calls.
     private void CallComponents(Phase phase)
     {
-        int n = _frameComponents.Count;
+        var list = phase switch { Phase.Fixed => _fixedComponents, Phase.Update => _updateComponents, _ => _lateComponents };
+        int n = list.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = _frameComponents[i];
+            var c = list[i];
             if (!c.EnabledCallbackState || !c.StartCalled) continue;
             switch (phase)
             {
@@ -205,6 +206,9 @@ public sealed partial class Scene
     {
         if (!_frameListDirty) return;
         _frameListDirty = false;
+        Compact(_fixedComponents);
+        Compact(_updateComponents);
+        Compact(_lateComponents);
         var list = _frameComponents;
         int kept = 0, n = list.Count;
         for (int i = 0; i < n; i++)
@@ -212,6 +216,18 @@ public sealed partial class Scene
             var c = list[i];
             if (c.EnabledCallbackState && !c.Destroyed) { list[kept++] = c; continue; }
             c.InFrameList = false;
+        }
+        if (kept < n) list.RemoveRange(kept, n - kept);
+    }
+
+    // The phase lists drop exactly what the whole list drops, so they stay its subsequences.
+    private static void Compact(List<Component> list)
+    {
+        int kept = 0, n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c.EnabledCallbackState && !c.Destroyed) list[kept++] = c;
         }
         if (kept < n) list.RemoveRange(kept, n - kept);
     }

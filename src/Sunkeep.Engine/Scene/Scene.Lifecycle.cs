@@ -60,7 +60,15 @@ public sealed partial class Scene
     private void Enable(Component c)
     {
         c.EnabledCallbackState = true;
-        if (!c.InFrameList && c.WantsFrameCalls) { c.InFrameList = true; _frameComponents.Add(c); }
+        if (!c.InFrameList && c.WantsFrameCalls)
+        {
+            c.InFrameList = true;
+            _frameComponents.Add(c);
+            var phases = c.Phases;
+            if ((phases & FramePhases.Fixed) != 0) _fixedComponents.Add(c);
+            if ((phases & FramePhases.Update) != 0) _updateComponents.Add(c);
+            if ((phases & FramePhases.Late) != 0) _lateComponents.Add(c);
+        }
         if (!c.StartCalled && !c.StartQueued) { c.StartQueued = true; _startQueue.Add(c); }
         c.OnEnable();
     }

@@ -10,6 +10,9 @@ public sealed partial class Scene
 {
     private readonly List<GameObject> _roots = new();
     private readonly List<Component> _frameComponents = new();
+    // The same components, in the same order, each list holding those whose type has that phase's method: a pass
+    // over a thousand units does not also visit the thousand bars that only turn to the camera late.
+    private readonly List<Component> _fixedComponents = new(), _updateComponents = new(), _lateComponents = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _startBatch = new();
     private readonly List<GameObject> _destroyQueue = new();

@@ -232,6 +232,51 @@ public class LifecycleTests
         ], log);
     }
 
+    private sealed class LateOnly : Component
+    {
+        public List<string> Log = null!;
+        protected internal override void LateUpdate() => Log.Add(GameObject.Name + ":Late");
+    }
+
+    private sealed class UpdateAndFixed : Component
+    {
+        public List<string> Log = null!;
+        protected internal override void FixedUpdate() => Log.Add(GameObject.Name + ":Fixed");
+        protected internal override void Update() => Log.Add(GameObject.Name + ":Update");
+    }
+
+    [Fact]
+    public void Each_phase_calls_the_components_that_have_it_in_the_order_they_came_and_drops_the_destroyed()
+    {
+        var scene = new Scene();
+        scene.Clock.FixedDeltaTime = 0.02f;
+        var log = new List<string>();
+        var made = new List<GameObject>();
+        for (int i = 0; i < 6; i++)
+        {
+            var go = scene.CreateObject($"o{i}");
+            if (i % 3 == 0) go.AddComponent<LateOnly>().Log = log;
+            else if (i % 3 == 1) go.AddComponent<UpdateAndFixed>().Log = log;
+            else { go.AddComponent<UpdateAndFixed>().Log = log; go.AddComponent<LateOnly>().Log = log; }
+            made.Add(go);
+        }
+        scene.Step(0.02f);
+        Assert.Equal(["o1:Fixed", "o2:Fixed", "o4:Fixed", "o5:Fixed", "o1:Update", "o2:Update", "o4:Update", "o5:Update",
+            "o0:Late", "o2:Late", "o3:Late", "o5:Late"], log);
+
+        scene.Destroy(made[2]);
+        scene.Step(0.02f);
+        log.Clear();
+        made[4].GetComponent<UpdateAndFixed>()!.Enabled = false;
+        scene.Step(0.02f);
+        Assert.Equal(["o1:Fixed", "o5:Fixed", "o1:Update", "o5:Update", "o0:Late", "o3:Late", "o5:Late"], log);
+        // Enabled again, it comes after the others, in every phase alike.
+        made[4].GetComponent<UpdateAndFixed>()!.Enabled = true;
+        log.Clear();
+        scene.Step(0.02f);
+        Assert.Equal(["o1:Fixed", "o5:Fixed", "o4:Fixed", "o1:Update", "o5:Update", "o4:Update", "o0:Late", "o3:Late", "o5:Late"], log);
+    }
+
     [Fact]
     public void Fixed_steps_follow_the_scaled_accumulator()
     {
