@@ -32,6 +32,9 @@ public sealed partial class Scene
 
     /// <summary>Bumped whenever any transform of the scene changes; spatial caches compare it to know they are stale.</summary>
     internal int TransformChanges;
+
+    /// <summary>RectMask2D components made and not destroyed.</summary>
+    internal int RectMasks;
     /// <summary>Bumped whenever a component is added to an object of the scene; caches of "this object has none" compare it.</summary>
     internal int ComponentsAdded;
     private bool _frameListDirty;

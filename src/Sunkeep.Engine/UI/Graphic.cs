@@ -64,6 +64,7 @@ public abstract class Graphic : Component
     public bool TryGetClipRect(out Rect clip)
     {
         clip = default;
+        if (GameObject.Scene is not { RectMasks: > 0 }) return false;
         bool any = false;
         for (var t = Transform.Parent; t != null; t = t.Parent)
         {

@@ -7,5 +7,10 @@ public sealed class RectMask2D : Component
 
     internal override bool WantsFrameCalls => false;
 
+    // The scene counts its masks, so a thousand bars with none above them do not each look through every ancestor.
+    protected internal override void Awake() => Scene.RectMasks++;
+
+    protected internal override void OnDestroy() => Scene.RectMasks--;
+
     public RectTransform rectTransform => _rt is { IsDestroyed: false } ? _rt : _rt = RectTransform.Of(GameObject);
 }

@@ -84,6 +84,12 @@ public class ScrollRectTests
         var img = s.Buttons[1].GetComponent<Image>()!;
         Assert.True(img.TryGetClipRect(out var clip));
         Assert.Equal(new Rect(50, 50, 300, 100), RectTransformTests.Round(clip));
+
+        // With the viewport's mask gone, nothing clips it any more.
+        var mask = img.GetComponentInParent<RectMask2D>()!;
+        s.F.Scene.Destroy(mask);
+        s.F.Step();
+        Assert.False(img.TryGetClipRect(out _));
     }
 
     [Theory]
