@@ -338,7 +338,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Queues one instance of a mesh, packed for GL, for this frame; <paramref name="alpha"/> is its tint's.</summary>
     private GpuMesh? AddPacked(EngineMesh mesh, in Matrix4x4 packed, float alpha)
     {
-        var gpu = _meshes.Get(mesh);
+        // A thousand units share a few dozen meshes: the last lookups are kept by id for this frame, so most
+        // instances skip the two dictionaries.
+        ref var recent = ref _recent[mesh.Id & (RecentSize - 1)];
+        GpuMesh? gpu;
+        if (ReferenceEquals(recent.Mesh, mesh) && recent.Version == mesh.Version) gpu = recent.Gpu;
+        else
+        {
+            gpu = _meshes.Get(mesh);
+            recent = new RecentMesh { Mesh = mesh, Version = mesh.Version, Gpu = gpu };
+        }
         if (gpu == null) return null;
         if (alpha < 0.999f || gpu.HasTranslucentVertices)
         {
@@ -349,10 +358,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             tr.Distance = 0f;
             return gpu;
         }
-        if (!_batchByMesh.TryGetValue(mesh.Id, out var batch))
+        var batch = recent.Batch;
+        if (batch == null)
         {
-            batch = new Batch();
-            _batchByMesh[mesh.Id] = batch;
+            if (!_batchByMesh.TryGetValue(mesh.Id, out batch))
+            {
+                batch = new Batch();
+                _batchByMesh[mesh.Id] = batch;
+            }
+            recent.Batch = batch;
         }
         if (batch.Count == 0)
         {
@@ -364,8 +378,21 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return gpu;
     }
 
+    private struct RecentMesh
+    {
+        public EngineMesh? Mesh;
+        public int Version;
+        public GpuMesh? Gpu;
+        public Batch? Batch;
+    }
+
+    private const int RecentSize = 256;
+    private readonly RecentMesh[] _recent = new RecentMesh[RecentSize];
+
     private void ResetBatches()
     {
+        // Next frame looks its meshes up again: an evicted one must not be found here.
+        Array.Clear(_recent);
         for (int i = 0; i < _activeBatches.Count; i++) _activeBatches[i].Count = 0;
         _activeBatches.Clear();
         _translucentCount = 0;
