@@ -494,31 +494,12 @@ public sealed class Animator : Component
             Step(updateMode == AnimatorUpdateMode.UnscaledTime ? unscaled : scaled);
             return;
         }
-        _ahead = false;
-        ulong consumed = _aheadConsumed;
-        while (consumed != 0)
-        {
-            _bools[System.Numerics.BitOperations.TrailingZeroCount(consumed)] = false;
-            consumed &= consumed - 1;
-        }
-        if (_aheadEntered)
-        {
-            _state = _aheadState;
-            _stateVersion++;
-            _time = _aheadEnterTime;
-            _freshPass = true;
-            _blendDuration = 0;
-        }
-        ClearLeads();
+        TakeAheadState();
         var state = _state!;
         var clip = state.Motion;
         if (clip == null) return;
 
-        _freshPass = false;
-        _time = _aheadTo;
-        _walkVersion = _stateVersion;
-        _walkDelta = _aheadDelta;
-        _walkSpeed = _aheadSpeed;
+        TakeAheadTime();
         if (_aheadEventsBlock)
         {
             if (_aheadCrossed) ClipPlayback.FireEvents(clip, _aheadFrom, _aheadTo, _aheadIncludeStart, _dispatcher!, _stillPlaying!);
@@ -555,6 +536,23 @@ public sealed class Animator : Component
             return false;
         var clip = _aheadState!.Motion;
         if (clip != null && !ReferenceEquals(_bindings[_aheadState.Index], _aheadBindings)) return false;
+        TakeAheadState();
+        if (clip == null) return true;
+
+        TakeAheadTime();
+        if (_aheadBlended)
+        {
+            _blendTime = _aheadBlendTime;
+            if (_aheadBlendEnds) _blendDuration = 0;
+        }
+        _pendingClip = clip;
+        _posePending = true;
+        return true;
+    }
+
+    // The part of a turn worked out ahead that both ways of taking it share: triggers used up, the state entered.
+    private void TakeAheadState()
+    {
         _ahead = false;
         ulong consumed = _aheadConsumed;
         while (consumed != 0)
@@ -571,21 +569,15 @@ public sealed class Animator : Component
             _blendDuration = 0;
         }
         ClearLeads();
-        if (clip == null) return true;
+    }
 
+    private void TakeAheadTime()
+    {
         _freshPass = false;
         _time = _aheadTo;
         _walkVersion = _stateVersion;
         _walkDelta = _aheadDelta;
         _walkSpeed = _aheadSpeed;
-        if (_aheadBlended)
-        {
-            _blendTime = _aheadBlendTime;
-            if (_aheadBlendEnds) _blendDuration = 0;
-        }
-        _pendingClip = clip;
-        _posePending = true;
-        return true;
     }
 
     internal bool PosePending => _posePending;
