@@ -48,6 +48,9 @@ public class LevelManager : Component
 
     private GameObject? _lastLocation;
     private Routine? _levelSpawnCoroutine;
+    // From StartLevel until the level is won, lost or torn down. A keep that falls outside it (a projectile still in
+    // flight after the victory) must not open the defeat screen over the victory one or report a failure.
+    private bool _battleOn;
 
     /// <summary>The level clock in seconds.</summary>
     public float CurrentTime { get; private set; }
@@ -63,11 +66,19 @@ public class LevelManager : Component
     protected override void Start() => LoadLevelLocation();
 
     /// <summary>Starts the wave schedule; callers do so only when none runs.</summary>
-    public void StartLevel() => _levelSpawnCoroutine = StartRoutine(LevelProgression());
+    public void StartLevel()
+    {
+        _battleOn = true;
+        _levelSpawnCoroutine = StartRoutine(LevelProgression());
+    }
+
+    /// <summary>Whether a level has started and is not yet won, lost or torn down.</summary>
+    public bool IsBattleOn => _battleOn;
 
     /// <summary>Tears the battle down (the pause screen's restart and menu).</summary>
     public void DestroyLevel()
     {
+        _battleOn = false;
         StopSchedule();
         unitsHolder.DestroyAllUnits();
         energyHolder.StopEnergyMining();
@@ -89,9 +100,11 @@ public class LevelManager : Component
         foreach (var go in menuActiveObjects) go.SetActive(!isGame);
     }
 
-    /// <summary>The defeat: called by the player's base as the last step of its death.</summary>
+    /// <summary>The defeat: called by the player's base as the last step of its death; nothing once the level has ended.</summary>
     public void OnPlayerDie()
     {
+        if (!_battleOn) return;
+        _battleOn = false;
         StopSchedule();
         unitsHolder.DestroyAllUnits();
         levelFailedView.Show();
@@ -177,6 +190,7 @@ public class LevelManager : Component
 
     private void LevelEnd()
     {
+        _battleOn = false;
         levelCompleteView.Show();
         energyHolder.StopEnergyMining();
         unitsSelectionView.Hide();
