@@ -25,6 +25,9 @@ public static class MainScene
         var hud = BattleHud.Build(scene, debug);
         var screens = LevelScreensUi.Build(scene, villageHud.Transform, battle.Interface.Transform);
         NoticeUi.Build(scene);
+        // Battle-only, so the chosen speed holds exactly while a battle is on screen.
+        var speed = scene.CreateObject("BattleSpeed", battle.Interface.Transform).AddComponent<Sunkeep.Game.Level.BattleSpeed>();
+        speed.log = ctx.Platform.Log;
 
         var levelManager = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         levelManager.log = ctx.Platform.Log;
