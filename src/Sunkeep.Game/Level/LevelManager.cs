@@ -9,6 +9,7 @@ using Code.Player.Configs;
 using Code.Player.Data;
 using Code.UI.Leveling;
 using Sunkeep.Engine;
+using Sunkeep.Game.Level;
 
 namespace Code.Game.Leveling;
 
@@ -42,6 +43,9 @@ public class LevelManager : Component
     /// screen never switches the battle objects off, so the holder's own restart on enable would not run.
     /// </summary>
     public DroppedMoneyHolder? droppedMoneyHolder;
+
+    /// <summary>The report of the battle under way and of the last one, for the end screens.</summary>
+    public BattleRecorder? battleRecorder;
 
     /// <summary>Where "Level ended!" goes; the host's log.</summary>
     public TextWriter log = Console.Out;
@@ -79,6 +83,7 @@ public class LevelManager : Component
     public void DestroyLevel()
     {
         _battleOn = false;
+        battleRecorder?.End(BattleOutcome.Left);
         StopSchedule();
         unitsHolder.DestroyAllUnits();
         energyHolder.StopEnergyMining();
@@ -105,6 +110,7 @@ public class LevelManager : Component
     {
         if (!_battleOn) return;
         _battleOn = false;
+        battleRecorder?.End(BattleOutcome.Lost);
         StopSchedule();
         unitsHolder.DestroyAllUnits();
         levelFailedView.Show();
@@ -147,6 +153,7 @@ public class LevelManager : Component
         unitsSpawner.SpawnPlayerBase();
         unitsSelectionView.Show();
         ActiveObjects(true);
+        battleRecorder?.Begin(ResolvedLevelNumber());
 
         yield return WaitForEndOfFrame.Instance;
         var clock = Scene.Clock;
@@ -160,6 +167,7 @@ public class LevelManager : Component
                 SetTime(t);
             }
 
+            battleRecorder?.NoteWave();
             for (int n = 0; n < wave.Count; n++)
             {
                 unitsSpawner.SpawnEnemyUnit(kind, wave.EnemiesLevel);
@@ -191,6 +199,7 @@ public class LevelManager : Component
     private void LevelEnd()
     {
         _battleOn = false;
+        battleRecorder?.End(BattleOutcome.Won);
         levelCompleteView.Show();
         energyHolder.StopEnergyMining();
         unitsSelectionView.Hide();
