@@ -1,3 +1,4 @@
+using Sunkeep.Desktop.Tools;
 using Sunkeep.Desktop.Window;
 
 namespace Sunkeep.Desktop;
@@ -12,7 +13,7 @@ internal static class Commands
         // Used by CI to tell a real picture from a blank frame.
         ["check-image"] = ImageCheck.Run,
         // Plays the game's sounds through the real device for a few seconds.
-        ["sound-check"] = Audio.SoundCheck.Run,
+        ["sound-check"] = SoundCheck.Run,
         ["fill-upgrade-data"] = FillUpgradeData,
         // Headless battles: "battle" prints mean frame time and allocation, "duel" the kinds' win rates at equal energy.
         ["bench"] = Bench,

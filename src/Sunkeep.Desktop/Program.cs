@@ -1,5 +1,6 @@
 using Sunkeep.Desktop.Options;
 using Sunkeep.Desktop.Platform;
+using Sunkeep.Desktop.Tools;
 using Sunkeep.Desktop.Window;
 using Sunkeep.Game;
 using Sunkeep.Game.Scenes;

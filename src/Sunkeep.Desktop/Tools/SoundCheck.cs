@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using Code.Game.Sounds;
+using Sunkeep.Desktop.Audio;
 using Sunkeep.Engine.Json;
 using Sunkeep.Game.Scenes;
 
-namespace Sunkeep.Desktop.Audio;
+namespace Sunkeep.Desktop.Tools;
 
 /// <summary>
 /// "sound-check [--content DIR] [--seconds S]": opens the audio device and runs the sound manager on the shipped

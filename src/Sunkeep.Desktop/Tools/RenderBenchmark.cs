@@ -4,12 +4,13 @@ using Code.Game.Units;
 using Raylib_cs;
 using Sunkeep.Desktop.Options;
 using Sunkeep.Desktop.Rendering;
+using Sunkeep.Desktop.Window;
 using Sunkeep.Desktop.Ui;
 using Sunkeep.Engine.Json;
 using Sunkeep.Game.Scenes;
 using Sunkeep.Game.Tools;
 
-namespace Sunkeep.Desktop.Window;
+namespace Sunkeep.Desktop.Tools;
 
 /// <summary>
 /// "bench render": a battle of N units, all in view, drawn frame after frame as the game draws it (simulation, the

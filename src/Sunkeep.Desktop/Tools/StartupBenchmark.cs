@@ -6,8 +6,9 @@ using System.Text;
 using Raylib_cs;
 using Sunkeep.Desktop.Options;
 using Sunkeep.Desktop.Rendering;
+using Sunkeep.Desktop.Window;
 
-namespace Sunkeep.Desktop.Window;
+namespace Sunkeep.Desktop.Tools;
 
 /// <summary>
 /// "bench startup": process start to the first presented frame of the game (its village), by step, against the floor:

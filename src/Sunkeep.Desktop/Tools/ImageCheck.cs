@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Sunkeep.Desktop.Window;
+namespace Sunkeep.Desktop.Tools;
 
 /// <summary>
 /// Tells whether a PNG shows a picture rather than a blank or single-colour frame. Uses raylib's CPU image
