@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -20,8 +21,6 @@ namespace Sunkeep.Game.Tools;
 /// </summary>
 public static class BattleBenchmark
 {
-    public const string Usage = "Usage: Sunkeep bench battle [--units N] [--roster melee|mixed] [--frames N] [--warmup-seconds S] [--settle N] [--content DIR]";
-
     // A warm-up battle is started afresh after this many frames, so the fighting code stays in it and not the mop-up.
     private const int WarmupBattleFrames = 900;
 
@@ -31,36 +30,37 @@ public static class BattleBenchmark
     /// <summary>Past this the two blocks no longer fit the field and the army arrays grow without end.</summary>
     public const int MaxUnits = 10_000;
 
-    public static int Run(IReadOnlyList<string> args, string defaultContentDir, TextWriter output, TextWriter errors)
-    {
-        if (args.Count == 0 || args[0] != "battle") { errors.WriteLine(Usage); return 2; }
-        int units = 1000, frames = 600, settle = 60;
-        double warmupSeconds = 4;
-        string contentDir = defaultContentDir;
-        BattleRoster? roster = null;
-        for (int i = 1; i < args.Count; i++)
-        {
-            bool hasValue = i + 1 < args.Count;
-            switch (args[i])
-            {
-                case "--units" when hasValue:
-                    if (!int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out units) || units is < 2 or > MaxUnits)
-                    {
-                        errors.WriteLine($"bench battle: --units takes a whole number from 2 to {MaxUnits}, not '{args[i + 1]}'");
-                        return 2;
-                    }
-                    i++;
-                    break;
-                case "--frames" when hasValue && int.TryParse(args[i + 1], out frames) && frames >= 1: i++; break;
-                case "--settle" when hasValue && int.TryParse(args[i + 1], out settle) && settle >= 0: i++; break;
-                case "--warmup-seconds" when hasValue && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out warmupSeconds)
-                                              && warmupSeconds >= 0: i++; break;
-                case "--content" when hasValue: contentDir = args[++i]; break;
-                case "--roster" when hasValue && Enum.TryParse(args[i + 1], ignoreCase: true, out BattleRoster r): roster = r; i++; break;
-                default: errors.WriteLine(Usage); return 2;
-            }
-        }
+    /// <summary>Long enough for any warm-up; a longer one is a run that never seems to end.</summary>
+    public const double MaxWarmupSeconds = 600;
 
+    public const int MaxFrames = 1_000_000;
+
+    /// <summary>What one run measures; a null roster takes mixed where every kind has its templates, else melee.</summary>
+    public sealed record Settings(int Units, BattleRoster? Roster, int Frames, double WarmupSeconds, int Settle, string ContentDir);
+
+    /// <summary>"bench battle" and its options.</summary>
+    public static Command CreateCommand(string defaultContentDir)
+    {
+        var units = ToolOptions.Whole("--units", "N", "units on the field, both sides together", 2, MaxUnits, 1000);
+        var roster = ToolOptions.OptionalChoice<BattleRoster>("--roster", "the kinds fielded (default mixed where every kind has its templates)");
+        var frames = ToolOptions.Whole("--frames", "N", "measured frames", 1, MaxFrames, 600);
+        var warmup = ToolOptions.Number("--warmup-seconds", "S", "seconds of throwaway battles first, so compilation has settled",
+            0, MaxWarmupSeconds, 4);
+        var settle = ToolOptions.Whole("--settle", "N", "frames stepped before the measured ones", 0, MaxFrames, 60);
+        var content = ToolOptions.Content(defaultContentDir);
+        var command = new Command("battle", "a battle of N units headless; prints the time of each system and the frame costs (run it in Release)")
+        {
+            units, roster, frames, warmup, settle, content,
+        };
+        ToolCommandLine.SetHandler(command, (p, output, errors) => Run(
+            new Settings(p.GetValue(units), p.GetValue(roster), p.GetValue(frames), p.GetValue(warmup), p.GetValue(settle), p.GetValue(content)!),
+            output, errors));
+        return command;
+    }
+
+    public static int Run(Settings settings, TextWriter output, TextWriter errors)
+    {
+        var (units, roster, frames, warmupSeconds, settle, contentDir) = settings;
         GameContent content;
         try { content = HeadlessBattle.LoadContent(contentDir); }
         catch (Sunkeep.Engine.Json.ContentException e) { errors.WriteLine(e.Message); return 2; }
