@@ -34,7 +34,7 @@ public static class OptionsParser
                 root.Options.Add(option);
             root.Validators.Add(r =>
             {
-                if (r.GetResult(Windowed) != null && r.GetResult(Fullscreen) != null) r.AddError("--windowed and --fullscreen cannot be used together");
+                if (r.Given(Windowed) && r.Given(Fullscreen)) r.AddError("--windowed and --fullscreen cannot be used together");
             });
         }
 

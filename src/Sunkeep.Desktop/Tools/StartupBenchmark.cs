@@ -40,7 +40,7 @@ internal static class StartupBenchmark
         };
         command.Validators.Add(r =>
         {
-            if (r.GetResult(published) != null && r.GetResult(program) != null) r.AddError("--published and --program cannot be used together");
+            if (r.Given(published) && r.Given(program)) r.AddError("--published and --program cannot be used together");
         });
         ToolCommandLine.SetHandler(command, (p, output, errors) =>
         {

@@ -40,7 +40,7 @@ public static class DuelBenchmark
         };
         command.Validators.Add(r =>
         {
-            if (r.GetResult(front) != null && r.GetResult(support) == null) r.AddError("--front needs --support");
+            if (r.Given(front) && !r.Given(support)) r.AddError("--front needs --support");
         });
         ToolCommandLine.SetHandler(command, (p, output, errors) => Run(
             new DuelSettings(p.GetValue(seeds), p.GetValue(energy), p.GetValue(level), (float)p.GetValue(seconds), (float)p.GetValue(front)),

@@ -65,7 +65,7 @@ public static class LevelSimulator
         };
         ToolCommandLine.SetHandler(command, (p, output, errors) =>
         {
-            var (first, last) = p.GetResult(levels) == null ? (0, -1) : p.GetValue(levels);
+            var (first, last) = !p.Given(levels) ? (0, -1) : p.GetValue(levels);
             return Run(new Settings(first, last, p.GetValue(bot), p.GetValue(upgrades), p.GetValue(seed), p.GetValue(tries)),
                 p.GetValue(content)!, output, errors);
         });

@@ -27,6 +27,16 @@ public static class ToolCommandLine
     public static void SetHandler(Command command, Handler handler) =>
         command.SetAction(parsed => handler(parsed, parsed.InvocationConfiguration.Output, parsed.InvocationConfiguration.Error));
 
+    /// <summary>Whether the option was typed (an option left out still has a result when it has a default).</summary>
+    public static bool Given(this ParseResult parsed, Option option) => parsed.GetResult(option) is { Implicit: false };
+
+    /// <inheritdoc cref="Given(ParseResult, Option)"/>
+    public static bool Given(this SymbolResult result, Option option) => result.GetResult(option) is { Implicit: false };
+
+    /// <summary>The option's value as typed, for a validator, which must not read a value whose parse failed.</summary>
+    public static string? Typed(this SymbolResult result, Option option) =>
+        result.GetResult(option) is { Implicit: false, Tokens: [var token] } ? token.Value : null;
+
     /// <summary>Parses <paramref name="args"/> against <paramref name="root"/>: the parse, and its usage error as one line (or null).</summary>
     public static (ParseResult Parsed, string? Error) Parse(Command root, IReadOnlyList<string> args)
     {
