@@ -23,7 +23,7 @@ namespace Sunkeep.Game.Tools;
 public static class LevelSimulator
 {
     public const string Usage =
-        "Usage: Sunkeep simulate [--levels A-B] [--bot cheapest|greedy|mixed] [--upgrades none|bought|tutorial] [--seed S] [--content DIR] [--tries N]";
+        "Usage: Sunkeep simulate [--levels A-B] [--bot cheapest|greedy|mixed] [--upgrades none|bought|tutorial] [--seed S | --seeds A-B] [--content DIR] [--tries N] [--summary] [--plot FILE.png] [--jobs N]";
 
     public enum Bot { Cheapest, Greedy, Mixed }
 
@@ -40,7 +40,9 @@ public static class LevelSimulator
 
     public static int Run(IReadOnlyList<string> args, string defaultContentDir, TextWriter output, TextWriter errors)
     {
-        int first = 0, last = -1, seed = 1, tries = 1;
+        int first = 0, last = -1, seed = 1, tries = 1, firstSeed = 0, lastSeed = -1, jobs = SimulationSummary.DefaultJobs;
+        bool summary = false, oneSeed = false;
+        string? plot = null;
         var bot = Bot.Cheapest;
         var upgrades = Upgrades.None;
         string contentDir = defaultContentDir;
@@ -53,7 +55,11 @@ public static class LevelSimulator
                 case "--levels" when value != null && TryRange(value, out first, out last): i++; break;
                 case "--bot" when value != null && Enum.TryParse(value, ignoreCase: true, out bot): i++; break;
                 case "--upgrades" when value != null && Enum.TryParse(value, ignoreCase: true, out upgrades): i++; break;
-                case "--seed" when value != null && int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed): i++; break;
+                case "--seed" when value != null && lastSeed < 0 && int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed): oneSeed = true; i++; break;
+                case "--seeds" when value != null && !oneSeed && TryRange(value, out firstSeed, out lastSeed) && lastSeed - firstSeed < 1000: i++; break;
+                case "--summary": summary = true; break;
+                case "--plot" when value != null: plot = value; summary = true; i++; break;
+                case "--jobs" when value != null && int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out jobs) && jobs is >= 1 and <= 64: i++; break;
                 case "--tries" when value != null && int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out tries) && tries is >= 1 and <= 20: i++; break;
                 case "--content" when value != null: contentDir = value; i++; break;
                 default: errors.WriteLine(Usage); return 2;
@@ -75,6 +81,11 @@ public static class LevelSimulator
         if (first > last) { errors.WriteLine($"simulate: no level in {first}-{last} (the game has {levels})"); return 2; }
 
         var settings = new Settings(first, last, bot, upgrades, seed, tries);
+        if (lastSeed >= 0 || summary)
+        {
+            if (lastSeed < 0) firstSeed = lastSeed = seed;
+            return SimulationSummary.Run(contentDir, settings, firstSeed, lastSeed, summary, plot, jobs, output, errors);
+        }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bot={bot.ToString().ToLowerInvariant()} upgrades={upgrades.ToString().ToLowerInvariant()} seed={seed} tries={tries}"));
         output.WriteLine("level  result  seconds  enemies  allies  money  base_health  upgrades_after");
@@ -83,8 +94,17 @@ public static class LevelSimulator
         return 0;
     }
 
+    /// <summary>One battle of a run: its row, which try at its level it was (from 1), and the upgrades owned after it.</summary>
+    public sealed record Battle(Row Row, int Try, string UpgradesAfter);
+
     /// <summary>Plays the levels in order, retrying a lost level up to the number of tries; one printed row per battle.</summary>
     public static IEnumerable<string> Simulate(string contentDir, Settings settings)
+    {
+        foreach (var battle in Play(contentDir, settings)) yield return Format(battle);
+    }
+
+    /// <summary>The battles of <see cref="Simulate"/>, as they are played.</summary>
+    public static IEnumerable<Battle> Play(string contentDir, Settings settings)
     {
         using var sim = new Simulation(contentDir, settings.Seed);
         if (settings.Upgrades == Upgrades.Tutorial) sim.BuyTutorialUpgrades();
@@ -94,11 +114,18 @@ public static class LevelSimulator
             {
                 var row = sim.PlayLevel(level, settings.Bot);
                 if (settings.Upgrades == Upgrades.Bought) sim.BuyUpgrades();
-                yield return string.Create(CultureInfo.InvariantCulture,
-                    $"{row.Level,5}  {(row.Won ? "won " : "lost"),6}  {row.Seconds,7:0.0}  {row.Enemies,7}  {row.AlliesBought,6}  {row.MoneyEarned,5}  {row.BaseHealthLeft,5:0}/{row.BaseHealthMax,-5:0}  {sim.Describe()}");
+                yield return new Battle(row, attempt + 1, sim.Describe());
                 if (row.Won) break;
             }
         }
+    }
+
+    /// <summary>The printed row: level result seconds enemies allies money base_health upgrades_after.</summary>
+    public static string Format(Battle battle)
+    {
+        var row = battle.Row;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{row.Level,5}  {(row.Won ? "won " : "lost"),6}  {row.Seconds,7:0.0}  {row.Enemies,7}  {row.AlliesBought,6}  {row.MoneyEarned,5}  {row.BaseHealthLeft,5:0}/{row.BaseHealthMax,-5:0}  {battle.UpgradesAfter}");
     }
 
     private static bool TryRange(string text, out int first, out int last)
