@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using Code.Game.Energy;
 using Code.Game.Leveling;
@@ -22,9 +23,6 @@ namespace Sunkeep.Game.Tools;
 /// </summary>
 public static class LevelSimulator
 {
-    public const string Usage =
-        "Usage: Sunkeep simulate [--levels A-B] [--bot cheapest|greedy|mixed] [--upgrades none|bought|tutorial] [--seed S | --seeds A-B] [--content DIR] [--tries N] [--summary] [--plot FILE.png] [--jobs N]";
-
     public enum Bot { Cheapest, Greedy, Mixed }
 
     /// <summary>What the bot owns: nothing bought, what the tutorial has a new player buy, or all its money can buy between battles.</summary>
@@ -38,34 +36,81 @@ public static class LevelSimulator
     /// <summary>A battle that runs longer than this is stopped and counted as lost.</summary>
     public const float TimeLimit = 600f;
 
-    public static int Run(IReadOnlyList<string> args, string defaultContentDir, TextWriter output, TextWriter errors)
-    {
-        int first = 0, last = -1, seed = 1, tries = 1, firstSeed = 0, lastSeed = -1, jobs = SimulationSummary.DefaultJobs;
-        bool summary = false, oneSeed = false;
-        string? plot = null;
-        var bot = Bot.Cheapest;
-        var upgrades = Upgrades.None;
-        string contentDir = defaultContentDir;
-        for (int i = 0; i < args.Count; i++)
-        {
-            bool hasValue = i + 1 < args.Count;
-            string? value = hasValue ? args[i + 1] : null;
-            switch (args[i])
-            {
-                case "--levels" when value != null && TryRange(value, out first, out last): i++; break;
-                case "--bot" when value != null && Enum.TryParse(value, ignoreCase: true, out bot): i++; break;
-                case "--upgrades" when value != null && Enum.TryParse(value, ignoreCase: true, out upgrades): i++; break;
-                case "--seed" when value != null && lastSeed < 0 && int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed): oneSeed = true; i++; break;
-                case "--seeds" when value != null && !oneSeed && TryRange(value, out firstSeed, out lastSeed) && lastSeed - firstSeed < 1000: i++; break;
-                case "--summary": summary = true; break;
-                case "--plot" when value != null: plot = value; summary = true; i++; break;
-                case "--jobs" when value != null && int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out jobs) && jobs is >= 1 and <= 64: i++; break;
-                case "--tries" when value != null && int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out tries) && tries is >= 1 and <= 20: i++; break;
-                case "--content" when value != null: contentDir = value; i++; break;
-                default: errors.WriteLine(Usage); return 2;
-            }
-        }
+    public const int MaxTries = 20;
 
+    /// <summary>"simulate" and its options.</summary>
+    public static Command CreateCommand(string defaultContentDir)
+    {
+        var levels = new Option<(int First, int Last)>("--levels")
+        {
+            HelpName = "A-B",
+            Description = "the levels to play, counted from 0 (one level N, or A-B; default all)",
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (TryRange(text, out int first, out int last)) return (first, last);
+                r.AddError(text.Length == 0 || text.StartsWith("--", StringComparison.Ordinal)
+                    ? "--levels needs a value" : $"--levels takes a level N or a range A-B of levels from 0, not '{text}'");
+                return (0, -1);
+            },
+        };
+        var bot = ToolOptions.Choice("--bot", "how the bot buys: the cheapest kind at once, the dearest it saves for, or each kind in turn", Bot.Cheapest);
+        var upgrades = ToolOptions.Choice("--upgrades", "what the bot owns between battles", Upgrades.None);
+        var seed = ToolOptions.Whole("--seed", "S", "the seed of the bot and the battles", int.MinValue, int.MaxValue, 1);
+        var seeds = new Option<(int First, int Last)>("--seeds")
+        {
+            HelpName = "A-B",
+            Description = $"play each seed from A to B (at most {MaxSeeds}) instead of one",
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (TryRange(text, out int first, out int last) && last - first < MaxSeeds) return (first, last);
+                r.AddError(text.Length == 0 || text.StartsWith("--", StringComparison.Ordinal)
+                    ? "--seeds needs a value" : $"--seeds takes a range A-B of at most {MaxSeeds} seeds from 0, not '{text}'");
+                return (0, 0);
+            },
+        };
+        var summary = ToolOptions.Flag("--summary", "one row per level over the seeds instead of one per battle");
+        var plot = ToolOptions.Text("--plot", "FILE.png", "draw the summary's curve into a PNG file (implies --summary)");
+        var jobs = ToolOptions.Whole("--jobs", "N", "seeds played at once", 1, 64, SimulationSummary.DefaultJobs);
+        var tries = ToolOptions.Whole("--tries", "N", "tries at a lost level before the next", 1, MaxTries, 1);
+        var content = ToolOptions.Content(defaultContentDir);
+        var command = new Command("simulate", "a bot plays levels headless through the real shop; one row per battle")
+        {
+            levels, bot, upgrades, seed, seeds, content, tries, summary, plot, jobs,
+        };
+        command.Validators.Add(r =>
+        {
+            if (r.Given(seed) && r.Given(seeds)) r.AddError("--seed and --seeds cannot be used together");
+        });
+        ToolCommandLine.SetHandler(command, (p, output, errors) =>
+        {
+            var (first, last) = !p.Given(levels) ? (0, -1) : p.GetValue(levels);
+            var settings = new Settings(first, last, p.GetValue(bot), p.GetValue(upgrades), p.GetValue(seed), p.GetValue(tries));
+            Many? many = null;
+            bool summarize = p.GetValue(summary) || p.Given(plot);
+            if (p.Given(seeds) || summarize)
+            {
+                var (a, b) = p.Given(seeds) ? p.GetValue(seeds) : (settings.Seed, settings.Seed);
+                many = new Many(a, b, summarize, p.GetValue(plot), p.GetValue(jobs));
+            }
+            return Run(settings, p.GetValue(content)!, output, errors, many);
+        });
+        return command;
+    }
+
+    /// <summary>Seeds to play with --seeds, and what to make of them.</summary>
+    public sealed record Many(int FirstSeed, int LastSeed, bool Summary, string? Plot, int Jobs);
+
+    public const int MaxSeeds = 1000;
+
+    /// <summary>
+    /// Plays the levels of <paramref name="settings"/>; a last level below 0 (or past the end) is the last of the game.
+    /// With <paramref name="many"/>, every seed of its range (<see cref="SimulationSummary"/>).
+    /// </summary>
+    public static int Run(Settings settings, string contentDir, TextWriter output, TextWriter errors, Many? many = null)
+    {
+        var (first, last, bot, upgrades, seed, tries) = settings;
         GameContent content;
         try
         {
@@ -77,15 +122,15 @@ public static class LevelSimulator
             return 2;
         }
         int levels = content.Levels.Levels.Count;
-        if (last < 0 || last >= levels) last = levels - 1;
-        if (first > last) { errors.WriteLine($"simulate: no level in {first}-{last} (the game has {levels})"); return 2; }
-
-        var settings = new Settings(first, last, bot, upgrades, seed, tries);
-        if (lastSeed >= 0 || summary)
+        if (first >= levels)
         {
-            if (lastSeed < 0) firstSeed = lastSeed = seed;
-            return SimulationSummary.Run(contentDir, settings, firstSeed, lastSeed, summary, plot, jobs, output, errors);
+            errors.WriteLine($"simulate: --levels starts at {first}, past the last level, {levels - 1}");
+            return 2;
         }
+        if (last < 0 || last >= levels) last = levels - 1;
+        settings = settings with { LastLevel = last };
+        if (many != null)
+            return SimulationSummary.Run(contentDir, settings, many.FirstSeed, many.LastSeed, many.Summary, many.Plot, many.Jobs, output, errors);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bot={bot.ToString().ToLowerInvariant()} upgrades={upgrades.ToString().ToLowerInvariant()} seed={seed} tries={tries}"));
         output.WriteLine("level  result  seconds  enemies  allies  money  base_health  upgrades_after");
@@ -132,9 +177,12 @@ public static class LevelSimulator
     {
         first = last = -1;
         var parts = text.Split('-');
-        if (parts.Length == 1 && int.TryParse(parts[0], out first)) { last = first; return first >= 0; }
-        return parts.Length == 2 && int.TryParse(parts[0], out first) && int.TryParse(parts[1], out last) && first >= 0 && last >= first;
+        if (parts.Length == 1 && Level(parts[0], out first)) { last = first; return true; }
+        return parts.Length == 2 && Level(parts[0], out first) && Level(parts[1], out last) && last >= first;
     }
+
+    private static bool Level(string text, out int level) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out level);
 
     /// <summary>One game, kept between levels: the money earned carries over to the upgrades.</summary>
     public sealed class Simulation : IDisposable

@@ -79,8 +79,8 @@ public class SimulationSummaryTests
         {
             string plot = Path.Combine(dir, "curve.png");
             var output = new StringWriter();
-            Assert.Equal(0, LevelSimulator.Run(["--levels", "0", "--upgrades", "tutorial", "--seeds", "1-2", "--plot", plot],
-                TestGame.ContentDir, output, new StringWriter()));
+            Assert.Equal(0, Sunkeep.Desktop.Program.Run(["simulate", "--levels", "0", "--upgrades", "tutorial", "--seeds", "1-2", "--plot", plot],
+                output, new StringWriter()));
             Assert.Contains("bot=cheapest upgrades=tutorial seeds=1-2 tries=1", output.ToString());
             Assert.Contains("\n    0 ", output.ToString());
             var png = File.ReadAllBytes(plot);
@@ -89,7 +89,7 @@ public class SimulationSummaryTests
 
             var errors = new StringWriter();
             string nowhere = Path.Combine(dir, "missing", "curve.png");
-            Assert.Equal(1, LevelSimulator.Run(["--levels", "0", "--seed", "1", "--plot", nowhere], TestGame.ContentDir, new StringWriter(), errors));
+            Assert.Equal(1, Sunkeep.Desktop.Program.Run(["simulate", "--levels", "0", "--seed", "1", "--plot", nowhere], new StringWriter(), errors));
             Assert.StartsWith($"simulate: cannot write the plot {nowhere}", Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         }
         finally
@@ -99,16 +99,16 @@ public class SimulationSummaryTests
     }
 
     [Theory]
-    [InlineData("--seed 1 --seeds 1-3")]
-    [InlineData("--seeds 1-3 --seed 1")]
-    [InlineData("--seeds 3-1")]
-    [InlineData("--seeds 0-5000")]
-    [InlineData("--plot")]
-    [InlineData("--jobs 0")]
-    public void Seeds_and_plot_arguments_out_of_place_are_a_usage_error(string args)
+    [InlineData("--seed 1 --seeds 1-3", "--seed and --seeds cannot be used together")]
+    [InlineData("--seeds 3-1", "--seeds takes a range A-B of at most 1000 seeds from 0, not '3-1'")]
+    [InlineData("--seeds 0-5000", "--seeds takes a range A-B of at most 1000 seeds from 0, not '0-5000'")]
+    [InlineData("--seeds", "--seeds needs a value")]
+    [InlineData("--plot", "--plot needs a value")]
+    [InlineData("--jobs 0", "--jobs takes a whole number from 1 to 64, not '0'")]
+    public void Seeds_and_plot_arguments_out_of_place_are_one_line(string args, string message)
     {
         var errors = new StringWriter();
-        Assert.Equal(2, LevelSimulator.Run(args.Split(' '), TestGame.ContentDir, new StringWriter(), errors));
-        Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(2, Sunkeep.Desktop.Program.Run(["simulate", .. args.Split(' ')], new StringWriter(), errors));
+        Assert.StartsWith("Sunkeep simulate: " + message, Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 }
