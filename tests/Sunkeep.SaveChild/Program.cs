@@ -5,9 +5,12 @@ using Sunkeep.Engine.Storage;
 namespace Sunkeep.SaveChild;
 
 /// <summary>
-/// Saves the player's progress to the file store in a data folder as fast as it can, until it is killed.
-/// Every record it writes is consistent: the village name is as long as Money modulo <see cref="NameCycle"/>,
-/// so a reader can tell a whole record from a mix of two.
+/// A child process for the store's tests, in one of two modes:
+/// <c>DIR</c> saves the player's progress to the file store in a data folder as fast as it can, until it is killed;
+/// every record it writes is consistent: the village name is as long as Money modulo <see cref="NameCycle"/>, so a
+/// reader can tell a whole record from a mix of two.
+/// <c>lock DIR</c> takes the data folder's lock and holds it until it is killed.
+/// Each mode prints one line once it is under way.
 /// </summary>
 public static class Program
 {
@@ -15,12 +18,15 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (args.Length != 1)
-        {
-            Console.Error.WriteLine("usage: Sunkeep.SaveChild <data folder>");
-            return 2;
-        }
-        var store = new FilePreferenceStore(args[0], log: Console.Error);
+        if (args.Length == 1) return SaveForever(args[0]);
+        if (args.Length == 2 && args[0] == "lock") return HoldLock(args[1]);
+        Console.Error.WriteLine("usage: Sunkeep.SaveChild DIR | lock DIR");
+        return 2;
+    }
+
+    private static int SaveForever(string dir)
+    {
+        var store = new FilePreferenceStore(dir, log: Console.Error);
         var defaults = new PlayerData { TutorialWasShown = true, UpgradeData = new(), UnitsUpgradeData = new(), UnlockedUnits = new() };
         var storage = new PlayerStorageObject(store, defaults, null, null).Load();
         bool announced = false;
@@ -32,10 +38,23 @@ public static class Program
             storage.Save();
             if (!announced)
             {
-                Console.Out.WriteLine("saving");
-                Console.Out.Flush();
+                Announce("saving");
                 announced = true;
             }
         }
+    }
+
+    private static int HoldLock(string dir)
+    {
+        using var held = DataFolderLock.Take(dir);
+        Announce(held.Held ? "locked" : "in use");
+        Thread.Sleep(Timeout.Infinite);
+        return 0;
+    }
+
+    private static void Announce(string line)
+    {
+        Console.Out.WriteLine(line);
+        Console.Out.Flush();
     }
 }

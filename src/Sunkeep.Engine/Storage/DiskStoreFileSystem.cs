@@ -7,7 +7,13 @@ public sealed class DiskStoreFileSystem : IStoreFileSystem
 {
     public static readonly DiskStoreFileSystem Instance = new();
 
-    public bool FileExists(string path) => File.Exists(path);
+    /// <summary>Whether a file is there to be read: a link whose target is missing (dangling) names none yet.</summary>
+    public bool FileExists(string path)
+    {
+        if (!File.Exists(path)) return false;
+        var info = new FileInfo(path);
+        return info.LinkTarget == null || info.ResolveLinkTarget(returnFinalTarget: true) is { Exists: true };
+    }
 
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
 
@@ -42,6 +48,53 @@ public sealed class DiskStoreFileSystem : IStoreFileSystem
     public void Delete(string path) => File.Delete(path);
 
     public IReadOnlyList<string> EnumerateFiles(string folder, string pattern) => Directory.GetFiles(folder, pattern);
+
+    /// <summary>
+    /// Follows links (relative ones from their own folder) to the path that is not one. Only a link to a regular file,
+    /// or to a name with nothing there yet, is written through: one to a device or a FIFO is itself the store file,
+    /// replaced by a regular file like any unreadable one.
+    /// </summary>
+    public string ResolveLinks(string path)
+    {
+        var current = path;
+        for (int hops = 0; hops < MaxLinkHops; hops++)
+        {
+            var target = new FileInfo(current).LinkTarget;
+            if (target == null) return current == path || IsRegularOrMissing(current) ? current : path;
+            current = Path.GetFullPath(target, Path.GetDirectoryName(current)!);
+        }
+        throw new IOException($"'{path}' is a chain of more than {MaxLinkHops} links");
+    }
+
+    private const int MaxLinkHops = 40;
+
+    public bool IsLink(string path) => new FileInfo(path).LinkTarget != null && ResolveLinks(path) != path;
+
+    /// <summary>Whether nothing is at <paramref name="path"/> or a regular file is (not a folder, device, FIFO or socket).</summary>
+    internal static bool IsRegularOrMissing(string path)
+    {
+        if (Directory.Exists(path)) return false;
+        if (!File.Exists(path)) return true;
+        if (OperatingSystem.IsLinux())
+        {
+            // statx's record has the same layout on every Linux architecture, unlike stat's.
+            Span<byte> buffer = stackalloc byte[256];
+            if (Statx(AtFdCwd, path, 0, StatxType, ref MemoryMarshal.GetReference(buffer)) != 0) return false;
+            int mode = BitConverter.ToUInt16(buffer.Slice(28, 2));
+            return (mode & FileTypeMask) == RegularFile;
+        }
+        // Windows has no devices or FIFOs under a file's name. Elsewhere the runtime reads them as files of no length:
+        // only one with content is taken as regular there.
+        return OperatingSystem.IsWindows() || new FileInfo(path).Length > 0;
+    }
+
+    private const int AtFdCwd = -100;
+    private const uint StatxType = 0x1;
+    private const int FileTypeMask = 0xF000;
+    private const int RegularFile = 0x8000;
+
+    [DllImport("libc", EntryPoint = "statx", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false)]
+    private static extern int Statx(int dirFd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, ref byte buffer);
 
     public bool TryDeleteUnused(string path)
     {
