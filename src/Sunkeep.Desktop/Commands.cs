@@ -27,6 +27,7 @@ internal static class Commands
         {
             case "battle": return Game.Tools.BattleBenchmark.Run(args, content, output, errors);
             case "duel": return Game.Tools.DuelBenchmark.Run(args, content, output, errors);
+            case "store": return Game.Tools.StoreBenchmark.Run(args, content, output, errors);
             // These two need a window, so they live here rather than among the game's headless tools.
             case "render": return RenderBenchmark.Run(args, content, output, errors);
             case "startup": return StartupBenchmark.Run(args, output, errors);
@@ -34,6 +35,7 @@ internal static class Commands
             default:
                 errors.WriteLine(Game.Tools.BattleBenchmark.Usage);
                 errors.WriteLine(Game.Tools.DuelBenchmark.Usage);
+                errors.WriteLine(Game.Tools.StoreBenchmark.Usage);
                 errors.WriteLine(RenderBenchmark.Usage);
                 errors.WriteLine(StartupBenchmark.Usage);
                 return 2;

@@ -36,7 +36,7 @@ public static class VillageHud
         fieldText.wrap = false;
         ((RectTransform)fieldText.GetComponent<RectTransform>()!).Stretch(16, 0, 60, 0);
         field.textComponent = fieldText;
-        field.characterLimit = 18;
+        field.characterLimit = Code.Player.Data.PlayerDataRanges.VillageNameLength;
         field.targetGraphic = sign.GetComponent<Image>();
         var edit = UiFactory.Button(sign.Transform, "Rename", new Vector2(150, 0), new Vector2(44, 44), new Color(0.95f, 0.78f, 0.3f));
         edit.GetComponent<Image>()!.sprite = UiSprites.Circle64;

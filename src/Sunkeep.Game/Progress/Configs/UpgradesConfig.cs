@@ -39,6 +39,21 @@ public class UpgradesConfig
         return level < table.Count ? table[level] : table[^1];
     }
 
+    /// <summary>
+    /// The highest level that still reads a row of its own: the kind's last row (0 for a kind without a table). A
+    /// stored level above it would read that same row and change nothing.
+    /// </summary>
+    public int TopLevel(UpgradeType type)
+    {
+        var table = type switch
+        {
+            UpgradeType.BaseHealth => BaseHealth,
+            UpgradeType.Energy => Energy,
+            _ => null,
+        };
+        return table == null || table.Count == 0 ? 0 : table.Count - 1;
+    }
+
     /// <summary>The first icon entry of that kind, or null.</summary>
     public TypeToIcon? GetIconByType(UpgradeType type)
     {
