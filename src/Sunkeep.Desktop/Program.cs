@@ -1,6 +1,7 @@
 using Sunkeep.Desktop.Options;
 using Sunkeep.Desktop.Platform;
 using Sunkeep.Desktop.Window;
+using Sunkeep.Engine.Lifetime;
 using Sunkeep.Engine.Storage;
 using Sunkeep.Game;
 using Sunkeep.Game.Scenes;
@@ -84,6 +85,8 @@ public static class Program
         string? inUse = folderLock.InUse ? FolderInUseReason : null;
         if (inUse != null) errors.WriteLine($"Sunkeep: the data folder {dataDir} is in use by another copy of the game; this one plays without saving anything.");
         else if (folderLock.Problem != null) output.WriteLine($"prefs: {folderLock.Problem}; a second copy of the game on this folder would not be told apart");
+        // SIGTERM and SIGHUP end the game the way SIGINT and a closed window do: the loop ends and the quit save runs.
+        using var quitSignals = QuitSignals.Listen();
 
         var gameOptions = new GameOptions
         {
@@ -139,7 +142,7 @@ public static class Program
         timeline?.Window.Mark("start_game");
         try
         {
-            return GameWindow.Run(building, audio, options, remembered, screenshot, output, errors, crashTrigger, timeline);
+            return GameWindow.Run(building, audio, options, remembered, screenshot, output, errors, crashTrigger, timeline, quitSignals);
         }
         catch (Exception e)
         {

@@ -6,6 +6,7 @@ using Sunkeep.Desktop.Rendering;
 using Sunkeep.Desktop.Ui;
 using Sunkeep.Engine;
 using Sunkeep.Engine.Json;
+using Sunkeep.Engine.Lifetime;
 using Sunkeep.Game;
 
 namespace Sunkeep.Desktop.Window;
@@ -19,7 +20,7 @@ internal static class GameWindow
     public const int DefaultFrameRate = 60;
 
     public static int Run(Task<GameSession> building, LateAudioDevice? audio, DesktopOptions options, WindowSettingsKeeper window, string? screenshotPath,
-        TextWriter output, TextWriter errors, string? crashTrigger = null, StartupTimeline? timeline = null)
+        TextWriter output, TextWriter errors, string? crashTrigger = null, StartupTimeline? timeline = null, QuitSignals? quitSignals = null)
     {
         var start = window.Current;
         InputLog? inputLog = null;
@@ -94,7 +95,8 @@ internal static class GameWindow
             bool focused = true;
             int frame = 0;
 
-            while (!Raylib.WindowShouldClose())
+            // A quit signal (SIGTERM, SIGHUP, SIGINT) ends the loop as closing the window does.
+            while (!Raylib.WindowShouldClose() && quitSignals?.Requested != true)
             {
                 audio?.TryHandOver(audioSystem);
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -166,6 +168,7 @@ internal static class GameWindow
 
             window.Save();
             session.Quit();
+            quitSignals?.QuitDone();
             if (stats != null) output.WriteLine(stats.Summary(renderer.LastInstances, renderer.LastDrawCalls));
             timeline?.Finish(opened);
         }
