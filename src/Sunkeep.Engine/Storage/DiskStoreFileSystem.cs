@@ -73,28 +73,12 @@ public sealed class DiskStoreFileSystem : IStoreFileSystem
     /// <summary>Whether nothing is at <paramref name="path"/> or a regular file is (not a folder, device, FIFO or socket).</summary>
     internal static bool IsRegularOrMissing(string path)
     {
-        if (Directory.Exists(path)) return false;
-        if (!File.Exists(path)) return true;
-        if (OperatingSystem.IsLinux())
-        {
-            // statx's record has the same layout on every Linux architecture, unlike stat's.
-            Span<byte> buffer = stackalloc byte[256];
-            if (Statx(AtFdCwd, path, 0, StatxType, ref MemoryMarshal.GetReference(buffer)) != 0) return false;
-            int mode = BitConverter.ToUInt16(buffer.Slice(28, 2));
-            return (mode & FileTypeMask) == RegularFile;
-        }
-        // Windows has no devices or FIFOs under a file's name. Elsewhere the runtime reads them as files of no length:
-        // only one with content is taken as regular there.
-        return OperatingSystem.IsWindows() || new FileInfo(path).Length > 0;
+        if (!File.Exists(path) && !Directory.Exists(path)) return true;
+        if (RegularFile.Problem(path) != null) return false;
+        // The system is asked only on Linux; Windows has no devices or FIFOs under a file's name. Elsewhere the
+        // runtime reads them as files of no length: only one with content is taken as regular there.
+        return OperatingSystem.IsLinux() || OperatingSystem.IsWindows() || new FileInfo(path).Length > 0;
     }
-
-    private const int AtFdCwd = -100;
-    private const uint StatxType = 0x1;
-    private const int FileTypeMask = 0xF000;
-    private const int RegularFile = 0x8000;
-
-    [DllImport("libc", EntryPoint = "statx", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false)]
-    private static extern int Statx(int dirFd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, ref byte buffer);
 
     public bool TryDeleteUnused(string path)
     {

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
@@ -5,6 +6,7 @@ using Code.Player.Configs;
 using Code.Player.Data;
 using Code.Player.StorageObjects;
 using Sunkeep.Engine;
+using Sunkeep.Engine.Json;
 using Sunkeep.Engine.Storage;
 using Sunkeep.Game.Scenes;
 
@@ -19,29 +21,26 @@ namespace Sunkeep.Game.Tools;
 /// </summary>
 public static class StoreBenchmark
 {
-    public const string Usage = "Usage: Sunkeep bench store [--entries N] [--runs N] [--content DIR]";
-
     public const int MaxEntries = 20_000_000;
 
-    public static int Run(IReadOnlyList<string> args, string defaultContentDir, TextWriter output, TextWriter errors)
+    public static Command CreateCommand(string defaultContentDir)
     {
-        if (args.Count == 0 || args[0] != "store") { errors.WriteLine(Usage); return 2; }
-        int entries = 2_000_000, runs = 5;
-        string contentDir = defaultContentDir;
-        for (int i = 1; i < args.Count; i++)
+        var entries = ToolOptions.Whole("--entries", "N", "list entries in the stored record", 1, MaxEntries, 2_000_000);
+        var runs = ToolOptions.Whole("--runs", "N", "measured starts of each shape (after one that compiles)", 1, 100, 5);
+        var content = ToolOptions.Content(defaultContentDir);
+        var command = new Command("store", "times a start that loads a stored record of many list entries; prints the median for each shape")
         {
-            bool hasValue = i + 1 < args.Count;
-            switch (args[i])
-            {
-                case "--entries" when hasValue && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out entries)
-                                     && entries is >= 1 and <= MaxEntries: i++; break;
-                case "--runs" when hasValue && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out runs)
-                                  && runs is >= 1 and <= 100: i++; break;
-                case "--content" when hasValue: contentDir = args[++i]; break;
-                default: errors.WriteLine(Usage); return 2;
-            }
-        }
-        var content = HeadlessBattle.LoadContent(contentDir);
+            content, entries, runs,
+        };
+        ToolCommandLine.SetHandler(command, (p, output, errors) => Run(p.GetValue(entries), p.GetValue(runs), p.GetValue(content)!, output, errors));
+        return command;
+    }
+
+    public static int Run(int entries, int runs, string contentDir, TextWriter output, TextWriter errors)
+    {
+        GameContent content;
+        try { content = HeadlessBattle.LoadContent(contentDir); }
+        catch (ContentException e) { errors.WriteLine(e.Message); return 2; }
         string folder = Path.Combine(Path.GetTempPath(), $"sunkeep-bench-store-{Environment.ProcessId}");
         try
         {
