@@ -14,9 +14,9 @@ public class SaveNotice : Component
 {
     public const string Prefix = "Progress could not be saved: ";
 
-    public const string FolderInUseText = "Another copy of Sunkeep is using this data folder: nothing is saved here";
-    public const string RolledBackText = "The last save was damaged: progress was restored from the save before it";
-    public const string NewPlayerText = "Every save was damaged: a new game was started (the old files are kept)";
+    public const string FolderInUseText = "Another copy of Sunkeep is using this data folder: nothing you do here is saved";
+    public const string RolledBackText = "The last save was damaged: your progress was restored from the save before it";
+    public const string NewPlayerText = "Every save was damaged (the files are kept aside): a new game has started";
     public const string ValuesBoundedText = "Some saved values were out of range and have been corrected";
 
     [Inject] public PlayerDataHolder playerDataHolder = null!;
