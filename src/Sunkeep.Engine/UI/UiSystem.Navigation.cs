@@ -62,6 +62,14 @@ public sealed partial class UiSystem
     /// </summary>
     public bool CancelPressed { get; private set; }
 
+    /// <summary>Takes this frame's cancel (true once), so one press closes one screen.</summary>
+    public bool TakeCancel()
+    {
+        if (!CancelPressed) return false;
+        CancelPressed = false;
+        return true;
+    }
+
     internal void AddNavigable(Component c)
     {
         ref int index = ref NavigableIndexOf(c);
@@ -229,8 +237,9 @@ public sealed partial class UiSystem
     }
 
     // When the focused stop can no longer be reached (its screen closed, another opened over it, the tutorial's frame
-    // moved), the focus goes back to the last stop it was on that can, else to the stop nearest where it was, else
-    // to the first in reading order. While nothing can be reached (an input lock) it waits where it was.
+    // moved), the focus goes back to the last stop it was on that can, else to a stop marked as the default, else to
+    // the stop nearest where it was, else to the first in reading order. While nothing can be reached (an input lock)
+    // it waits where it was.
     private void KeepFocusReachable()
     {
         if (_focus != null && Reaches(_focus, out _, out _))
@@ -245,6 +254,8 @@ public sealed partial class UiSystem
         for (int h = _focusHistory.Count - 1; h >= 0 && pick == null; h--)
             for (int i = 0; i < _stops.Count; i++)
                 if (_stops[i].GameObject == _focusHistory[h]) { pick = _stops[i]; break; }
+        for (int i = 0; i < _stops.Count && pick == null; i++)
+            if (_stops[i].GetComponent<DefaultFocus>() is { Enabled: true }) pick = _stops[i];
         if (pick == null && _hasFocusPoint)
         {
             float best = float.MaxValue;
@@ -293,7 +304,8 @@ public sealed partial class UiSystem
     /// <summary>
     /// How far <paramref name="to"/> lies from <paramref name="from"/> going <paramref name="direction"/> (screen space,
     /// Y down): the gap along the way plus three times the gap across it, a little of the centres' offset across it to
-    /// prefer the one in line; <see cref="float.MaxValue"/> when it does not lie that way.
+    /// prefer the one in line; <see cref="float.MaxValue"/> when it does not lie that way (its centre not ahead by more
+    /// than the gap across, or reaching back past the near edge).
     /// </summary>
     internal static float Score(Rect from, Rect to, MoveDirection direction)
     {
@@ -319,7 +331,8 @@ public sealed partial class UiSystem
                 if (to.YMax > from.YMax) return float.MaxValue;
                 break;
         }
-        if (along <= 0.5f) return float.MaxValue;
+        // Ahead, and more ahead than aside: a stop far above does not count as "right" for being a little right of centre.
+        if (along <= 0.5f || along < across) return float.MaxValue;
         return MathF.Max(gap, 0f) + 3f * across + 0.1f * MathF.Abs(offset);
     }
 

@@ -44,6 +44,7 @@ public sealed class LevelScreensUi
         var levelText = startPanel.GameObject.AddComponent<LevelText>();
         levelText.text = levelLabel;
         var startButton = Button(startPanel.Transform, "StartButton", new Vector2(0, -22), new Vector2(260, 84), Green, "Fight!", 40);
+        startButton.GameObject.AddComponent<DefaultFocus>();
         var start = startPanel.GameObject.AddComponent<StartLevelButton>();
         start.button = startButton;
 
@@ -61,6 +62,7 @@ public sealed class LevelScreensUi
         completeView.moneyPlace = completeMoney;
         completeView.menuButton = Button(completeRow, "MenuButton", new Vector2(-120, 0), new Vector2(210, 70), Blue, "Village", 28);
         completeView.nextLevelButton = Button(completeRow, "NextLevelButton", new Vector2(120, 0), new Vector2(210, 70), Green, "Next level", 28);
+        completeView.nextLevelButton.GameObject.AddComponent<DefaultFocus>();
 
         var failed = Screen(overlay.Transform, "LevelFailedView", "Defeat", Red, out var failedLevel, out var failedMoney, out var failedRow);
         var failedView = failed.AddComponent<LevelFailedView>();
@@ -68,6 +70,7 @@ public sealed class LevelScreensUi
         failedView.moneyPlace = failedMoney;
         failedView.menuButton = Button(failedRow, "MenuButton", new Vector2(-120, 0), new Vector2(210, 70), Blue, "Village", 28);
         failedView.restartLevelButton = Button(failedRow, "RestartButton", new Vector2(120, 0), new Vector2(210, 70), Green, "Try again", 28);
+        failedView.restartLevelButton.GameObject.AddComponent<DefaultFocus>();
 
         var pause = Screen(overlay.Transform, "PauseView", "Paused", VillageHud.TextColor, out var pauseLevel, out var pauseMoney, out var pauseRow);
         pauseLevel.text = "The battle waits for you.";
@@ -76,6 +79,7 @@ public sealed class LevelScreensUi
         pauseView.menuButton = Button(pauseRow, "MenuButton", new Vector2(-170, 0), new Vector2(150, 70), Blue, "Village", 26);
         pauseView.restartButton = Button(pauseRow, "RestartButton", new Vector2(0, 0), new Vector2(150, 70), Red, "Restart", 26);
         pauseView.resumeButton = Button(pauseRow, "ResumeButton", new Vector2(170, 0), new Vector2(150, 70), Green, "Resume", 26);
+        pauseView.resumeButton.GameObject.AddComponent<DefaultFocus>();
 
         return new LevelScreensUi
         {

@@ -25,6 +25,7 @@ public static class MainScene
         var hud = BattleHud.Build(scene, debug);
         var screens = LevelScreensUi.Build(scene, villageHud.Transform, battle.Interface.Transform);
         NoticeUi.Build(scene);
+        FocusLook.Apply(scene);
 
         var levelManager = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         levelManager.log = ctx.Platform.Log;

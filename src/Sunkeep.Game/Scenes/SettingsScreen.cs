@@ -56,6 +56,7 @@ public static class SettingsScreen
 
         var music = Row(panel.Transform, "Music", new Vector2(0, 20), SettingsIcons.MusicNote, MusicColor);
         view.musicSlider = music.Slider;
+        music.Slider.GameObject.AddComponent<DefaultFocus>();
         view.musicSliderHandle = music.Handle;
         view.musicSliderIcon = music.Icon;
         view.musicSliderValuePlace = music.Value;

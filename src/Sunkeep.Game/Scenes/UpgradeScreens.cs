@@ -219,6 +219,7 @@ public sealed class UpgradeScreens
         var buy = ScreenButton(d, "BuyButton", ButtonGreen);
         TopLeft(buy.GetComponent<RectTransform>()!, buttonLeft, BarTop, 280, BarHeight);
         preview.button = buy;
+        buy.GameObject.AddComponent<DefaultFocus>();
         var coin = Icon(buy.Transform, "Coin", UiSprites.Coin, Color.White);
         TopLeft(coin.rectTransform, 70, (BarHeight - 32) / 2, 32, 32);
         preview.pricePlace = Label(buy.Transform, "Price", "0", 30, Color.White, TextAnchor.MiddleLeft, bold: true);
@@ -374,6 +375,7 @@ public sealed class UpgradeScreens
         // Pressed is shown by the pressable button's own colour; the tint only adds the hover.
         hover.colors = ButtonColors with { pressedColor = Color.White };
         var pressable = buy.GameObject.AddComponent<PressableButton>();
+        buy.GameObject.AddComponent<DefaultFocus>();
         pressable.defaultIcon = ButtonGreen;
         pressable.pressedIcon = Color.FromHex(0x3B8436);
         view.buyButton = pressable;

@@ -1,4 +1,5 @@
 using Code.Player.Data;
+using Code.UI;
 using Sunkeep.Engine;
 using Sunkeep.Engine.UI;
 
@@ -20,11 +21,22 @@ public class ShowPauseViewButton : Component
 
     private void ShowPause() => pauseView.Show();
 
-    // Esc pauses a running battle and resumes it, as the buttons do; an end screen is no battle to pause.
+    // Esc (or a controller's B or Start) pauses a running battle and resumes it, as the buttons do; an end screen is no
+    // battle to pause.
     protected override void Update()
     {
-        if (!Scene.Input.GetKeyDown(Key.Escape)) return;
-        if (pauseView.IsShown) pauseView.Hide(true);
-        else if (pauseView.levelManager.IsLevelRunning) pauseView.Show();
+        bool start = Scene.Input.GetButtonDown(GamepadButton.Start);
+        bool cancel = Scene.GetSystem<UiSystem>().CancelPressed;
+        if (!start && !cancel) return;
+        if (pauseView.IsShown)
+        {
+            ScreenKeys.TakeCancel(Scene);
+            pauseView.Hide(true);
+        }
+        else if (pauseView.levelManager.IsLevelRunning)
+        {
+            ScreenKeys.TakeCancel(Scene);
+            pauseView.Show();
+        }
     }
 }

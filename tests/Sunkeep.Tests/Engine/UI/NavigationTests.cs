@@ -456,6 +456,7 @@ public class NavigationTests
     [InlineData(MoveDirection.Down, 0, 0, 100, 10, 40, 20, 10, 10, 10f + 0.5f)]
     [InlineData(MoveDirection.Up, 0, 50, 10, 10, 0, 0, 10, 10, 40f)]
     [InlineData(MoveDirection.Left, 0, 0, 10, 10, 0, 0, 10, 10, float.MaxValue)] // itself
+    [InlineData(MoveDirection.Right, 0, 300, 50, 100, 4, 0, 50, 50, float.MaxValue)] // a little right, far above
     public void Score_measures_the_gap_the_way_and_weighs_the_gap_across(MoveDirection d, float fx, float fy, float fw, float fh,
         float tx, float ty, float tw, float th, float expected)
     {
