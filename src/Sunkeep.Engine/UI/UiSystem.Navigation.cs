@@ -32,7 +32,8 @@ public sealed partial class UiSystem
     private GameObject? _submitPress;
     private GameObject? _submitClick;
 
-    private const int HistoryLength = 8;
+    // Enough for a walk along a long row without forgetting the button that opened its screen.
+    private const int HistoryLength = 32;
 
     /// <summary>How the renderer draws the focus ring.</summary>
     public FocusRingStyle FocusRing { get; set; } = FocusRingStyle.Default;
