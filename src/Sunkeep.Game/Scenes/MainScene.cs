@@ -2,6 +2,7 @@ using System.Numerics;
 using Code.Game.Leveling;
 using Code.Installers;
 using Sunkeep.Engine;
+using Sunkeep.Game.UI;
 
 namespace Sunkeep.Game.Scenes;
 
@@ -30,6 +31,7 @@ public static class MainScene
         var levelManager = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         levelManager.log = ctx.Platform.Log;
         levelManager.droppedMoneyHolder = battle.DroppedMoneyHolder;
+        levelManager.battleRecorder = levelManager.GameObject.AddComponent<Sunkeep.Game.Level.BattleRecorder>();
         levelManager.gameActiveObjects = [battle.Interface.GameObject];
         // Switching the showcase off sends the camera to the battlefield; on again, it shows the owned kinds.
         levelManager.menuActiveObjects = [villageHud.GameObject, village.UnitsViewManager.GameObject];

@@ -8,6 +8,7 @@ using Code.UI;
 using Code.UI.Tutorial;
 using Sunkeep.Engine;
 using Sunkeep.Engine.UI;
+using Sunkeep.Game.UI;
 
 namespace Sunkeep.Game.Scenes;
 
@@ -121,12 +122,9 @@ public sealed partial class VillageStage
         root.GameObject.AddComponent<NavigationTarget>().area = helper.rectTransform;
 
         // The name plate; a tap on it reaches the building through the parents, like a tap on the walls.
-        var plate = UiFactory.Image(canvas.Transform, "NamePlate", Vector2.Zero, new Vector2(360, 90), VillageHud.PanelColor);
-        plate.sprite = UiSprites.RoundedPanel;
-        plate.type = ImageType.Sliced;
-        plate.border = new Vector4(UiSprites.PanelBorder);
-        var label = UiFactory.Label(plate.Transform, "Name", title, 44, VillageHud.TextColor);
-        label.bold = true;
+        var plate = UiKit.Panel(canvas.Transform, "NamePlate", Palette.Plate);
+        plate.rectTransform.sizeDelta = new Vector2(360, 90);
+        UiKit.Label(plate.Transform, "Name", title, 44, Palette.Text, bold: true, wrap: true);
         building.canvasGroup = plate.GameObject.AddComponent<CanvasGroup>();
 
         var animation = root.GameObject.AddComponent<Animation>();

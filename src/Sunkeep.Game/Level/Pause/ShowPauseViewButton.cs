@@ -5,19 +5,22 @@ using Sunkeep.Engine.UI;
 
 namespace Code.UI.Leveling.Pause;
 
-/// <summary>The battle's pause button; hidden until the tutorial has been shown.</summary>
+/// <summary>
+/// The battle's pause button and the Esc key (and a controller's B and Start); none is offered until the tutorial has been shown. The component
+/// sits on a holder that stays active and hides only the button: a button that hid its own object could never run
+/// again to show itself once the tutorial ended, and Esc went with it.
+/// </summary>
 public class ShowPauseViewButton : Component
 {
     [Inject] public PauseView pauseView = null!;
     [Inject] public PlayerDataHolder playerDataHolder = null!;
     public Button button = null!;
 
+    private bool Offered => playerDataHolder.PlayerData.TutorialWasShown;
+
     protected override void Awake() => button.onClick.AddListener(ShowPause);
 
-    protected override void OnEnable()
-    {
-        if (!playerDataHolder.PlayerData.TutorialWasShown) GameObject.SetActive(false);
-    }
+    protected override void OnEnable() => button.GameObject.SetActive(Offered);
 
     private void ShowPause() => pauseView.Show();
 
@@ -25,6 +28,7 @@ public class ShowPauseViewButton : Component
     // battle to pause.
     protected override void Update()
     {
+        if (!Offered) return;
         bool start = Scene.Input.GetButtonDown(GamepadButton.Start);
         bool cancel = Scene.GetSystem<UiSystem>().CancelPressed;
         if (!start && !cancel) return;
