@@ -21,6 +21,7 @@ public class UnitsSelectionView : Component
     // Keys 1 to 9 press the buttons in row order; on a controller the shoulders, the two free face buttons (A presses the
     // focused control, B goes back) and the triggers do, for the first six.
     private static readonly Key[] ButtonKeys = [Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6, Key.D7, Key.D8, Key.D9];
+    private static readonly string[] KeyNames = ["1", "2", "3", "4", "5", "6", "7", "8", "9"];
     private static readonly GamepadButton[] PadButtons =
     [
         GamepadButton.LeftShoulder, GamepadButton.RightShoulder, GamepadButton.X, GamepadButton.Y,
@@ -98,6 +99,8 @@ public class UnitsSelectionView : Component
     {
         var button = container.InstantiatePrefabForComponent<BuyUnitButton>(buyUnitButtonPrefab.GameObject, holder);
         button.SetUnit(type);
-        _buyUnitButtons!.Add(button);
+        int index = _buyUnitButtons!.Count;
+        button.ShowKey(index < ButtonKeys.Length ? KeyNames[index] : null);
+        _buyUnitButtons.Add(button);
     }
 }
