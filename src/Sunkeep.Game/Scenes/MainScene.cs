@@ -6,6 +6,7 @@ using Code.Player.Configs;
 using Sunkeep.Engine.UI;
 using Sunkeep.Game.Village;
 using Sunkeep.Engine;
+using Sunkeep.Game.UI;
 
 namespace Sunkeep.Game.Scenes;
 
@@ -30,9 +31,9 @@ public static class MainScene
         var screens = LevelScreensUi.Build(scene, villageHud.Transform, battle.Interface.Transform);
         FrameTheLane(village.FightPoint, battlePoints, ctx.Content.Units, [hud.Canvas, battle.Interface]);
         NoticeUi.Build(scene);
+        FocusLook.Apply(scene);
         // Battle-only, so the chosen speed holds exactly while a battle is on screen.
-        var speed = scene.CreateObject("BattleSpeed", battle.Interface.Transform).AddComponent<Sunkeep.Game.Level.BattleSpeed>();
-        speed.log = ctx.Platform.Log;
+        BattleHud.BuildBattleOnly(battle.Interface.Transform, ctx.Platform.Log);
 
         var levelManager = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         levelManager.log = ctx.Platform.Log;
