@@ -42,6 +42,9 @@ public class LevelCompleteView : Component
         Hide();
     }
 
+    // Esc (or a controller's B) goes back to the village, as the village button does; only while the screen is shown.
+    protected override void Update() => ScreenKeys.CancelPresses(menuButton);
+
     public void Show()
     {
         soundManager.PauseBackMusic(true);
@@ -51,7 +54,7 @@ public class LevelCompleteView : Component
         analyticsManager.OnLevelCompleted(l);
         levelPlace.text = $"Level {l + 1} completed!";
         moneyPlace.text = "+" + droppedMoneyHolder.CurrentFormatedMoney;
-        data.Level = l + 1 < levelsConfig.Levels.Count ? l + 1 : 0;
+        data.Level = levelsConfig.NextLevel(l);
         playerDataHolder.Save();
         GameObject.SetActive(true);
     }
