@@ -73,7 +73,6 @@ public class LevelManager : Component
     public void StartLevel()
     {
         _battleOn = true;
-        HoldSteadyFrames(true);
         _levelSpawnCoroutine = StartRoutine(LevelProgression());
     }
 
@@ -84,7 +83,6 @@ public class LevelManager : Component
     public void DestroyLevel()
     {
         _battleOn = false;
-        HoldSteadyFrames(false);
         battleRecorder?.End(BattleOutcome.Left);
         StopSchedule();
         unitsHolder.DestroyAllUnits();
@@ -112,7 +110,6 @@ public class LevelManager : Component
     {
         if (!_battleOn) return;
         _battleOn = false;
-        HoldSteadyFrames(false);
         battleRecorder?.End(BattleOutcome.Lost);
         StopSchedule();
         unitsHolder.DestroyAllUnits();
@@ -208,24 +205,9 @@ public class LevelManager : Component
 
     private void SetTime(float t) => CurrentTime = t;
 
-    // No full collection while the battle runs (its pause would show as a stalled frame); the held-back garbage goes
-    // at the next one after it.
-    private bool _holdingSteadyFrames;
-
-    private void HoldSteadyFrames(bool hold)
-    {
-        if (hold == _holdingSteadyFrames) return;
-        _holdingSteadyFrames = hold;
-        if (hold) SteadyFrames.Hold();
-        else SteadyFrames.Release();
-    }
-
-    protected override void OnDestroy() => HoldSteadyFrames(false);
-
     private void LevelEnd()
     {
         _battleOn = false;
-        HoldSteadyFrames(false);
         battleRecorder?.End(BattleOutcome.Won);
         levelCompleteView.Show();
         energyHolder.StopEnergyMining();

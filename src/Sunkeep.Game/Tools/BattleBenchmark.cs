@@ -104,13 +104,7 @@ public static class BattleBenchmark
 
         var battle = Build(content, units, scenario, chosen);
         var holder = battle.Stage.UnitsHolder;
-        // As a level does while it runs: no full collection in the battle's frames.
-        SteadyFrames.Hold();
-        try
-        {
-            return Measure(battle, holder, units, frames, settle, worst, warmupSeconds, warmupFrames, fought, dt, output);
-        }
-        finally { SteadyFrames.Release(); }
+        return Measure(battle, holder, units, frames, settle, worst, warmupSeconds, warmupFrames, fought, dt, output);
     }
 
     private static int Measure(HeadlessBattle battle, UnitsHolder holder, int units, int frames, int settle, int worst,
