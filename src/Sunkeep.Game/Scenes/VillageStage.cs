@@ -42,8 +42,8 @@ public sealed partial class VillageStage
         var points = scene.CreateObject("Viewpoints");
         var villageView = Viewpoint(scene, points, "VillageView", VillageViewPosition, VillageViewTarget);
         var c = BattlefieldLayout.Center;
-        // High and far enough to take in the whole field, the keep at its end included.
-        var fightPoint = Viewpoint(scene, points, "FightPoint", c + new Vector3(0, 15.5f, -19.5f), c + new Vector3(0, 0.2f, 1.2f));
+        // Looking down the field at 45 degrees; its distance follows the window (BattleCameraFraming).
+        var fightPoint = Viewpoint(scene, points, "FightPoint", c + new Vector3(0, 18f, -18f), c);
 
         var controller = camera.GameObject.AddComponent<CameraController>();
         controller.fightPoint = fightPoint;
