@@ -5,8 +5,9 @@ namespace Sunkeep.Desktop.Input;
 
 /// <summary>
 /// The --input-log file: one line per event as it reaches the engine, with the frame it arrived in
-/// ("12 pointer-down 640 52", "13 key-down Enter", "14 char a"); pointer moves are left out. A log that cannot be
-/// written (a full disk, a folder that cannot be made) is one line on the error stream, and play goes on without it.
+/// ("12 pointer-down 640 52", "13 key-down Enter", "14 char a", "15 pad-down A"); pointer moves and the stick are left
+/// out. A log that cannot be written (a full disk, a folder that cannot be made) is one line on the error stream, and
+/// play goes on without it.
 /// </summary>
 internal sealed class InputLog : IInputEventObserver, IDisposable
 {
@@ -57,6 +58,8 @@ internal sealed class InputLog : IInputEventObserver, IDisposable
             case InputEventKind.KeyUp: Write($"{f} key-up {e.Key}"); break;
             case InputEventKind.KeyRepeat: Write($"{f} key-repeat {e.Key}"); break;
             case InputEventKind.Char: Write($"{f} char {e.Char}"); break;
+            case InputEventKind.PadDown: Write($"{f} pad-down {e.Pad}"); break;
+            case InputEventKind.PadUp: Write($"{f} pad-up {e.Pad}"); break;
             case InputEventKind.Scroll: Write(string.Create(CultureInfo.InvariantCulture, $"{f} scroll {e.ScrollDelta:0.##}")); break;
         }
     }

@@ -36,7 +36,7 @@ public sealed class LevelScreensUi
         var levelLabel = UiKit.Label(plate.Transform, "LevelText", "Level 1", 28, Palette.Text, bold: true);
         var levelText = startPanel.GameObject.AddComponent<LevelText>();
         levelText.text = levelLabel;
-        var startButton = UiKit.Button(startPanel.Transform, "StartButton", Palette.Go, "Fight!", 40);
+        var startButton = UiKit.Button(startPanel.Transform, "StartButton", Palette.Go, "Fight!", 40).StartsFocus();
         startButton.GetComponent<RectTransform>()!.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -22), new Vector2(260, 84));
         var start = startPanel.GameObject.AddComponent<StartLevelButton>();
         start.button = startButton;
@@ -56,14 +56,14 @@ public sealed class LevelScreensUi
         completeView.levelPlace = completeLevel;
         completeView.moneyPlace = completeMoney;
         completeView.menuButton = RowButton(completeRow, "MenuButton", -120, 210, Palette.Back, "Village", 28);
-        completeView.nextLevelButton = RowButton(completeRow, "NextLevelButton", 120, 210, Palette.Go, "Next level", 28);
+        completeView.nextLevelButton = RowButton(completeRow, "NextLevelButton", 120, 210, Palette.Go, "Next level", 28).StartsFocus();
 
         var failed = Screen(overlay.Transform, "LevelFailedView", "Defeat", Palette.Stop, out var failedLevel, out var failedMoney, out var failedRow);
         var failedView = failed.AddComponent<LevelFailedView>();
         failedView.levelPlace = failedLevel;
         failedView.moneyPlace = failedMoney;
         failedView.menuButton = RowButton(failedRow, "MenuButton", -120, 210, Palette.Back, "Village", 28);
-        failedView.restartLevelButton = RowButton(failedRow, "RestartButton", 120, 210, Palette.Go, "Try again", 28);
+        failedView.restartLevelButton = RowButton(failedRow, "RestartButton", 120, 210, Palette.Go, "Try again", 28).StartsFocus();
 
         var pause = Screen(overlay.Transform, "PauseView", "Paused", Palette.Text, out var pauseLevel, out var pauseMoney, out var pauseRow);
         pauseLevel.text = "The battle waits for you.";
@@ -71,7 +71,7 @@ public sealed class LevelScreensUi
         var pauseView = pause.AddComponent<PauseView>();
         pauseView.menuButton = RowButton(pauseRow, "MenuButton", -170, 150, Palette.Back, "Village", 26);
         pauseView.restartButton = RowButton(pauseRow, "RestartButton", 0, 150, Palette.Stop, "Restart", 26);
-        pauseView.resumeButton = RowButton(pauseRow, "ResumeButton", 170, 150, Palette.Go, "Resume", 26);
+        pauseView.resumeButton = RowButton(pauseRow, "ResumeButton", 170, 150, Palette.Go, "Resume", 26).StartsFocus();
 
         return new LevelScreensUi
         {

@@ -196,7 +196,7 @@ public sealed class UpgradeScreens
         float buttonLeft = DetailWidth - 24 - 280;
         var buy = UiKit.Button(d, "BuyButton", Palette.Go);
         buy.GetComponent<RectTransform>()!.TopLeft(buttonLeft, BarTop, 280, BarHeight);
-        preview.button = buy;
+        preview.button = buy.StartsFocus();
         var coin = UiKit.Icon(buy.Transform, "Coin", UiSprites.Coin, Color.White);
         coin.rectTransform.TopLeft(70, (BarHeight - 32) / 2, 32, 32);
         preview.pricePlace = UiKit.Label(buy.Transform, "Price", "0", 30, Color.White, TextAnchor.MiddleLeft, bold: true);
@@ -362,6 +362,7 @@ public sealed class UpgradeScreens
         // Pressed is shown by the pressable button's own colour; the tint only adds the hover.
         hover.colors = Palette.ButtonTints with { pressedColor = Color.White };
         var pressable = buy.GameObject.AddComponent<PressableButton>();
+        buy.StartsFocus();
         pressable.defaultIcon = Palette.Go;
         pressable.pressedIcon = Palette.GoPressed;
         view.buyButton = pressable;

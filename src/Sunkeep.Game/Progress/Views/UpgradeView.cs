@@ -81,11 +81,8 @@ public class UpgradeView : Component
         if (_onMoneyChanged != null) playerDataHolder.OnMoneyChanged.RemoveListener(_onMoneyChanged);
     }
 
-    // Esc does what a click on the close button would, so whatever stops the pointer (the camera's input lock) stops it too.
-    protected override void Update()
-    {
-        if (Scene.Input.GetKeyDown(Key.Escape) && ScreenKeys.Reaches(closeButton)) closeButton.onClick.Invoke();
-    }
+    // Esc (or B) does what a click on the close button would, so whatever stops the pointer (the camera's input lock) stops it too.
+    protected override void Update() => ScreenKeys.CancelPresses(closeButton);
 
     /// <summary>Opens the screen for a kind, or refreshes it after a purchase.</summary>
     public void Init(UpgradeType type)

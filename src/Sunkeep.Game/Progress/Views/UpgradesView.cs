@@ -53,11 +53,8 @@ public class UpgradesView : Component
         scrollRect.onValueChanged.AddListener(_ => UpdateArrows());
     }
 
-    // Esc does what a click on the close button would, so whatever covers the button stops it too.
-    protected override void Update()
-    {
-        if (Scene.Input.GetKeyDown(Key.Escape) && ScreenKeys.Reaches(closeButton)) closeButton.onClick.Invoke();
-    }
+    // Esc (or B) does what a click on the close button would, so whatever covers the button stops it too.
+    protected override void Update() => ScreenKeys.CancelPresses(closeButton);
 
     private void CreatSelectUnitPreviewButtons()
     {
