@@ -189,6 +189,20 @@ public class CommandFaultTests : IDisposable
         catch (IOException) { }
     }
 
+    // A screenshot into a FIFO would wait for a reader for ever: refused before any window opens.
+    [Theory]
+    [InlineData("--frames 1 --screenshot")]
+    [InlineData("bench render --screenshot")]
+    public async Task A_screenshot_into_a_fifo_is_one_line_and_exit_2(string line)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string fifo = Path.Combine(_dir, "shot.png");
+        Process.Start("mkfifo", fifo).WaitForExit();
+        var (code, _, lines) = await Task.Run(() => Run([.. Words(line), fifo])).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(2, code);
+        Assert.Equal($"Sunkeep: --screenshot: {fifo} is a FIFO, not a file", Assert.Single(lines));
+    }
+
     [Fact]
     public void Bench_startup_refuses_a_program_that_is_no_file()
     {
