@@ -24,7 +24,7 @@ public sealed class TutorialUi
 
     public static TutorialUi Build(Scene scene)
     {
-        var canvas = UiFactory.ScreenCanvas(scene, "Tutorial", new Vector2(1280, 720), SortingOrder);
+        var canvas = UiKit.ScreenCanvas(scene, "Tutorial", SortingOrder);
         var root = canvas.Transform;
 
         // Dims everything and swallows the pointer; the catcher above it takes the taps.

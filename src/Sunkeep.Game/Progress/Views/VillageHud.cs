@@ -12,7 +12,7 @@ public static class VillageHud
 {
     public static Canvas Build(Scene scene)
     {
-        var canvas = UiFactory.ScreenCanvas(scene, "Village HUD", new Vector2(1280, 720));
+        var canvas = UiKit.ScreenCanvas(scene, "Village HUD");
         var root = canvas.Transform;
 
         // Money, top left.
