@@ -23,6 +23,11 @@ public static class Program
             output.Write(OptionsParser.Usage);
             return 0;
         }
+        if (parsed.VersionRequested)
+        {
+            output.WriteLine($"Sunkeep {AppVersion.Text}");
+            return 0;
+        }
         if (parsed.Error != null) return UsageError(parsed.Error, errors);
         if (parsed.Command != null)
         {

@@ -22,6 +22,7 @@ public static class OptionsParser
           --stats                 no frame cap; print frame times and allocations at exit
           --msaa auto|on|off      4x anti-aliasing (default auto: off on a software GL renderer such as llvmpipe)
           --input-log FILE        write each press, release and typed character the game receives to FILE
+          --version               print the version
           -h, --help              show this text
 
         Commands:
@@ -64,6 +65,9 @@ public static class OptionsParser
                 case "-h":
                 case "--help":
                     return ParsedCommandLine.Help();
+                case "--version":
+                    if (!NoValue(name, inline, out var ev)) return ParsedCommandLine.Fail(ev);
+                    return ParsedCommandLine.Version();
                 case "--windowed":
                     if (!NoValue(name, inline, out var e1)) return ParsedCommandLine.Fail(e1);
                     windowed = true;

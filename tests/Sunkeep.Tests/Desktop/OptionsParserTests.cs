@@ -69,6 +69,7 @@ public class OptionsParserTests
     [InlineData("--input-log --debug", "--input-log needs a value")]
     [InlineData("--debug=yes", "--debug takes no value")]
     [InlineData("--windowed --fullscreen", "--windowed and --fullscreen cannot be used together")]
+    [InlineData("--version=2", "--version takes no value")]
     public void Usage_errors(string line, string error)
     {
         var r = OptionsParser.Parse(Split(line));
