@@ -9,6 +9,7 @@ using Code.Player.Configs;
 using Code.Player.Data;
 using Code.UI.Leveling;
 using Sunkeep.Engine;
+using Sunkeep.Game.Level;
 
 namespace Code.Game.Leveling;
 
@@ -43,11 +44,17 @@ public class LevelManager : Component
     /// </summary>
     public DroppedMoneyHolder? droppedMoneyHolder;
 
+    /// <summary>The report of the battle under way and of the last one, for the end screens.</summary>
+    public BattleRecorder? battleRecorder;
+
     /// <summary>Where "Level ended!" goes; the host's log.</summary>
     public TextWriter log = Console.Out;
 
     private GameObject? _lastLocation;
     private Routine? _levelSpawnCoroutine;
+    // From StartLevel until the level is won, lost or torn down. A keep that falls outside it (a projectile still in
+    // flight after the victory) must not open the defeat screen over the victory one or report a failure.
+    private bool _battleOn;
 
     /// <summary>The level clock in seconds.</summary>
     public float CurrentTime { get; private set; }
@@ -63,11 +70,20 @@ public class LevelManager : Component
     protected override void Start() => LoadLevelLocation();
 
     /// <summary>Starts the wave schedule; callers do so only when none runs.</summary>
-    public void StartLevel() => _levelSpawnCoroutine = StartRoutine(LevelProgression());
+    public void StartLevel()
+    {
+        _battleOn = true;
+        _levelSpawnCoroutine = StartRoutine(LevelProgression());
+    }
+
+    /// <summary>Whether a level has started and is not yet won, lost or torn down.</summary>
+    public bool IsBattleOn => _battleOn;
 
     /// <summary>Tears the battle down (the pause screen's restart and menu).</summary>
     public void DestroyLevel()
     {
+        _battleOn = false;
+        battleRecorder?.End(BattleOutcome.Left);
         StopSchedule();
         unitsHolder.DestroyAllUnits();
         energyHolder.StopEnergyMining();
@@ -89,9 +105,12 @@ public class LevelManager : Component
         foreach (var go in menuActiveObjects) go.SetActive(!isGame);
     }
 
-    /// <summary>The defeat: called by the player's base as the last step of its death.</summary>
+    /// <summary>The defeat: called by the player's base as the last step of its death; nothing once the level has ended.</summary>
     public void OnPlayerDie()
     {
+        if (!_battleOn) return;
+        _battleOn = false;
+        battleRecorder?.End(BattleOutcome.Lost);
         StopSchedule();
         unitsHolder.DestroyAllUnits();
         levelFailedView.Show();
@@ -134,6 +153,7 @@ public class LevelManager : Component
         unitsSpawner.SpawnPlayerBase();
         unitsSelectionView.Show();
         ActiveObjects(true);
+        battleRecorder?.Begin(ResolvedLevelNumber());
 
         yield return WaitForEndOfFrame.Instance;
         var clock = Scene.Clock;
@@ -147,6 +167,7 @@ public class LevelManager : Component
                 SetTime(t);
             }
 
+            battleRecorder?.NoteWave();
             for (int n = 0; n < wave.Count; n++)
             {
                 unitsSpawner.SpawnEnemyUnit(kind, wave.EnemiesLevel);
@@ -177,6 +198,8 @@ public class LevelManager : Component
 
     private void LevelEnd()
     {
+        _battleOn = false;
+        battleRecorder?.End(BattleOutcome.Won);
         levelCompleteView.Show();
         energyHolder.StopEnergyMining();
         unitsSelectionView.Hide();

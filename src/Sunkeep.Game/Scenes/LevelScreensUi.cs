@@ -47,10 +47,11 @@ public sealed class LevelScreensUi
         var start = startPanel.GameObject.AddComponent<StartLevelButton>();
         start.button = startButton;
 
-        // Pause button: top right of the battle interface.
-        var pauseButton = Button(battleCanvas, "PauseButton", Vector2.Zero, new Vector2(72, 72), VillageHud.PanelColor, "II", 34);
-        pauseButton.GetComponent<RectTransform>()!.Set(Vector2.One, Vector2.One, new Vector2(-24, -20), new Vector2(72, 72), Vector2.One);
-        var showPause = pauseButton.GameObject.AddComponent<ShowPauseViewButton>();
+        // Pause button: top right of the battle interface, in a holder that stays active while the button is hidden.
+        var pauseHolder = UiFactory.Element(battleCanvas, "Pause", Vector2.Zero, new Vector2(72, 72));
+        pauseHolder.Set(Vector2.One, Vector2.One, new Vector2(-24, -20), new Vector2(72, 72), Vector2.One);
+        var pauseButton = Button(pauseHolder.Transform, "PauseButton", Vector2.Zero, new Vector2(72, 72), VillageHud.PanelColor, "II", 34);
+        var showPause = pauseHolder.GameObject.AddComponent<ShowPauseViewButton>();
         showPause.button = pauseButton;
 
         var overlay = UiFactory.ScreenCanvas(scene, "Level Screens", new Vector2(1280, 720), sortingOrder: 20);

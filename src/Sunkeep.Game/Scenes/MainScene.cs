@@ -29,6 +29,7 @@ public static class MainScene
         var levelManager = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         levelManager.log = ctx.Platform.Log;
         levelManager.droppedMoneyHolder = battle.DroppedMoneyHolder;
+        levelManager.battleRecorder = levelManager.GameObject.AddComponent<Sunkeep.Game.Level.BattleRecorder>();
         levelManager.gameActiveObjects = [battle.Interface.GameObject];
         // Switching the showcase off sends the camera to the battlefield; on again, it shows the owned kinds.
         levelManager.menuActiveObjects = [villageHud.GameObject, village.UnitsViewManager.GameObject];

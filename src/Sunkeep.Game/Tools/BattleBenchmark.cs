@@ -20,7 +20,7 @@ namespace Sunkeep.Game.Tools;
 /// </summary>
 public static class BattleBenchmark
 {
-    public const string Usage = "Usage: Sunkeep bench battle [--units N] [--roster melee|mixed] [--frames N] [--warmup-seconds S] [--settle N] [--content DIR]";
+    public const string Usage = "Usage: Sunkeep bench battle [--units N] [--roster melee|mixed] [--scenario clash|mass] [--frames N | --minutes M] [--worst K] [--warmup-seconds S] [--settle N] [--content DIR]";
 
     // A warm-up battle is started afresh after this many frames, so the fighting code stays in it and not the mop-up.
     private const int WarmupBattleFrames = 900;
@@ -31,13 +31,18 @@ public static class BattleBenchmark
     /// <summary>Past this the two blocks no longer fit the field and the army arrays grow without end.</summary>
     public const int MaxUnits = 10_000;
 
+    // A measured run of more than this many minutes is more than anyone waits for.
+    private const double MaxMinutes = 600;
+
     public static int Run(IReadOnlyList<string> args, string defaultContentDir, TextWriter output, TextWriter errors)
     {
         if (args.Count == 0 || args[0] != "battle") { errors.WriteLine(Usage); return 2; }
-        int units = 1000, frames = 600, settle = 60;
+        int units = 1000, frames = 600, settle = 60, worst = 0;
         double warmupSeconds = 4;
         string contentDir = defaultContentDir;
         BattleRoster? roster = null;
+        var scenario = BattleScenario.Clash;
+        const float dt = 1f / 60f;
         for (int i = 1; i < args.Count; i++)
         {
             bool hasValue = i + 1 < args.Count;
@@ -52,43 +57,69 @@ public static class BattleBenchmark
                     i++;
                     break;
                 case "--frames" when hasValue && int.TryParse(args[i + 1], out frames) && frames >= 1: i++; break;
+                case "--minutes" when hasValue:
+                    if (!double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out double minutes) || !(minutes > 0 && minutes <= MaxMinutes))
+                    {
+                        errors.WriteLine($"bench battle: --minutes takes a number of minutes above 0 and up to {MaxMinutes}, not '{args[i + 1]}'");
+                        return 2;
+                    }
+                    frames = Math.Max(1, (int)Math.Round(minutes * 60 / dt));
+                    i++;
+                    break;
+                case "--worst" when hasValue && int.TryParse(args[i + 1], out worst) && worst >= 0: i++; break;
                 case "--settle" when hasValue && int.TryParse(args[i + 1], out settle) && settle >= 0: i++; break;
                 case "--warmup-seconds" when hasValue && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out warmupSeconds)
                                               && warmupSeconds >= 0: i++; break;
                 case "--content" when hasValue: contentDir = args[++i]; break;
-                case "--roster" when hasValue && Enum.TryParse(args[i + 1], ignoreCase: true, out BattleRoster r): roster = r; i++; break;
+                case "--roster" when hasValue && Enum.TryParse(args[i + 1], ignoreCase: true, out BattleRoster r) && Enum.IsDefined(r): roster = r; i++; break;
+                case "--scenario" when hasValue && Enum.TryParse(args[i + 1], ignoreCase: true, out BattleScenario sc) && Enum.IsDefined(sc): scenario = sc; i++; break;
                 default: errors.WriteLine(Usage); return 2;
             }
+        }
+        if (scenario == BattleScenario.Mass && roster != null)
+        {
+            // The mass battle fields every kind there is, as the render benchmark's does.
+            errors.WriteLine("bench battle: --roster chooses the clash's armies; the mass battle fields every kind");
+            return 2;
         }
 
         GameContent content;
         try { content = HeadlessBattle.LoadContent(contentDir); }
         catch (Sunkeep.Engine.Json.ContentException e) { errors.WriteLine(e.Message); return 2; }
-        if (MissingTemplate(content, BattleRoster.Mixed) is { } missing)
+        var chosen = BattleRoster.Mixed;
+        if (scenario == BattleScenario.Clash)
         {
-            // The default falls back while the ranged and healing kinds have no templates; asked for, it is an error.
-            if (roster == BattleRoster.Mixed) { errors.WriteLine($"bench battle: the mixed roster needs {missing}, which has no template"); return 2; }
-            if (roster == null) output.WriteLine($"roster mixed unavailable ({missing} has no template); running melee");
+            if (MissingTemplate(content, BattleRoster.Mixed) is { } missing)
+            {
+                // The default falls back while the ranged and healing kinds have no templates; asked for, it is an error.
+                if (roster == BattleRoster.Mixed) { errors.WriteLine($"bench battle: the mixed roster needs {missing}, which has no template"); return 2; }
+                if (roster == null) output.WriteLine($"roster mixed unavailable ({missing} has no template); running melee");
+            }
+            chosen = roster ?? (MissingTemplate(content, BattleRoster.Mixed) == null ? BattleRoster.Mixed : BattleRoster.Melee);
         }
-        var chosen = roster ?? (MissingTemplate(content, BattleRoster.Mixed) == null ? BattleRoster.Mixed : BattleRoster.Melee);
-        const float dt = 1f / 60f;
+        string fought = scenario == BattleScenario.Mass ? "scenario=mass" : $"roster={chosen.ToString().ToLowerInvariant()}";
 
-        int warmupFrames = WarmUp(content, units, chosen, warmupSeconds, dt);
+        int warmupFrames = WarmUp(content, units, scenario, chosen, warmupSeconds, dt);
 
-        var battle = Build(content, units, chosen);
+        var battle = Build(content, units, scenario, chosen);
         var holder = battle.Stage.UnitsHolder;
         for (int i = 0; i < settle; i++) battle.Scene.Step(dt);
 
         // A frame is quiet when no component was made and no health changed: no hit, heal, death or throw. Those frames
         // must allocate nothing; the others may pay for their labels, effects and projectiles.
-        int made = 0;
-        battle.Scene.BeforeAwake = _ => made++;
+        int made = 0, unitsMade = 0;
+        battle.Scene.BeforeAwake = c =>
+        {
+            made++;
+            if (c is UnitBase) unitsMade++;
+        };
         long quietBytes = 0, busyBytes = 0;
         int quietFrames = 0;
         float health = TotalHealth(holder);
         int alive = holder.AllyUnits.Count + holder.EnemyUnits.Count;
         var times = new double[frames];
         var profile = new FrameProfile();
+        var log = worst > 0 ? new FrameLog(frames, profile) : null;
         // Bytes of each part in quiet frames: the counters before the frame, and the quiet frames' sum.
         var bytesAtStart = new long[64];
         var quietPartBytes = new long[64];
@@ -101,8 +132,9 @@ public static class BattleBenchmark
         int gen0Before = GC.CollectionCount(0);
         for (int i = 0; i < frames; i++)
         {
-            int madeBefore = made;
+            int madeBefore = made, unitsMadeBefore = unitsMade;
             for (int p = 0; p < profile.Count && p < bytesAtStart.Length; p++) bytesAtStart[p] = profile.Bytes(p);
+            log?.Begin();
             long before = AllocatedBytes();
             long start = Stopwatch.GetTimestamp();
             battle.Scene.Step(dt);
@@ -110,6 +142,7 @@ public static class BattleBenchmark
             long bytesNow = AllocatedBytes() - before;
             float healthNow = TotalHealth(holder);
             int aliveNow = holder.AllyUnits.Count + holder.EnemyUnits.Count;
+            log?.End(times[i], bytesNow, made - madeBefore, unitsMade - unitsMadeBefore, alive + unitsMade - unitsMadeBefore - aliveNow, aliveNow);
             bool quiet = made == madeBefore && healthNow == health && aliveNow == alive;
             if (quiet)
             {
@@ -126,33 +159,39 @@ public static class BattleBenchmark
         battle.Scene.BeforeAwake = null;
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"units={units} roster={chosen.ToString().ToLowerInvariant()} warmup_seconds={warmupSeconds:0.##} warmup_frames={warmupFrames} settle_frames={settle} measured_frames={frames} alive_at_end={holder.AllyUnits.Count + holder.EnemyUnits.Count} gen0_collections={GC.CollectionCount(0) - gen0Before}"));
+            $"units={units} {fought} warmup_seconds={warmupSeconds:0.##} warmup_frames={warmupFrames} settle_frames={settle} measured_frames={frames} alive_at_end={holder.AllyUnits.Count + holder.EnemyUnits.Count} gen0_collections={GC.CollectionCount(0) - gen0Before}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"quiet_frames={quietFrames} components_made={made} allocated_bytes_per_busy_frame={(frames > quietFrames ? busyBytes / (frames - quietFrames) : 0)}"));
+            $"quiet_frames={quietFrames} components_made={made} units_made={unitsMade} allocated_bytes_per_busy_frame={(frames > quietFrames ? busyBytes / (frames - quietFrames) : 0)}"));
         output.WriteLine(Split(profile, frames));
         output.WriteLine(QuietBytes(profile, quietPartBytes, quietFrames));
         double mean = 0;
         foreach (var t in times) mean += t;
         mean /= frames;
-        Array.Sort(times);
+        var sorted = (double[])times.Clone();
+        Array.Sort(sorted);
+        double median = Percentile(sorted, 0.5);
+        log?.Report(output, worst, median, dt);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"units={units} roster={chosen.ToString().ToLowerInvariant()} ms_median={Percentile(times, 0.5):0.000} ms_p95={Percentile(times, 0.95):0.000} ms_mean={mean:0.000} ms_max={times[^1]:0.000} allocated_bytes_per_quiet_frame={(quietFrames > 0 ? quietBytes / quietFrames : 0)} allocated_bytes_per_frame={bytes / frames}"));
+            $"units={units} {fought} ms_median={median:0.000} ms_p95={Percentile(sorted, 0.95):0.000} ms_mean={mean:0.000} ms_max={sorted[^1]:0.000} allocated_bytes_per_quiet_frame={(quietFrames > 0 ? quietBytes / quietFrames : 0)} allocated_bytes_per_frame={bytes / frames}"));
         return 0;
     }
 
     // Runs throwaway battles until the time is up; returns the frames stepped.
-    private static int WarmUp(GameContent content, int units, BattleRoster roster, double seconds, float dt)
+    private static int WarmUp(GameContent content, int units, BattleScenario scenario, BattleRoster roster, double seconds, float dt)
     {
         if (seconds <= 0) return 0;
         var clock = Stopwatch.StartNew();
         int total = 0;
         while (clock.Elapsed.TotalSeconds < seconds)
         {
-            var battle = Build(content, units, roster);
+            var battle = Build(content, units, scenario, roster);
             for (int i = 0; i < WarmupBattleFrames && clock.Elapsed.TotalSeconds < seconds; i++, total++) battle.Scene.Step(dt);
         }
         return total;
     }
+
+    private static HeadlessBattle Build(GameContent content, int units, BattleScenario scenario, BattleRoster roster) =>
+        scenario == BattleScenario.Mass ? MassBattle.Build(content, units).Battle : Build(content, units, roster);
 
     /// <summary>The value below which the given share of the sorted samples lie (nearest rank).</summary>
     internal static double Percentile(double[] sorted, double share)

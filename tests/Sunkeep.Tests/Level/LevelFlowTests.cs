@@ -7,7 +7,6 @@ using Code.Game.Units;
 using Code.Game.Units.BaseUnitImpls;
 using Code.Game.Units.StateMachine.Enums;
 using Code.Game.Units.UnitsManagement;
-using Code.Game.Units.UnitsManagement.Spawn;
 using Code.Player.Data;
 using Code.UI.Leveling;
 using Code.UI.Leveling.Pause;
@@ -170,10 +169,9 @@ public class LevelFlowTests
             .Edit("units.json", u => ContentCopy.Unit(u, "PlayerBase")["upgradesList"]![0]!["MaxHealth"] = 100f)
             .Edit("upgrades.json", u => u["BaseHealth"]![0]!["Value"] = 50f);
         using var game = TestGame.Start(contentDir: content.Dir, prepareData: Record(PastTutorial));
-        game.Step(2);
         var holder = game.Find<UnitsHolder>();
-        game.Find<UnitsSpawner>().SpawnPlayerBase();
-        var keep = Assert.IsType<PlayerBaseUnit>(holder.AllyUnits[^1]);
+        Start(game);
+        var keep = Assert.Single(holder.AllyUnits.OfType<PlayerBaseUnit>());
         Assert.Equal((150f, 150f), (keep.CurrentHealth, keep.MaxHealth));
 
         var failed = game.Find<LevelFailedView>();
@@ -187,6 +185,44 @@ public class LevelFlowTests
         Assert.True(keepGoneWhenShown);
         Assert.True(failed.GameObject.ActiveSelf);
         Assert.Equal(before + 1, game.Audio.OneShotsOf(game.Find<Code.Game.Sounds.SoundManager>().soundAudioSource).Count(o => o.Clip == baseDamage));
+    }
+
+    [Fact]
+    public void A_keep_that_falls_after_the_victory_leaves_the_victory_screen_alone_and_starts_nothing()
+    {
+        using var content = Content(Wave(0, 1));
+        using var game = TestGame.Start(contentDir: content.Dir, prepareData: Record(PastTutorial));
+        var holder = game.Find<UnitsHolder>();
+        var manager = game.Find<LevelManager>();
+        var player = game.Find<PlayerDataHolder>();
+        var won = game.Find<LevelCompleteView>();
+        var lost = game.Find<LevelFailedView>();
+        var log = Start(game);
+        log.Step(0.3f);
+        holder.EnemyUnits[0].Damage(1000);
+        log.Step(1.2f);
+        Assert.True(won.GameObject.ActiveSelf);
+        var keep = Assert.Single(holder.AllyUnits.OfType<PlayerBaseUnit>());
+        var events = game.Analytics.Events.ToList();
+        int storedLevel = player.PlayerData.Level;
+
+        // A projectile still in flight when the last enemy fell.
+        keep.Damage(keep.CurrentHealth + 1);
+        log.Step(3f);
+
+        Assert.Equal(UnitStateType.Dead, keep.CurrentState);
+        Assert.True(won.GameObject.ActiveSelf);
+        Assert.False(lost.GameObject.ActiveSelf);
+        Assert.Equal(events, game.Analytics.Events);
+        Assert.Equal(storedLevel, player.PlayerData.Level);
+        Assert.False(manager.IsLevelRunning);
+        Assert.Single(log.Spawns);
+
+        // The victory's next level is then the only schedule: one keep, one wave.
+        game.Click(won.nextLevelButton);
+        log.Step(1f);
+        Assert.Single(holder.AllyUnits.OfType<PlayerBaseUnit>());
+        Assert.Equal(2, log.Spawns.Count);
     }
 
     /// <summary>What the tutorial has a new player buy: both base upgrades, the guard it points at, one militia level.</summary>

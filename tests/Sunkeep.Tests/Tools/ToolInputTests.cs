@@ -46,6 +46,21 @@ public class ToolInputTests
     }
 
     [Theory]
+    [InlineData("--minutes 0", "bench battle: --minutes takes a number of minutes above 0 and up to 600, not '0'")]
+    [InlineData("--minutes NaN", "bench battle: --minutes takes a number of minutes above 0 and up to 600, not 'NaN'")]
+    [InlineData("--minutes 601", "bench battle: --minutes takes a number of minutes above 0 and up to 600, not '601'")]
+    [InlineData("--scenario mass --roster melee", "bench battle: --roster chooses the clash's armies; the mass battle fields every kind")]
+    [InlineData("--scenario siege", BattleBenchmark.Usage)]
+    [InlineData("--scenario 7", BattleBenchmark.Usage)]
+    [InlineData("--worst -1", BattleBenchmark.Usage)]
+    public void Bench_battle_refuses_a_bad_scenario_or_length_in_one_line(string args, string message)
+    {
+        var (code, lines) = Tool("battle", args.Split(' '));
+        Assert.Equal(2, code);
+        Assert.Equal(message, Assert.Single(lines));
+    }
+
+    [Theory]
     [InlineData("inf")]
     [InlineData("Infinity")]
     [InlineData("NaN")]

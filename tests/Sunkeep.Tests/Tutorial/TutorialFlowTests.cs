@@ -9,6 +9,7 @@ using Code.Player.Configs;
 using Code.Player.Data;
 using Code.Player.StorageObjects;
 using Code.UI.Leveling;
+using Code.UI.Leveling.Pause;
 using Code.UI.Settings;
 using Code.UI.Tutorial;
 using Code.UI.Tutorial.Enums;
@@ -118,7 +119,10 @@ public class TutorialFlowTests
             Assert.Equal(1f, game.Scene.Clock.TimeScale);
             run.AssertStep(null, null, focus: false);
 
-            // 5: the battle runs its course; the first one is lost.
+            // 5: the battle runs its course; the first one is lost, with no pause on offer.
+            Assert.False(game.Find<ShowPauseViewButton>().button.GameObject.ActiveInHierarchy);
+            game.Press(Key.Escape);
+            Assert.False(game.Find<PauseView>().IsShown);
             var failed = game.Find<LevelFailedView>();
             for (int i = 0; i < 240 * 30 && !failed.GameObject.ActiveSelf; i++) game.Step(1, BattleFrame);
             Assert.True(failed.GameObject.ActiveSelf, "the first battle should end in defeat");
@@ -212,6 +216,25 @@ public class TutorialFlowTests
             Assert.Contains(record["UnitsUpgradeData"]!.AsArray(), u => (int)u!["UnitType"]! == (int)first && (int)u!["CurrentLevel"]! == 1);
             Assert.Equal([(int)second], record["UnlockedUnits"]!.AsArray().Select(n => (int)n!));
             stored = File.ReadAllText(Path.Combine(game.DataDir, FilePreferenceStore.DefaultFileName));
+
+            // The next battle of the same run offers the pause, by its button and by Esc.
+            game.Click(hall.closeButton);
+            game.Click(game.Find<StartLevelButton>().button);
+            Assert.True(manager.IsLevelRunning);
+            game.StepSeconds(1.5f);
+            var pauseButton = game.Find<ShowPauseViewButton>().button;
+            Assert.True(pauseButton.IsActiveAndEnabled);
+            var pause = game.Find<PauseView>();
+            game.Click(pauseButton);
+            Assert.True(pause.IsShown);
+            Assert.Equal(0f, game.Scene.Clock.TimeScale);
+            game.Click(pause.resumeButton);
+            Assert.Equal(1f, game.Scene.Clock.TimeScale);
+            game.Press(Key.Escape);
+            Assert.True(pause.IsShown);
+            Assert.Equal(0f, game.Scene.Clock.TimeScale);
+            game.Press(Key.Escape);
+            Assert.False(pause.IsShown);
         }
 
         // A second run starts in the village, with nothing of the tutorial left.

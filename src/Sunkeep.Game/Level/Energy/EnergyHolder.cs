@@ -27,6 +27,8 @@ public class EnergyHolder : Component
     public bool debugControls;
 
     private float _energy;
+    private float _gained;
+    private float _spent;
     private float _currentEnergyMiningTime;
     private Routine? _energyCoroutine;
 
@@ -38,6 +40,12 @@ public class EnergyHolder : Component
 
     /// <summary>The exact (fractional) energy.</summary>
     public float Energy => _energy;
+
+    /// <summary>Energy mined (and added with the debug key) since the last start, for the battle report.</summary>
+    public float Gained => _gained;
+
+    /// <summary>Energy spent since the last start.</summary>
+    public float Spent => _spent;
 
     protected override void Awake()
     {
@@ -73,6 +81,7 @@ public class EnergyHolder : Component
         if (energyCost <= _energy)
         {
             _energy -= energyCost;
+            _spent += energyCost;
             OnEnergyChanged.Invoke((int)_energy);
             UpdateEnergy();
             if (useIndication) IndicateSpendEnergy(energyCost);
@@ -88,6 +97,7 @@ public class EnergyHolder : Component
     {
         energyProgressBar.fillAmount = 0;
         _energy = 0;
+        _gained = _spent = 0;
         OnEnergyChanged.Invoke(0);
         UpdateEnergy();
         float accumulated = 0;
@@ -100,6 +110,7 @@ public class EnergyHolder : Component
             if (accumulated >= _currentEnergyMiningTime)
             {
                 _energy += 1;
+                _gained += 1;
                 OnEnergyChanged.Invoke((int)_energy);
                 UpdateEnergy();
                 IndicateAdditiveEnergy(1);
@@ -123,6 +134,7 @@ public class EnergyHolder : Component
     private void DebugWayAddEnergy(int count)
     {
         _energy += count;
+        _gained += count;
         UpdateEnergy();
         // Always +1, whatever was added; the buttons hear of it with the next point or spending.
         IndicateAdditiveEnergy(1);

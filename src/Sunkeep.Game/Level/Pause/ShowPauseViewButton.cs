@@ -4,26 +4,29 @@ using Sunkeep.Engine.UI;
 
 namespace Code.UI.Leveling.Pause;
 
-/// <summary>The battle's pause button; hidden until the tutorial has been shown.</summary>
+/// <summary>
+/// The battle's pause button and the Esc key; neither is offered until the tutorial has been shown. The component
+/// sits on a holder that stays active and hides only the button: a button that hid its own object could never run
+/// again to show itself once the tutorial ended, and Esc went with it.
+/// </summary>
 public class ShowPauseViewButton : Component
 {
     [Inject] public PauseView pauseView = null!;
     [Inject] public PlayerDataHolder playerDataHolder = null!;
     public Button button = null!;
 
+    private bool Offered => playerDataHolder.PlayerData.TutorialWasShown;
+
     protected override void Awake() => button.onClick.AddListener(ShowPause);
 
-    protected override void OnEnable()
-    {
-        if (!playerDataHolder.PlayerData.TutorialWasShown) GameObject.SetActive(false);
-    }
+    protected override void OnEnable() => button.GameObject.SetActive(Offered);
 
     private void ShowPause() => pauseView.Show();
 
     // Esc pauses a running battle and resumes it, as the buttons do; an end screen is no battle to pause.
     protected override void Update()
     {
-        if (!Scene.Input.GetKeyDown(Key.Escape)) return;
+        if (!Offered || !Scene.Input.GetKeyDown(Key.Escape)) return;
         if (pauseView.IsShown) pauseView.Hide(true);
         else if (pauseView.levelManager.IsLevelRunning) pauseView.Show();
     }

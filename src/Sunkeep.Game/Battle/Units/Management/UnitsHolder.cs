@@ -15,6 +15,9 @@ public sealed class UnitsHolder : Component
 
     public Text countPlace = null!;
 
+    /// <summary>Raised when a unit dies (not when the field is wiped), after it has left the lists.</summary>
+    public EngineEvent<UnitBase> OnUnitDied { get; } = new();
+
     public List<UnitBase> AllyUnits => _allyUnits;
     public List<UnitBase> EnemyUnits => _enemyUnits;
 

@@ -21,6 +21,7 @@ public sealed class DeadUnitState : UnitStateBase
         _unitBase.StopMoving();
         Trigger(AnimationNames.Die);
         unitsHolder.RemoveUnit(_unitBase);
+        unitsHolder.OnUnitDied.Invoke(_unitBase);
         if (!_unitBase.IsAlly)
         {
             int drop = _unitBase.UnitConfig.MoneyDrop;

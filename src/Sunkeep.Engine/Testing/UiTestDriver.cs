@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sunkeep.Engine.UI;
 
-namespace Sunkeep.Engine.UI;
+namespace Sunkeep.Engine.Testing;
 
 /// <summary>
 /// Plays the pointer and keyboard through <see cref="InputState"/> over real frames, so clicks go through hit
