@@ -14,6 +14,8 @@ internal static class Commands
         // Plays the game's sounds through the real device for a few seconds.
         ["sound-check"] = Audio.SoundCheck.Run,
         ["fill-upgrade-data"] = FillUpgradeData,
+        // The program's icon as PNGs at the theme sizes, for the Linux archive.
+        ["icons"] = WindowIcon.Run,
         // Headless battles: "battle" prints mean frame time and allocation, "duel" the kinds' win rates at equal energy.
         ["bench"] = Bench,
         // Plays levels headless with a simple bot through the real shop; one row per level, for tuning the levels.

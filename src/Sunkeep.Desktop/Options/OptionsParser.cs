@@ -29,6 +29,7 @@ public static class OptionsParser
           fill-upgrade-data [--content DIR]   regenerate the per-level tables in the content files (default ./content)
           sound-check [--seconds S]           play the game's sounds on the audio device for a few seconds, without a window
           check-image FILE                    tell whether a screenshot shows a picture
+          icons DIR                           write the program's icon as PNGs, 16 to 256 px, in DIR/hicolor/NxN/apps
           bench battle [--units N] [--roster melee|mixed] [--frames N] [--warmup-seconds S] [--settle N] [--content DIR]
                                               headless battle benchmark (run it in Release)
           bench duel [--seeds N] [--energy E] [--kinds A,B,...] [--level L] [--seconds S] [--support [--front SHARE]]
