@@ -1,8 +1,10 @@
 using Sunkeep.Desktop.Options;
 using Sunkeep.Desktop.Platform;
+using Sunkeep.Desktop.Tools;
 using Sunkeep.Desktop.Window;
 using Sunkeep.Game;
 using Sunkeep.Game.Scenes;
+using Sunkeep.Game.Tools;
 
 namespace Sunkeep.Desktop;
 
@@ -15,52 +17,22 @@ public static class Program
         return Run(args, Console.Out, Console.Error);
     }
 
-    internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
-    {
-        var parsed = OptionsParser.Parse(args);
-        if (parsed.HelpRequested)
-        {
-            output.Write(OptionsParser.Usage);
-            return 0;
-        }
-        if (parsed.VersionRequested)
-        {
-            output.WriteLine($"Sunkeep {AppVersion.Text}");
-            return 0;
-        }
-        if (parsed.Error != null) return UsageError(parsed.Error, errors);
-        if (parsed.Command != null)
-        {
-            if (!Commands.Table.TryGetValue(parsed.Command, out var handler))
-                return UsageError($"unknown command '{parsed.Command}'", errors);
-            return handler(parsed.CommandArgs, output, errors);
-        }
-        return RunGame(parsed.Options!, args, output, errors);
-    }
-
-    private static int UsageError(string message, TextWriter errors)
-    {
-        errors.WriteLine($"Sunkeep: {message}");
-        errors.WriteLine();
-        errors.Write(OptionsParser.Usage);
-        return 2;
-    }
+    /// <summary>Reads the command line and runs the game or the command it names; returns the exit code.</summary>
+    internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors) =>
+        ToolCommandLine.Run(Commands.Root(args), args, output, errors);
 
     internal static int RunGame(DesktopOptions options, IReadOnlyList<string> args, TextWriter output, TextWriter errors,
         StartupTimeline? timeline = null)
     {
         if (!SceneCatalog.Builders.ContainsKey(options.SceneName))
-            return UsageError($"unknown scene '{options.SceneName}' (known: {string.Join(", ", SceneCatalog.Builders.Keys)})", errors);
+        {
+            errors.WriteLine($"Sunkeep: unknown scene '{options.SceneName}' (known: {string.Join(", ", SceneCatalog.Builders.Keys)})");
+            return ToolCommandLine.UsageError;
+        }
 
         string? screenshot = null;
-        if (options.ScreenshotPath != null)
-        {
-            try { screenshot = Path.GetFullPath(options.ScreenshotPath); }
-            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-            {
-                return UsageError($"--screenshot: '{options.ScreenshotPath}' is not a usable path ({e.Message})", errors);
-            }
-        }
+        if (options.ScreenshotPath != null && (screenshot = OptionsParser.FullPath("--screenshot", options.ScreenshotPath, errors)) == null)
+            return ToolCommandLine.UsageError;
 
         var displayProblem = DisplayCheck.ProblemOnThisMachine();
         if (displayProblem != null)

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Sunkeep.Desktop.Input;
 using Sunkeep.Desktop.Options;
 using Sunkeep.Desktop.Rendering;
+using Sunkeep.Desktop.Tools;
 using Sunkeep.Desktop.Ui;
 using Sunkeep.Engine;
 using Sunkeep.Engine.Json;

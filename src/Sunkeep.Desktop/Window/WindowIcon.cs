@@ -1,4 +1,6 @@
+using System.CommandLine;
 using Raylib_cs;
+using Sunkeep.Game.Tools;
 
 namespace Sunkeep.Desktop.Window;
 
@@ -82,21 +84,24 @@ internal static class WindowIcon
     private static void Rectangle(ref Image img, float k, int x, int y, int w, int h, Color color) =>
         Raylib.ImageDrawRectangle(ref img, (int)(x * k), (int)(y * k), (int)(w * k), (int)(h * k), color);
 
+    public static Command CreateCommand()
+    {
+        var dir = ToolOptions.Required("DIR", "the folder to write hicolor/NxN/apps/sunkeep.png into");
+        var command = new Command("icons", "write the program's icon as PNGs, 16 to 256 px, in DIR/hicolor/NxN/apps (for the Linux archive)") { dir };
+        ToolCommandLine.SetHandler(command, (p, output, errors) => Run(p.GetValue(dir)!, output, errors));
+        return command;
+    }
+
     /// <summary>
     /// "icons DIR": writes the icon at every theme size as DIR/hicolor/NxN/apps/sunkeep.png (the layout of an icon
     /// theme, so the folder can be copied into ~/.local/share/icons). No window is needed.
     /// </summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    public static int Run(string root, TextWriter output, TextWriter errors)
     {
-        if (args.Count != 1 || args[0].StartsWith('-'))
-        {
-            errors.WriteLine("Usage: Sunkeep icons DIR");
-            return 2;
-        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         foreach (int size in Sizes)
         {
-            string folder = Path.Combine(args[0], "hicolor", $"{size}x{size}", "apps");
+            string folder = Path.Combine(root, "hicolor", $"{size}x{size}", "apps");
             string path = Path.Combine(folder, "sunkeep.png");
             try
             {

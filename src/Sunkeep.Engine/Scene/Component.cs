@@ -32,6 +32,9 @@ public abstract class Component
     internal bool EnabledCallbackState;
     internal bool Destroyed;
     internal bool InFrameList;
+    // Set by the interface's own kinds (rect transforms, graphics, groups, layout parts, canvases): switching one on
+    // or off, or destroying it, tells the canvas above that its layout and pointer targets may have changed.
+    internal bool InterfacePart;
 
     public GameObject GameObject { get; internal set; } = null!;
     public Transform Transform => GameObject.Transform;

@@ -160,6 +160,8 @@ public sealed partial class Scene
         if (c.EnabledCallbackState) Disable(c);
         c.Destroyed = true;
         _frameListDirty = true;
+        // A switched-off part going still counts (the first canvas group on an object is the one that counts).
+        if (c.InterfacePart) UI.UiSystem.MarkChanged(c.GameObject);
         if (c.AwakeCalled) c.OnDestroy();
         // OnDisable runs while the component is still alive and may start a routine (a fade-out): stop that too.
         Routines.StopAll(c);
@@ -186,6 +188,7 @@ public sealed partial class Scene
             // Added or switched back on by an OnDisable above: OnDisable still comes before OnDestroy.
             if (c.EnabledCallbackState) Disable(c);
             c.Destroyed = true;
+            if (c.InterfacePart) UI.UiSystem.MarkChanged(go);
             if (c.AwakeCalled) c.OnDestroy();
         }
         // Children attached from an OnDestroy (a death effect parented to the dying object) go with it,

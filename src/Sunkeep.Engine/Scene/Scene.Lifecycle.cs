@@ -70,6 +70,7 @@ public sealed partial class Scene
             if ((phases & FramePhases.Late) != 0) _lateComponents.Add(c);
         }
         if (!c.StartCalled && !c.StartQueued) { c.StartQueued = true; _startQueue.Add(c); }
+        if (c.InterfacePart) UI.UiSystem.MarkChanged(c.GameObject);
         c.OnEnable();
     }
 
@@ -77,6 +78,7 @@ public sealed partial class Scene
     {
         c.EnabledCallbackState = false;
         _frameListDirty = true;
+        if (c.InterfacePart) UI.UiSystem.MarkChanged(c.GameObject);
         c.OnDisable();
     }
 

@@ -171,6 +171,7 @@ public sealed class Transform
         Vector3 worldScale = LossyScale;
 
         var scene = GameObject.Scene;
+        var oldParent = Parent;
         if (Parent != null) Parent.ChildList.Remove(this);
         else scene?.RemoveRoot(GameObject);
         Parent = parent;
@@ -185,6 +186,7 @@ public sealed class Transform
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         Touch();
+        if (scene != null) UI.UiSystem.ParentChanged(this, oldParent);
         if (scene != null && wasActive != GameObject.ActiveInHierarchy)
             scene.OnHierarchyActiveChanged(GameObject);
     }
@@ -210,6 +212,8 @@ public sealed class Transform
         if (Parent == null) return;
         Parent.ChildList.Remove(this);
         Parent.ChildList.Insert(Math.Clamp(index, 0, Parent.ChildList.Count), this);
+        // Later siblings draw and take the pointer on top.
+        if (_scene != null) UI.UiSystem.MarkChanged(Parent.GameObject);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

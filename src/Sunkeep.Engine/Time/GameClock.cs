@@ -15,6 +15,18 @@ public sealed class GameClock
         set => _timeScale = value < 0 || float.IsNaN(value) ? 0f : value;
     }
 
+    private float _speed = 1f;
+
+    /// <summary>
+    /// A second multiplier of game time, for a player's fast-forward: it leaves <see cref="TimeScale"/> to those who
+    /// pause and resume (a pause at 0 still freezes everything, and a resume to 1 keeps the speed).
+    /// </summary>
+    public float Speed
+    {
+        get => _speed;
+        set => _speed = value < 0 || float.IsNaN(value) ? 0f : value;
+    }
+
     /// <summary>Scaled seconds of this frame; inside a fixed step it is the fixed step length.</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDeltaTime;
     public float FrameDeltaTime { get; private set; }
@@ -40,7 +52,7 @@ public sealed class GameClock
         if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
         if (realDelta > MaximumDeltaTime) realDelta = MaximumDeltaTime;
         UnscaledDeltaTime = realDelta;
-        FrameDeltaTime = realDelta * _timeScale;
+        FrameDeltaTime = realDelta * _timeScale * _speed;
         UnscaledTime += realDelta;
         Time += FrameDeltaTime;
         FixedAccumulator += FrameDeltaTime;

@@ -24,6 +24,17 @@ public sealed class Canvas : Component
     internal bool UiListed;
     internal int UiStamp;
     internal int OrderPass;
+    // Bumped whenever something in the tree that layout or the pointer depends on changed (see UiSystem.MarkChanged);
+    // the layout and the pointer's target check each remember the stamp they last worked from.
+    internal int ChangeStamp = 1;
+    internal int LaidOutStamp;
+    internal bool LaidOutAsRoot;
+    internal Vector2 LaidOutSize;
+    internal bool LayoutEveryPass;
+    internal int HitCheckStamp;
+    internal bool MayTakePointer;
+
+    public Canvas() => InterfacePart = true;
 
     internal override bool WantsFrameCalls => false;
 

@@ -9,11 +9,24 @@ public sealed class CanvasGroup : Component
 {
     public float alpha = 1f;
     public bool interactable = true;
-    public bool blocksRaycasts = true;
+    [SerializeField] private bool _blocksRaycasts = true;
     /// <summary>Groups above this one stop counting for alpha and interactable.</summary>
     public bool ignoreParentGroups;
 
+    public CanvasGroup() => InterfacePart = true;
+
     internal override bool WantsFrameCalls => false;
+
+    public bool blocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set
+        {
+            if (_blocksRaycasts == value) return;
+            _blocksRaycasts = value;
+            UiSystem.MarkChanged(GameObject);
+        }
+    }
 
     /// <summary>Product of the alphas of the enabled groups on <paramref name="t"/> and above.</summary>
     public static float AlphaOf(Transform t)

@@ -9,5 +9,7 @@ public sealed class ContentSizeFitter : Component
     public FitMode horizontalFit = FitMode.Unconstrained;
     public FitMode verticalFit = FitMode.Unconstrained;
 
+    public ContentSizeFitter() => InterfacePart = true;
+
     internal override bool WantsFrameCalls => false;
 }

@@ -9,13 +9,26 @@ namespace Sunkeep.Engine.UI;
 public abstract class Graphic : Component
 {
     public Color color = Color.White;
-    /// <summary>Whether the pointer can hit this graphic (and be stopped by it).</summary>
-    public bool raycastTarget = true;
+    [SerializeField] private bool _raycastTarget = true;
 
     private RectTransform? _rt;
     private Color _tint = Color.White;
 
+    protected Graphic() => InterfacePart = true;
+
     internal override bool WantsFrameCalls => false;
+
+    /// <summary>Whether the pointer can hit this graphic (and be stopped by it).</summary>
+    public bool raycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget == value) return;
+            _raycastTarget = value;
+            UiSystem.MarkChanged(GameObject);
+        }
+    }
 
     /// <summary>Index in the last draw list (<see cref="UiSystem.PrepareDraw"/>): higher is drawn later, on top.</summary>
     public int DrawOrder { get; internal set; }

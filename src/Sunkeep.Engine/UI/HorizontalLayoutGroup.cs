@@ -25,6 +25,8 @@ public sealed class HorizontalLayoutGroup : Component
     private RectTransform? _rt;
     private float _prefWidth, _prefHeight;
 
+    public HorizontalLayoutGroup() => InterfacePart = true;
+
     internal override bool WantsFrameCalls => false;
 
     public RectTransform rectTransform => _rt is { IsDestroyed: false } ? _rt : _rt = RectTransform.Of(GameObject);

@@ -11,5 +11,7 @@ public sealed class LayoutElement : Component
     public float preferredWidth = -1, preferredHeight = -1;
     public float flexibleWidth = -1, flexibleHeight = -1;
 
+    public LayoutElement() => InterfacePart = true;
+
     internal override bool WantsFrameCalls => false;
 }

@@ -5,6 +5,8 @@ public sealed class RectMask2D : Component
 {
     private RectTransform? _rt;
 
+    public RectMask2D() => InterfacePart = true;
+
     internal override bool WantsFrameCalls => false;
 
     // The scene counts its masks, so a thousand bars with none above them do not each look through every ancestor.

@@ -30,6 +30,8 @@ public sealed class RectTransform : Component
     private bool _noCanvasChecked;
     private int _noCanvasStamp;
 
+    public RectTransform() => InterfacePart = true;
+
     internal override bool WantsFrameCalls => false;
 
     /// <summary>The rect transform of an object, added when it has none.</summary>

@@ -23,7 +23,7 @@ public sealed partial class UiSystem
         {
             var canvas = _ordered[i].Canvas;
             // Most canvases (health bars, labels) hold nothing the pointer can hit: skip them before any matrix work.
-            if (!CanHit(canvas.GameObject)) continue;
+            if (!MayTakePointer(canvas)) continue;
             var q = new HitQuery { World = canvas.renderMode == CanvasRenderMode.WorldSpace, OverlayPoint = overlay };
             if (q.World)
             {
@@ -45,6 +45,17 @@ public sealed partial class UiSystem
             if (hit != null) return hit;
         }
         return null;
+    }
+
+    // Worked out again only after something in the tree changed (a part switched, made, destroyed or moved, a flag).
+    private static bool MayTakePointer(Canvas canvas)
+    {
+        if (canvas.HitCheckStamp != canvas.ChangeStamp)
+        {
+            canvas.HitCheckStamp = canvas.ChangeStamp;
+            canvas.MayTakePointer = CanHit(canvas.GameObject);
+        }
+        return canvas.MayTakePointer;
     }
 
     // Whether the tree has an enabled raycast-target graphic the walk below could reach (active, not behind a group

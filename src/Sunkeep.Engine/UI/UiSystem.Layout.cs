@@ -19,27 +19,95 @@ public sealed partial class UiSystem
         public int Registration;
     }
 
-    /// <summary>Re-applies anchors and layout groups of every canvas (runs by itself twice a frame).</summary>
+    /// <summary>
+    /// Orders the canvases and brings every tree's anchors and layout groups up to date (the system does it by itself
+    /// each frame before the pointer, after the frame's late step, and before drawing). A tree is laid out again only
+    /// when something in it changed since (see <see cref="MarkChanged"/>), its canvas's size changed, or it holds a
+    /// layout group (those are laid out on every pass, as they read fields that can change unseen).
+    /// </summary>
     public void RefreshLayout()
     {
         OrderCanvases();
-        for (int i = 0; i < _ordered.Count; i++) LayoutTree(_ordered[i].Canvas.rectTransform);
+        LayOutChanged();
     }
 
-    internal static void LayoutTree(RectTransform rt)
+    private void LayOutChanged()
+    {
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var e = _canvases[i];
+            var c = e.Canvas;
+            if (!c.UiListed || c.UiStamp != e.Stamp) continue;
+            if (!Eligible(c))
+            {
+                // Nested in another tree (laid out with it) or on its way out: a fresh start if it comes back as a root.
+                c.LaidOutAsRoot = false;
+                continue;
+            }
+            var root = c.rectTransform;
+            // The root's own placement follows the screen and the canvas's settings, which change unseen: cheap, every pass.
+            root.Place();
+            var size = root.ComputeSize();
+            if (c.LaidOutAsRoot && !c.LayoutEveryPass && c.LaidOutStamp == c.ChangeStamp && size == c.LaidOutSize) continue;
+            c.LaidOutStamp = c.ChangeStamp;
+            c.LaidOutSize = size;
+            c.LaidOutAsRoot = true;
+            c.LayoutEveryPass = LayoutTree(root);
+        }
+    }
+
+    /// <summary>Lays out the tree now; true when it holds an enabled layout group.</summary>
+    internal static bool LayoutTree(RectTransform rt)
     {
         rt.Place();
         var go = rt.GameObject;
         var layout = UiLookup.Layout(go);
-        if (layout != null && layout.Enabled) layout.ApplyLayout();
+        bool groups = false;
+        if (layout != null && layout.Enabled)
+        {
+            layout.ApplyLayout();
+            groups = true;
+        }
         var children = rt.Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             var cgo = children[i].GameObject;
             if (!cgo.ActiveSelf) continue;
             var crt = UiLookup.Rect(cgo);
-            if (crt != null) LayoutTree(crt);
+            if (crt != null) groups |= LayoutTree(crt);
         }
+        return groups;
+    }
+
+    /// <summary>
+    /// Something under <paramref name="go"/> that layout, drawing or the pointer depend on changed (an interface part
+    /// switched on or off, made or destroyed, moved among its siblings, a raycast flag): every canvas on the way up
+    /// to the root is looked at again on the next pass. Cheap: a walk up the parents.
+    /// </summary>
+    internal static void MarkChanged(GameObject? go)
+    {
+        if (go == null || go.Scene == null) return;
+        for (var t = go.Transform; t != null; t = t.Parent)
+        {
+            var c = UiLookup.Canvas(t.GameObject);
+            if (c != null) c.ChangeStamp++;
+        }
+    }
+
+    /// <summary>A transform moved to another parent: an interface element leaves one tree and joins another.</summary>
+    internal static void ParentChanged(Transform t, Transform? oldParent)
+    {
+        if (!HasInterfacePart(t.GameObject)) return;
+        if (oldParent != null) MarkChanged(oldParent.GameObject);
+        MarkChanged(t.GameObject);
+    }
+
+    private static bool HasInterfacePart(GameObject go)
+    {
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].InterfacePart) return true;
+        return false;
     }
 
     /// <summary>

@@ -10,7 +10,7 @@ namespace Sunkeep.Engine.UI;
 ///   by masks are skipped) → if none, ask <see cref="WorldRaycaster"/> along the event camera's ray →
 ///   enter/exit, down, drag, up, click (down and up on the same handler), scroll → keys and typed text to the focused input field.
 /// Events go to the hit object or its nearest parent with a handler of that kind (see <see cref="IPointerDownHandler"/>...).
-/// After the frame's LateUpdate it lays out again; the renderer calls <see cref="PrepareDraw"/> for the draw list.
+/// After the frame's LateUpdate it lays out again what changed; the renderer calls <see cref="PrepareDraw"/> for the draw list.
 /// </summary>
 public sealed partial class UiSystem : SceneSystem
 {
@@ -93,7 +93,8 @@ public sealed partial class UiSystem : SceneSystem
         FocusedInputField?.ProcessKeyboard(Scene.Input);
     }
 
-    protected internal override void LateUpdate() => RefreshLayout();
+    // Canvas order matters only to the pointer and the draw list, which order for themselves.
+    protected internal override void LateUpdate() => LayOutChanged();
 
     // ---------- camera ----------
 

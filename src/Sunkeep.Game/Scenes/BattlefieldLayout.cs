@@ -10,4 +10,7 @@ public static class BattlefieldLayout
 
     /// <summary>Width along X (the allies' base at -X, enemies from +X) and depth along Z.</summary>
     public static readonly Vector2 Size = new(34, 14);
+
+    /// <summary>How far to each side of the line from the enemies' entry to the keep the fights spread, as the camera frames it.</summary>
+    public const float LaneHalfDepth = 3f;
 }

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Code.Game.Leveling;
+using Code.Game.Units.Enums;
 using Code.Installers;
+using Code.Player.Configs;
+using Sunkeep.Engine.UI;
+using Sunkeep.Game.Village;
 using Sunkeep.Engine;
 
 namespace Sunkeep.Game.Scenes;
@@ -21,10 +25,14 @@ public static class MainScene
         var village = VillageStage.Build(scene, camera, scenery, ctx.Content.Units, ctx.Content.PlayerAction);
         var villageHud = VillageHud.Build(scene);
 
-        var battle = Battlefield(scene, debug);
+        var battle = Battlefield(scene, debug, out var battlePoints);
         var hud = BattleHud.Build(scene, debug);
         var screens = LevelScreensUi.Build(scene, villageHud.Transform, battle.Interface.Transform);
+        FrameTheLane(village.FightPoint, battlePoints, ctx.Content.Units, [hud.Canvas, battle.Interface]);
         NoticeUi.Build(scene);
+        // Battle-only, so the chosen speed holds exactly while a battle is on screen.
+        var speed = scene.CreateObject("BattleSpeed", battle.Interface.Transform).AddComponent<Sunkeep.Game.Level.BattleSpeed>();
+        speed.log = ctx.Platform.Log;
 
         var levelManager = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         levelManager.log = ctx.Platform.Log;
@@ -70,16 +78,33 @@ public static class MainScene
     }
 
     /// <summary>The battle's managers and spawn points on the battlefield beside the village.</summary>
-    private static BattleStage Battlefield(Scene scene, bool debug)
+    private static BattleStage Battlefield(Scene scene, bool debug, out BattlePoints points)
     {
         var c = BattlefieldLayout.Center;
         float half = BattlefieldLayout.Size.X / 2;
-        var stage = BattleStage.Build(scene,
-            new BattlePoints(c + new Vector3(-half + 7, 0, 0), c + new Vector3(half - 2, 0, 0), c + new Vector3(-half + 2, 0, 0)), debug);
+        points = new BattlePoints(c + new Vector3(-half + 7, 0, 0), c + new Vector3(half - 2, 0, 0), c + new Vector3(-half + 2, 0, 0));
+        var stage = BattleStage.Build(scene, points, debug);
 
         var size = BattlefieldLayout.Size;
         scene.GetSystem<NavigationSystem>().SetBounds(
             c - new Vector3(size.X / 2, 0, size.Y / 2), c + new Vector3(size.X / 2, 0, size.Y / 2));
         return stage;
+    }
+
+    /// <summary>The battlefield viewpoint follows the window: the lane from the enemies' entry to the keep, clear of the battle's interface.</summary>
+    private static void FrameTheLane(Transform fightPoint, BattlePoints points, UnitsConfig units, List<Canvas> hudCanvases)
+    {
+        var templates = new List<GameObject>();
+        foreach (var config in units.UnitConfigs)
+        {
+            if (config.UnitType == UnitType.PlayerBase) continue;
+            if (config.Prefab != null) templates.Add(config.Prefab);
+            if (config.PrefabEnemy != null) templates.Add(config.PrefabEnemy);
+        }
+        var keep = units.GetUnitConfig(UnitType.PlayerBase)?.Prefab
+            ?? throw new InvalidOperationException("The keep has no template");
+        var framing = fightPoint.GameObject.AddComponent<BattleCameraFraming>();
+        framing.targets = BattleCameraFraming.LaneTargets(points.Enemy, points.PlayerBase, keep, templates, BattlefieldLayout.LaneHalfDepth);
+        framing.hudCanvases = hudCanvases;
     }
 }

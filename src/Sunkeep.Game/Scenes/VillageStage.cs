@@ -8,6 +8,7 @@ using Code.UI;
 using Code.UI.Tutorial;
 using Sunkeep.Engine;
 using Sunkeep.Engine.UI;
+using Sunkeep.Game.UI;
 
 namespace Sunkeep.Game.Scenes;
 
@@ -41,8 +42,8 @@ public sealed partial class VillageStage
         var points = scene.CreateObject("Viewpoints");
         var villageView = Viewpoint(scene, points, "VillageView", VillageViewPosition, VillageViewTarget);
         var c = BattlefieldLayout.Center;
-        // High and far enough to take in the whole field, the keep at its end included.
-        var fightPoint = Viewpoint(scene, points, "FightPoint", c + new Vector3(0, 15.5f, -19.5f), c + new Vector3(0, 0.2f, 1.2f));
+        // Looking down the field at 45 degrees; its distance follows the window (BattleCameraFraming).
+        var fightPoint = Viewpoint(scene, points, "FightPoint", c + new Vector3(0, 18f, -18f), c);
 
         var controller = camera.GameObject.AddComponent<CameraController>();
         controller.fightPoint = fightPoint;
@@ -119,12 +120,9 @@ public sealed partial class VillageStage
         building.tutorialHelperImage = helper;
 
         // The name plate; a tap on it reaches the building through the parents, like a tap on the walls.
-        var plate = UiFactory.Image(canvas.Transform, "NamePlate", Vector2.Zero, new Vector2(360, 90), VillageHud.PanelColor);
-        plate.sprite = UiSprites.RoundedPanel;
-        plate.type = ImageType.Sliced;
-        plate.border = new Vector4(UiSprites.PanelBorder);
-        var label = UiFactory.Label(plate.Transform, "Name", title, 44, VillageHud.TextColor);
-        label.bold = true;
+        var plate = UiKit.Panel(canvas.Transform, "NamePlate", Palette.Plate);
+        plate.rectTransform.sizeDelta = new Vector2(360, 90);
+        UiKit.Label(plate.Transform, "Name", title, 44, Palette.Text, bold: true, wrap: true);
         building.canvasGroup = plate.GameObject.AddComponent<CanvasGroup>();
 
         var animation = root.GameObject.AddComponent<Animation>();

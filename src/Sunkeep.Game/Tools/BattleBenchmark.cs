@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -20,8 +21,6 @@ namespace Sunkeep.Game.Tools;
 /// </summary>
 public static class BattleBenchmark
 {
-    public const string Usage = "Usage: Sunkeep bench battle [--units N] [--roster melee|mixed] [--scenario clash|mass] [--frames N | --minutes M] [--worst K] [--warmup-seconds S] [--settle N] [--content DIR]";
-
     // A warm-up battle is started afresh after this many frames, so the fighting code stays in it and not the mop-up.
     private const int WarmupBattleFrames = 900;
 
@@ -34,55 +33,57 @@ public static class BattleBenchmark
     // A measured run of more than this many minutes is more than anyone waits for.
     private const double MaxMinutes = 600;
 
-    public static int Run(IReadOnlyList<string> args, string defaultContentDir, TextWriter output, TextWriter errors)
-    {
-        if (args.Count == 0 || args[0] != "battle") { errors.WriteLine(Usage); return 2; }
-        int units = 1000, frames = 600, settle = 60, worst = 0;
-        double warmupSeconds = 4;
-        string contentDir = defaultContentDir;
-        BattleRoster? roster = null;
-        var scenario = BattleScenario.Clash;
-        const float dt = 1f / 60f;
-        for (int i = 1; i < args.Count; i++)
-        {
-            bool hasValue = i + 1 < args.Count;
-            switch (args[i])
-            {
-                case "--units" when hasValue:
-                    if (!int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out units) || units is < 2 or > MaxUnits)
-                    {
-                        errors.WriteLine($"bench battle: --units takes a whole number from 2 to {MaxUnits}, not '{args[i + 1]}'");
-                        return 2;
-                    }
-                    i++;
-                    break;
-                case "--frames" when hasValue && int.TryParse(args[i + 1], out frames) && frames >= 1: i++; break;
-                case "--minutes" when hasValue:
-                    if (!double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out double minutes) || !(minutes > 0 && minutes <= MaxMinutes))
-                    {
-                        errors.WriteLine($"bench battle: --minutes takes a number of minutes above 0 and up to {MaxMinutes}, not '{args[i + 1]}'");
-                        return 2;
-                    }
-                    frames = Math.Max(1, (int)Math.Round(minutes * 60 / dt));
-                    i++;
-                    break;
-                case "--worst" when hasValue && int.TryParse(args[i + 1], out worst) && worst >= 0: i++; break;
-                case "--settle" when hasValue && int.TryParse(args[i + 1], out settle) && settle >= 0: i++; break;
-                case "--warmup-seconds" when hasValue && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out warmupSeconds)
-                                              && warmupSeconds >= 0: i++; break;
-                case "--content" when hasValue: contentDir = args[++i]; break;
-                case "--roster" when hasValue && Enum.TryParse(args[i + 1], ignoreCase: true, out BattleRoster r) && Enum.IsDefined(r): roster = r; i++; break;
-                case "--scenario" when hasValue && Enum.TryParse(args[i + 1], ignoreCase: true, out BattleScenario sc) && Enum.IsDefined(sc): scenario = sc; i++; break;
-                default: errors.WriteLine(Usage); return 2;
-            }
-        }
-        if (scenario == BattleScenario.Mass && roster != null)
-        {
-            // The mass battle fields every kind there is, as the render benchmark's does.
-            errors.WriteLine("bench battle: --roster chooses the clash's armies; the mass battle fields every kind");
-            return 2;
-        }
+    /// <summary>Long enough for any warm-up; a longer one is a run that never seems to end.</summary>
+    public const double MaxWarmupSeconds = 600;
 
+    public const int MaxFrames = 1_000_000;
+
+    /// <summary>
+    /// What one run measures; a null roster takes mixed where every kind has its templates, else melee. Worst is how
+    /// many of the slowest frames are told apart (0: none).
+    /// </summary>
+    public sealed record Settings(int Units, BattleRoster? Roster, int Frames, double WarmupSeconds, int Settle, string ContentDir,
+        BattleScenario Scenario = BattleScenario.Clash, int Worst = 0);
+
+    /// <summary>"bench battle" and its options.</summary>
+    public static Command CreateCommand(string defaultContentDir)
+    {
+        const float dt = 1f / 60f;
+        var units = ToolOptions.Whole("--units", "N", "units on the field, both sides together", 2, MaxUnits, 1000);
+        var roster = ToolOptions.OptionalChoice<BattleRoster>("--roster", "the clash's kinds (default mixed where every kind has its templates)");
+        var scenario = ToolOptions.Choice("--scenario", "two blocks that meet once (clash), or every unit engaged and the fallen replaced (mass)",
+            BattleScenario.Clash);
+        var frames = ToolOptions.Whole("--frames", "N", "measured frames", 1, MaxFrames, 600);
+        var minutes = ToolOptions.Number("--minutes", "M", "measured minutes of game time, in place of --frames", 0, MaxMinutes, 0, aboveMin: true);
+        var worst = ToolOptions.Whole("--worst", "K", "tell what happened in the K slowest frames", 0, MaxFrames, 0);
+        var warmup = ToolOptions.Number("--warmup-seconds", "S", "seconds of throwaway battles first, so compilation has settled",
+            0, MaxWarmupSeconds, 4);
+        var settle = ToolOptions.Whole("--settle", "N", "frames stepped before the measured ones", 0, MaxFrames, 60);
+        var content = ToolOptions.Content(defaultContentDir);
+        var command = new Command("battle", "a battle of N units headless; prints the time of each system and the frame costs (run it in Release)")
+        {
+            units, roster, scenario, frames, minutes, worst, warmup, settle, content,
+        };
+        command.Validators.Add(r =>
+        {
+            if (r.Given(frames) && r.Given(minutes)) r.AddError("--frames and --minutes cannot be used together");
+            // The mass battle fields every kind there is, as the render benchmark's does.
+            else if (string.Equals(r.Typed(scenario), "mass", StringComparison.OrdinalIgnoreCase) && r.Given(roster))
+                r.AddError("--roster chooses the clash's armies; the mass battle fields every kind");
+        });
+        ToolCommandLine.SetHandler(command, (p, output, errors) =>
+        {
+            int measured = p.Given(minutes) ? Math.Max(1, (int)Math.Round(p.GetValue(minutes) * 60 / dt)) : p.GetValue(frames);
+            return Run(new Settings(p.GetValue(units), p.GetValue(roster), measured, p.GetValue(warmup), p.GetValue(settle), p.GetValue(content)!,
+                p.GetValue(scenario), p.GetValue(worst)), output, errors);
+        });
+        return command;
+    }
+
+    public static int Run(Settings settings, TextWriter output, TextWriter errors)
+    {
+        var (units, roster, frames, warmupSeconds, settle, contentDir, scenario, worst) = settings;
+        const float dt = 1f / 60f;
         GameContent content;
         try { content = HeadlessBattle.LoadContent(contentDir); }
         catch (Sunkeep.Engine.Json.ContentException e) { errors.WriteLine(e.Message); return 2; }

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -16,43 +17,39 @@ namespace Sunkeep.Game.Tools;
 /// </summary>
 public static class DuelBenchmark
 {
-    public const string Usage =
-        "Usage: Sunkeep bench duel [--content DIR] [--seeds N] [--energy E] [--kinds A,B,...] [--level L] [--seconds S]"
-        + " [--support [--front SHARE]]";
-
     public const float FrameTime = 1f / 60f;
 
-    public static int Run(IReadOnlyList<string> args, string defaultContentDir, TextWriter output, TextWriter errors)
-    {
-        if (args.Count == 0 || args[0] != "duel") { errors.WriteLine(Usage); return 2; }
-        var settings = new DuelSettings();
-        string contentDir = defaultContentDir;
-        string? kindList = null;
-        bool support = false;
-        for (int i = 1; i < args.Count; i++)
-        {
-            bool hasValue = i + 1 < args.Count;
-            string? value = hasValue ? args[i + 1] : null;
-            switch (args[i])
-            {
-                case "--content" when hasValue: contentDir = value!; i++; break;
-                case "--kinds" when hasValue: kindList = value; i++; break;
-                case "--seeds" when hasValue && int.TryParse(value, out int seeds) && seeds >= 1:
-                    settings = settings with { Seeds = seeds }; i++; break;
-                case "--energy" when hasValue && int.TryParse(value, out int energy) && energy >= 1:
-                    settings = settings with { Energy = energy }; i++; break;
-                case "--level" when hasValue && int.TryParse(value, out int level) && level >= 0:
-                    settings = settings with { Level = level }; i++; break;
-                case "--seconds" when hasValue && float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && float.IsFinite(s) && s > 0:
-                    settings = settings with { TimeLimit = s }; i++; break;
-                case "--support": support = true; break;
-                case "--front" when hasValue && float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float share)
-                    && share >= 0 && share < 1:
-                    settings = settings with { FrontShare = share }; i++; break;
-                default: errors.WriteLine(Usage); return 2;
-            }
-        }
+    /// <summary>Units a side past which a duel is refused: the battle benchmark's field holds this many both sides together.</summary>
+    public const int MaxUnitsASide = BattleBenchmark.MaxUnits / 2;
 
+    /// <summary>"bench duel" and its options.</summary>
+    public static Command CreateCommand(string defaultContentDir)
+    {
+        var d = new DuelSettings();
+        var seeds = ToolOptions.Whole("--seeds", "N", "fights per pair, each with its own formation", 1, 1000, d.Seeds);
+        var energy = ToolOptions.Whole("--energy", "E", "energy spent a side (E / cost units)", 1, 100_000, d.Energy);
+        var kinds = ToolOptions.Text("--kinds", "A,B,...", "the unit kinds to fight (default every kind the player can field)");
+        var level = ToolOptions.Whole("--level", "L", "the level of both sides' units", 0, 1000, d.Level);
+        var seconds = ToolOptions.Number("--seconds", "S", "time limit of a fight", 0, 3600, d.TimeLimit, aboveMin: true);
+        var support = ToolOptions.Flag("--support", "each kind in its own role behind a militia front line");
+        var front = ToolOptions.Number("--front", "SHARE", "share of the energy for the front line with --support", 0, 0.99, d.FrontShare);
+        var content = ToolOptions.Content(defaultContentDir);
+        var command = new Command("duel", "every ordered pair of unit kinds fights at equal energy spent; prints the win rates")
+        {
+            content, seeds, energy, kinds, level, seconds, support, front,
+        };
+        command.Validators.Add(r =>
+        {
+            if (r.Given(front) && !r.Given(support)) r.AddError("--front needs --support");
+        });
+        ToolCommandLine.SetHandler(command, (p, output, errors) => Run(
+            new DuelSettings(p.GetValue(seeds), p.GetValue(energy), p.GetValue(level), (float)p.GetValue(seconds), (float)p.GetValue(front)),
+            p.GetValue(kinds), p.GetValue(support), p.GetValue(content)!, output, errors));
+        return command;
+    }
+
+    public static int Run(DuelSettings settings, string? kindList, bool support, string contentDir, TextWriter output, TextWriter errors)
+    {
         GameContent content;
         try { content = HeadlessBattle.LoadContent(contentDir); }
         catch (ContentException e) { errors.WriteLine(e.Message); return 2; }
@@ -85,6 +82,16 @@ public static class DuelBenchmark
                 : settings.Energy < config.EnergyCost ? $"costs {config.EnergyCost} energy, more than {settings.Energy}"
                 : config.Prefab == null || config.PrefabEnemy == null ? "has no templates"
                 : null;
+            if (why == null && CountFor(config, settings.Energy) > MaxUnitsASide)
+            {
+                errors.WriteLine($"bench duel: --energy {settings.Energy} fields {CountFor(config, settings.Energy)} {kinds[i]} a side, more than {MaxUnitsASide}");
+                return 2;
+            }
+            if (why == null && settings.Level >= config.UpgradesCount)
+            {
+                errors.WriteLine($"bench duel: --level {settings.Level} is past {kinds[i]}'s table (levels 0 to {config.UpgradesCount - 1})");
+                return 2;
+            }
             if (why == null) continue;
             output.WriteLine($"{kinds[i]} left out: {why}");
             kinds.RemoveAt(i);

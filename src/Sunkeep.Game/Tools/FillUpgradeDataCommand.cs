@@ -1,4 +1,6 @@
+using System.CommandLine;
 using Code.Player.Configs;
+using Sunkeep.Game.Tools;
 using Sunkeep.Engine.Json;
 
 namespace Sunkeep.Game;
@@ -10,35 +12,73 @@ namespace Sunkeep.Game;
 /// </summary>
 public static class FillUpgradeDataCommand
 {
-    /// <returns>0 when done, 2 when a file is missing or faulty (its one-line fault is printed).</returns>
+    /// <summary>
+    /// "fill-upgrade-data [--content DIR]". It edits the source content folder (by default ./content, the repository's
+    /// when run from its root), not the copy next to the program.
+    /// </summary>
+    public static Command CreateCommand()
+    {
+        var content = ToolOptions.Content("content");
+        var command = new Command("fill-upgrade-data", "regenerate the per-level tables in the content files (default ./content)") { content };
+        ToolCommandLine.SetHandler(command, (p, output, errors) => Run(Path.GetFullPath(p.GetValue(content)!), output, errors));
+        return command;
+    }
+
+    /// <returns>
+    /// 0 when done, 2 when a file is missing or faulty (its one-line fault is printed), 1 when the folder cannot be
+    /// written (read-only, full): then neither file has changed.
+    /// </returns>
     public static int Run(string contentDir, TextWriter output, TextWriter? errors = null)
     {
+        Filled units, upgrades;
         try
         {
             // Both files are read and regenerated before either is written: a fault in one leaves both as they were.
-            var units = FillUnits(contentDir);
-            var upgrades = FillUpgrades(contentDir);
-            output.WriteLine(units.Write());
-            output.WriteLine(upgrades.Write());
-            return 0;
+            units = FillUnits(contentDir);
+            upgrades = FillUpgrades(contentDir);
         }
         catch (ContentException e)
         {
             (errors ?? output).WriteLine(e.Message);
             return 2;
         }
+        var changed = new[] { units, upgrades }.Where(f => f.Changed).ToArray();
+        var temps = new List<string>();
+        try
+        {
+            // Both new texts are on disk before either file is replaced, so a full or read-only folder changes neither.
+            foreach (var f in changed)
+            {
+                string temp = f.Path + ".tmp";
+                temps.Add(temp);
+                File.WriteAllText(temp, f.Text);
+            }
+            foreach (var f in changed) File.Move(f.Path + ".tmp", f.Path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            foreach (var temp in temps)
+                try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            (errors ?? output).WriteLine($"fill-upgrade-data: cannot write the content folder {contentDir}: {e.Message}");
+            return 1;
+        }
+        output.WriteLine(units.Summary + (units.Changed ? "" : " (unchanged)"));
+        output.WriteLine(upgrades.Summary + (upgrades.Changed ? "" : " (unchanged)"));
+        return 0;
     }
 
     /// <summary>A regenerated file waiting to be written, and the summary line to print once it is.</summary>
-    private sealed record Filled(string ContentDir, string File, JsonNode Root, string Summary)
+    private sealed record Filled(string Path, string Text, bool Changed, string Summary)
     {
-        public string Write() => Summary + (FillUpgradeDataCommand.Write(ContentDir, File, Root) ? "" : " (unchanged)");
+        public Filled(string contentDir, string file, string before, JsonNode root, string summary)
+            : this(System.IO.Path.Combine(contentDir, file), root.ToJson(indented: true), false, summary) =>
+            Changed = Text != before;
     }
 
     private static Filled FillUnits(string contentDir)
     {
         const string file = ContentLoader.UnitsFile;
-        var root = ReadObject(contentDir, file);
+        var root = ReadObject(contentDir, file, out string before);
         var reader = new ContentReader(file, assets: null);
         if (!root.TryGetValue("unitConfigs", out var list) || list is not JsonArray configs)
             throw reader.Fault("$.unitConfigs", "expected the array of unit configs");
@@ -55,19 +95,19 @@ public static class FillUpgradeDataCommand
             node["upgradesList"] = table;
             rows += table.Count;
         }
-        return new Filled(contentDir, file, root, $"{file}: {configs.Count} unit tables, {rows} rows");
+        return new Filled(contentDir, file, before, root, $"{file}: {configs.Count} unit tables, {rows} rows");
     }
 
     private static Filled FillUpgrades(string contentDir)
     {
         const string file = ContentLoader.UpgradesFile;
-        var root = ReadObject(contentDir, file);
+        var root = ReadObject(contentDir, file, out string before);
         var config = new ContentReader(file, assets: null).Read<UpgradesConfig>(root);
         config.FillUpgradeData();
         config.RelabelRows();
         root["Energy"] = Table(config.Energy);
         root["BaseHealth"] = Table(config.BaseHealth);
-        return new Filled(contentDir, file, root, $"{file}: energy and base health tables, {config.Energy.Count} rows each");
+        return new Filled(contentDir, file, before, root, $"{file}: energy and base health tables, {config.Energy.Count} rows each");
     }
 
     private static JsonArray Table(List<UpgradeStat> rows)
@@ -77,23 +117,10 @@ public static class FillUpgradeDataCommand
         return table;
     }
 
-    private static JsonObject ReadObject(string contentDir, string file)
+    private static JsonObject ReadObject(string contentDir, string file, out string text)
     {
-        string path = Path.Combine(contentDir, file);
-        if (!File.Exists(path)) throw new ContentException(file, "$", $"file not found in {contentDir}");
-        var node = ContentReader.Parse(file, File.ReadAllText(path));
+        text = ContentLoader.ReadText(contentDir, file);
+        var node = ContentReader.Parse(file, text);
         return node as JsonObject ?? throw new ContentException(file, "$", $"expected an object, found {node.Describe()}");
-    }
-
-    /// <summary>Writes the file only when its text changes, through a temporary file so a failure leaves the old one whole.</summary>
-    private static bool Write(string contentDir, string file, JsonNode root)
-    {
-        string path = Path.Combine(contentDir, file);
-        string text = root.ToJson(indented: true);
-        if (File.ReadAllText(path) == text) return false;
-        string temp = path + ".tmp";
-        File.WriteAllText(temp, text);
-        File.Move(temp, path, overwrite: true);
-        return true;
     }
 }

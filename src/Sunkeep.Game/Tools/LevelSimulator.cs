@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using Code.Game.Energy;
 using Code.Game.Leveling;
@@ -22,9 +23,6 @@ namespace Sunkeep.Game.Tools;
 /// </summary>
 public static class LevelSimulator
 {
-    public const string Usage =
-        "Usage: Sunkeep simulate [--levels A-B] [--bot cheapest|greedy|mixed] [--upgrades none|bought|tutorial] [--seed S] [--content DIR] [--tries N]";
-
     public enum Bot { Cheapest, Greedy, Mixed }
 
     /// <summary>What the bot owns: nothing bought, what the tutorial has a new player buy, or all its money can buy between battles.</summary>
@@ -38,28 +36,46 @@ public static class LevelSimulator
     /// <summary>A battle that runs longer than this is stopped and counted as lost.</summary>
     public const float TimeLimit = 600f;
 
-    public static int Run(IReadOnlyList<string> args, string defaultContentDir, TextWriter output, TextWriter errors)
-    {
-        int first = 0, last = -1, seed = 1, tries = 1;
-        var bot = Bot.Cheapest;
-        var upgrades = Upgrades.None;
-        string contentDir = defaultContentDir;
-        for (int i = 0; i < args.Count; i++)
-        {
-            bool hasValue = i + 1 < args.Count;
-            string? value = hasValue ? args[i + 1] : null;
-            switch (args[i])
-            {
-                case "--levels" when value != null && TryRange(value, out first, out last): i++; break;
-                case "--bot" when value != null && Enum.TryParse(value, ignoreCase: true, out bot): i++; break;
-                case "--upgrades" when value != null && Enum.TryParse(value, ignoreCase: true, out upgrades): i++; break;
-                case "--seed" when value != null && int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed): i++; break;
-                case "--tries" when value != null && int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out tries) && tries is >= 1 and <= 20: i++; break;
-                case "--content" when value != null: contentDir = value; i++; break;
-                default: errors.WriteLine(Usage); return 2;
-            }
-        }
+    public const int MaxTries = 20;
 
+    /// <summary>"simulate" and its options.</summary>
+    public static Command CreateCommand(string defaultContentDir)
+    {
+        var levels = new Option<(int First, int Last)>("--levels")
+        {
+            HelpName = "A-B",
+            Description = "the levels to play, counted from 0 (one level N, or A-B; default all)",
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (TryRange(text, out int first, out int last)) return (first, last);
+                r.AddError(text.Length == 0 || text.StartsWith("--", StringComparison.Ordinal)
+                    ? "--levels needs a value" : $"--levels takes a level N or a range A-B of levels from 0, not '{text}'");
+                return (0, -1);
+            },
+        };
+        var bot = ToolOptions.Choice("--bot", "how the bot buys: the cheapest kind at once, the dearest it saves for, or each kind in turn", Bot.Cheapest);
+        var upgrades = ToolOptions.Choice("--upgrades", "what the bot owns between battles", Upgrades.None);
+        var seed = ToolOptions.Whole("--seed", "S", "the seed of the bot and the battles", int.MinValue, int.MaxValue, 1);
+        var tries = ToolOptions.Whole("--tries", "N", "tries at a lost level before the next", 1, MaxTries, 1);
+        var content = ToolOptions.Content(defaultContentDir);
+        var command = new Command("simulate", "a bot plays levels headless through the real shop; one row per battle")
+        {
+            levels, bot, upgrades, seed, content, tries,
+        };
+        ToolCommandLine.SetHandler(command, (p, output, errors) =>
+        {
+            var (first, last) = !p.Given(levels) ? (0, -1) : p.GetValue(levels);
+            return Run(new Settings(first, last, p.GetValue(bot), p.GetValue(upgrades), p.GetValue(seed), p.GetValue(tries)),
+                p.GetValue(content)!, output, errors);
+        });
+        return command;
+    }
+
+    /// <summary>Plays the levels of <paramref name="settings"/>; a last level below 0 (or past the end) is the last of the game.</summary>
+    public static int Run(Settings settings, string contentDir, TextWriter output, TextWriter errors)
+    {
+        var (first, last, bot, upgrades, seed, tries) = settings;
         GameContent content;
         try
         {
@@ -71,10 +87,13 @@ public static class LevelSimulator
             return 2;
         }
         int levels = content.Levels.Levels.Count;
+        if (first >= levels)
+        {
+            errors.WriteLine($"simulate: --levels starts at {first}, past the last level, {levels - 1}");
+            return 2;
+        }
         if (last < 0 || last >= levels) last = levels - 1;
-        if (first > last) { errors.WriteLine($"simulate: no level in {first}-{last} (the game has {levels})"); return 2; }
-
-        var settings = new Settings(first, last, bot, upgrades, seed, tries);
+        settings = settings with { LastLevel = last };
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bot={bot.ToString().ToLowerInvariant()} upgrades={upgrades.ToString().ToLowerInvariant()} seed={seed} tries={tries}"));
         output.WriteLine("level  result  seconds  enemies  allies  money  base_health  upgrades_after");
@@ -105,9 +124,12 @@ public static class LevelSimulator
     {
         first = last = -1;
         var parts = text.Split('-');
-        if (parts.Length == 1 && int.TryParse(parts[0], out first)) { last = first; return first >= 0; }
-        return parts.Length == 2 && int.TryParse(parts[0], out first) && int.TryParse(parts[1], out last) && first >= 0 && last >= first;
+        if (parts.Length == 1 && Level(parts[0], out first)) { last = first; return true; }
+        return parts.Length == 2 && Level(parts[0], out first) && Level(parts[1], out last) && last >= first;
     }
+
+    private static bool Level(string text, out int level) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out level);
 
     /// <summary>One game, kept between levels: the money earned carries over to the upgrades.</summary>
     public sealed class Simulation : IDisposable

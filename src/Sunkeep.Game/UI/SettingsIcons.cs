@@ -4,18 +4,16 @@ using Sunkeep.Engine;
 namespace Code.UI;
 
 /// <summary>
-/// White pictures for the settings screen and its button, tinted by the image colour: a gear, a cross, a music note
-/// and a loudspeaker. Each is drawn from distances to simple shapes, so its edges are anti-aliased at any size.
+/// White pictures for the settings screen and its button, tinted by the image colour: a gear, a music note and a
+/// loudspeaker. Each is drawn from distances to simple shapes, so its edges are anti-aliased at any size.
 /// </summary>
 public static class SettingsIcons
 {
     private static readonly Lazy<Sprite> GearSprite = new(() => Draw("ui.gear", 96, GearDistance));
-    private static readonly Lazy<Sprite> CrossSprite = new(() => Draw("ui.cross", 64, CrossDistance));
     private static readonly Lazy<Sprite> NoteSprite = new(() => Draw("ui.music", 96, NoteDistance));
     private static readonly Lazy<Sprite> SpeakerSprite = new(() => Draw("ui.speaker", 96, SpeakerDistance));
 
     public static Sprite Gear => GearSprite.Value;
-    public static Sprite Cross => CrossSprite.Value;
     public static Sprite MusicNote => NoteSprite.Value;
     public static Sprite Speaker => SpeakerSprite.Value;
 
@@ -46,14 +44,6 @@ public static class SettingsIcons
         float body = r - outline;
         float hole = 0.14f - r;
         return MathF.Max(body, hole);
-    }
-
-    private static float CrossDistance(Vector2 p)
-    {
-        const float half = 0.07f;
-        float a = Segment(p, new Vector2(0.22f, 0.22f), new Vector2(0.78f, 0.78f)) - half;
-        float b = Segment(p, new Vector2(0.78f, 0.22f), new Vector2(0.22f, 0.78f)) - half;
-        return MathF.Min(a, b);
     }
 
     private static float NoteDistance(Vector2 p)

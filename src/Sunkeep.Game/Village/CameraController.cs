@@ -19,6 +19,12 @@ public class CameraController : Component
     private Action? _callback;
     private Action? _onMoveEnd;
 
+    /// <summary>The viewpoint of the last move, arrived at or not (a viewpoint that moves later can bring the camera along).</summary>
+    public Transform? LastPoint { get; private set; }
+
+    /// <summary>Whether an animated move is under way.</summary>
+    public bool IsMoving => _tweenMove is { IsActive: true };
+
     /// <summary>Raised once when the next animated move ends; emptied after each move.</summary>
     public EngineEvent OneTimeMoveEndEvent { get; } = new();
 
@@ -28,6 +34,7 @@ public class CameraController : Component
     /// </summary>
     public void MoveToPoint(Transform point, bool permanently, Action? callback)
     {
+        LastPoint = point;
         if (permanently)
         {
             Transform.SetPositionAndRotation(point.Position, point.Rotation);

@@ -56,37 +56,15 @@ public class OptionsParserTests
         Assert.True(o.Stats);
     }
 
+    // The whole table of bad values, options and commands alike, is the command fault table's.
     [Theory]
-    [InlineData("--bogus", "unknown option '--bogus'")]
-    [InlineData("-x", "unknown option '-x'")]
-    [InlineData("--frames", "--frames needs a value")]
-    [InlineData("--frames 0", "--frames needs a whole number of at least 1, not '0'")]
-    [InlineData("--frames -4", "--frames needs a whole number of at least 1, not '-4'")]
-    [InlineData("--frames ten", "--frames needs a whole number of at least 1, not 'ten'")]
-    [InlineData("--frames 1.5", "--frames needs a whole number of at least 1, not '1.5'")]
-    [InlineData("--screenshot --frames 3", "--screenshot needs a value")]
-    [InlineData("--data-dir=", "--data-dir needs a value")]
-    [InlineData("--input-log --debug", "--input-log needs a value")]
-    [InlineData("--debug=yes", "--debug takes no value")]
-    [InlineData("--windowed --fullscreen", "--windowed and --fullscreen cannot be used together")]
-    [InlineData("--version=2", "--version takes no value")]
+    [InlineData("--bogus", "Sunkeep: unknown option '--bogus' (see Sunkeep --help)")]
+    [InlineData("--windowed --fullscreen", "Sunkeep: --windowed and --fullscreen cannot be used together (see Sunkeep --help)")]
     public void Usage_errors(string line, string error)
     {
         var r = OptionsParser.Parse(Split(line));
         Assert.Equal(error, r.Error);
         Assert.Null(r.Options);
-    }
-
-    [Theory]
-    [InlineData("fill-upgrade-data", "fill-upgrade-data", "")]
-    [InlineData("fill-upgrade-data --content /c", "fill-upgrade-data", "--content /c")]
-    [InlineData("bench --units 1000 --seconds 5", "bench", "--units 1000 --seconds 5")]
-    public void A_first_word_without_dashes_is_a_command_that_keeps_its_own_arguments(string line, string command, string rest)
-    {
-        var r = OptionsParser.Parse(Split(line));
-        Assert.Null(r.Error);
-        Assert.Equal(command, r.Command);
-        Assert.Equal(Split(rest), r.CommandArgs);
     }
 
     [Theory]

@@ -13,19 +13,13 @@ public class ProgramTests
         return (code, o.ToString(), e.ToString());
     }
 
-    [Theory]
-    [InlineData("--no-such-option")]
-    [InlineData("--frames", "zero")]
-    [InlineData("no-such-command")]
-    [InlineData("--scene", "no-such-scene")]
-    [InlineData("--screenshot", "shot\0.png")]
-    public void Usage_errors_exit_2_with_the_usage_text_on_stderr(params string[] args)
+    [Fact]
+    public void A_screenshot_path_that_is_no_path_is_one_line_and_exit_2()
     {
-        var (code, output, errors) = Run(args);
+        var (code, output, errors) = Run("--screenshot", "shot\0.png");
         Assert.Equal(2, code);
         Assert.Equal("", output);
-        Assert.StartsWith("Sunkeep: ", errors);
-        Assert.Contains("Usage: Sunkeep [options]", errors);
+        Assert.StartsWith("Sunkeep: --screenshot: 'shot\\0.png' is not a usable path", Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
     [Fact]
@@ -33,7 +27,7 @@ public class ProgramTests
     {
         var (code, output, errors) = Run("--help");
         Assert.Equal(0, code);
-        Assert.Contains("--screenshot FILE", output);
+        Assert.Contains("--screenshot <FILE>", output);
         Assert.Equal("", errors);
     }
 

@@ -43,7 +43,7 @@ public class WindowIconTests
         try
         {
             var output = new StringWriter();
-            Assert.Equal(0, WindowIcon.Run([dir], output, new StringWriter()));
+            Assert.Equal(0, Sunkeep.Desktop.Program.Run(["icons", dir], output, new StringWriter()));
             foreach (int size in WindowIcon.Sizes)
             {
                 string path = Path.Combine(dir, "hicolor", $"{size}x{size}", "apps", "sunkeep.png");

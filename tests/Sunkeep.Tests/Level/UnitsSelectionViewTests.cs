@@ -93,7 +93,7 @@ public class UnitsSelectionViewTests
         f.Shop.Show();
         f.MineTo(3);
         var button = f.Shop.BuyUnitButtons[0];
-        var authored = BattleHud.CostColor;
+        var authored = Sunkeep.Game.UI.Palette.Cost;
         Assert.Equal(1f, button.unitIconPlace.color.A);
         Assert.Equal(authored, button.energyCountPlace.color);
 

@@ -28,8 +28,8 @@ public class BattleBenchmarkTests
     public void The_mass_scenario_keeps_its_field_full_and_names_its_slowest_frames()
     {
         var output = new StringWriter();
-        int code = BattleBenchmark.Run(["battle", "--scenario", "mass", "--units", "60", "--frames", "240", "--warmup-seconds", "0", "--worst", "3"],
-            TestGame.ContentDir, output, new StringWriter());
+        int code = Sunkeep.Desktop.Program.Run(["bench", "battle", "--scenario", "mass", "--units", "60", "--frames", "240", "--warmup-seconds", "0",
+            "--worst", "3", "--content", TestGame.ContentDir], output, new StringWriter());
         Assert.Equal(0, code);
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.StartsWith("units=60 scenario=mass ms_median=", lines[^1]);

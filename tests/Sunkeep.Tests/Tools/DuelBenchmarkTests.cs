@@ -52,20 +52,21 @@ public class DuelBenchmarkTests
     [InlineData("duel --seeds 0")]
     [InlineData("duel --energy")]
     [InlineData("duel --support --front 1")]
-    [InlineData("battle")]
     public void Bad_arguments_are_a_usage_error(string line)
     {
         var errors = new StringWriter();
-        Assert.Equal(2, DuelBenchmark.Run(line.Split(' '), TestGame.ContentDir, new StringWriter(), errors));
-        Assert.NotEmpty(errors.ToString());
+        Assert.Equal(2, Bench(line.Split(' '), new StringWriter(), errors));
+        Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
+
+    private static int Bench(string[] args, TextWriter output, TextWriter errors) =>
+        Sunkeep.Desktop.Program.Run(["bench", .. args, "--content", TestGame.ContentDir], output, errors);
 
     [Fact]
     public void The_table_has_a_row_and_a_column_per_kind()
     {
         var output = new StringWriter();
-        Assert.Equal(0, DuelBenchmark.Run(["duel", "--kinds", "Regular,RunnerRovadiv", "--seeds", "1", "--energy", "6"],
-            TestGame.ContentDir, output, new StringWriter()));
+        Assert.Equal(0, Bench(["duel", "--kinds", "Regular,RunnerRovadiv", "--seeds", "1", "--energy", "6"], output, new StringWriter()));
         var lines = output.ToString().Split('\n');
         int header = Array.FindIndex(lines, l => l.StartsWith("A \\ B", StringComparison.Ordinal));
         Assert.Contains("RunnerRovadiv", lines[header]);
@@ -113,8 +114,8 @@ public class DuelBenchmarkTests
     public void The_support_mode_prints_a_row_per_kind()
     {
         var output = new StringWriter();
-        Assert.Equal(0, DuelBenchmark.Run(["duel", "--support", "--kinds", "Regular,RangeRovadiv", "--seeds", "1", "--energy", "8",
-            "--front", "0.5", "--seconds", "5"], TestGame.ContentDir, output, new StringWriter()));
+        Assert.Equal(0, Bench(["duel", "--support", "--kinds", "Regular,RangeRovadiv", "--seeds", "1", "--energy", "8",
+            "--front", "0.5", "--seconds", "5"], output, new StringWriter()));
         var lines = output.ToString().Split('\n');
         Assert.Contains(lines, l => l.StartsWith("Regular ", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith("RangeRovadiv ", StringComparison.Ordinal) && l.Contains("2 Regular + 1 Range", StringComparison.Ordinal));

@@ -9,6 +9,9 @@ namespace Code.Game.Units.UI.UnitsHealth;
 /// <summary>One damage or heal number that rises, fades and removes itself.</summary>
 public sealed class FloatingText : Component
 {
+    /// <summary>How far a number rises, in world units.</summary>
+    public const float Rise = 1.5f;
+
     public float fadeDuration = 0.5f;
     public float fadeDelay = 0.5f;
     public float moveDuration = 1f;
@@ -26,7 +29,7 @@ public sealed class FloatingText : Component
         _txt.color = isDamage ? damageColor : healColor;
         _txt.text = IndicatorTexts.SignedOneDecimal(isDamage ? '-' : '+', damage);
         var label = _txt.Transform;
-        label.TweenPosition(label.Position + new Vector3(0, 1.5f, 0), moveDuration).SetEase(Ease.OutQuad);
+        label.TweenPosition(label.Position + new Vector3(0, Rise, 0), moveDuration).SetEase(Ease.OutQuad);
         // The label's own accessor instead of a getter and setter pair made per number; tied to the whole object.
         _txt.TweenAlpha(0f, fadeDuration)
             .SetTarget(GameObject)

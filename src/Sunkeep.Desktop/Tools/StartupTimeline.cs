@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Sunkeep.Desktop.Window;
 using Sunkeep.Game;
 
-namespace Sunkeep.Desktop.Window;
+namespace Sunkeep.Desktop.Tools;
 
 /// <summary>
 /// Where the time to the first frame goes: the game's building on its worker and the window's steps on the main

@@ -3,7 +3,7 @@ using Code.UI;
 using Sunkeep.Engine;
 using Sunkeep.Engine.UI;
 
-namespace Sunkeep.Tests.Scenes;
+namespace Sunkeep.Tests.Progress;
 
 public class VillageHudTests
 {

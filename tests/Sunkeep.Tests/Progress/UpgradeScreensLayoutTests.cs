@@ -5,7 +5,7 @@ using Code.UI.Upgrades;
 using Sunkeep.Engine;
 using Sunkeep.Engine.UI;
 
-namespace Sunkeep.Tests.Scenes;
+namespace Sunkeep.Tests.Progress;
 
 /// <summary>The upgrade screens keep every label inside their panels at the window sizes the game supports.</summary>
 public class UpgradeScreensLayoutTests

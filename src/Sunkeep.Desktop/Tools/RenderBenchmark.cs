@@ -1,15 +1,17 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Code.Game.Units;
 using Raylib_cs;
 using Sunkeep.Desktop.Options;
 using Sunkeep.Desktop.Rendering;
+using Sunkeep.Desktop.Window;
 using Sunkeep.Desktop.Ui;
 using Sunkeep.Engine.Json;
 using Sunkeep.Game.Scenes;
 using Sunkeep.Game.Tools;
 
-namespace Sunkeep.Desktop.Window;
+namespace Sunkeep.Desktop.Tools;
 
 /// <summary>
 /// "bench render": a battle of N units, all in view, drawn frame after frame as the game draws it (simulation, the
@@ -19,33 +21,37 @@ namespace Sunkeep.Desktop.Window;
 /// </summary>
 internal static class RenderBenchmark
 {
-    public const string Usage =
-        "Usage: Sunkeep bench render [--units N] [--frames N] [--warmup-seconds S] [--msaa auto|on|off] [--screenshot FILE] [--content DIR]";
-
     private const int Turn = 30;
     private const float Step = 1f / 60f;
 
-    public static int Run(IReadOnlyList<string> args, string defaultContentDir, TextWriter output, TextWriter errors)
+    /// <summary>"bench render" and its options.</summary>
+    public static Command CreateCommand(string defaultContentDir)
     {
-        int units = 300, frames = 300;
-        double warmupSeconds = 3;
-        var aa = AntiAliasing.Auto;
-        string contentDir = defaultContentDir;
-        string? screenshot = null;
-        for (int i = 1; i < args.Count; i++)
+        var units = ToolOptions.Whole("--units", "N", "units on the field, all in view", 2, BattleBenchmark.MaxUnits, 300);
+        var frames = ToolOptions.Whole("--frames", "N", "measured frames of each, game and floor", Turn, BattleBenchmark.MaxFrames, 300);
+        var warmup = ToolOptions.Number("--warmup-seconds", "S", "seconds of drawing first, so compilation has settled",
+            0, BattleBenchmark.MaxWarmupSeconds, 3);
+        var msaa = OptionsParser.Msaa();
+        var screenshot = ToolOptions.Text("--screenshot", "FILE", "save a PNG of the last game frame");
+        var content = ToolOptions.Content(defaultContentDir);
+        var command = new Command("render", "a battle of N units in view drawn as the game draws it, against a bare loop drawing the same meshes")
         {
-            bool hasValue = i + 1 < args.Count;
-            switch (args[i])
-            {
-                case "--units" when hasValue && int.TryParse(args[i + 1], out units) && units >= 2: i++; break;
-                case "--frames" when hasValue && int.TryParse(args[i + 1], out frames) && frames >= Turn: i++; break;
-                case "--warmup-seconds" when hasValue && double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out warmupSeconds) && warmupSeconds >= 0: i++; break;
-                case "--msaa" when hasValue && OptionsParser.TryParseAntiAliasing(args[i + 1], out aa): i++; break;
-                case "--screenshot" when hasValue: screenshot = Path.GetFullPath(args[++i]); break;
-                case "--content" when hasValue: contentDir = args[++i]; break;
-                default: errors.WriteLine(Usage); return 2;
-            }
-        }
+            units, frames, warmup, msaa, screenshot, content,
+        };
+        ToolCommandLine.SetHandler(command, (p, output, errors) =>
+        {
+            string? shot = p.GetValue(screenshot);
+            string? full = null;
+            if (shot != null && (full = OptionsParser.FullPath("--screenshot", shot, errors)) == null) return ToolCommandLine.UsageError;
+            return Run(p.GetValue(units), p.GetValue(frames), p.GetValue(warmup), p.GetValue(msaa), full,
+                p.GetValue(content)!, output, errors);
+        });
+        return command;
+    }
+
+    public static int Run(int units, int frames, double warmupSeconds, AntiAliasing aa, string? screenshot, string contentDir,
+        TextWriter output, TextWriter errors)
+    {
         var displayProblem = DisplayCheck.ProblemOnThisMachine();
         if (displayProblem != null)
         {

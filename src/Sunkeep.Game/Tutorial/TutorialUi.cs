@@ -3,6 +3,7 @@ using Code.UI;
 using Code.UI.Tutorial;
 using Sunkeep.Engine;
 using Sunkeep.Engine.UI;
+using Sunkeep.Game.UI;
 
 namespace Sunkeep.Game.Scenes;
 
@@ -14,9 +15,7 @@ namespace Sunkeep.Game.Scenes;
 public sealed class TutorialUi
 {
     public const int SortingOrder = 500;
-    public static readonly Color Shade = new(0.02f, 0.03f, 0.06f, 0.72f);
-    public static readonly Color PanelColor = new(0.1f, 0.12f, 0.18f, 0.94f);
-    public static readonly Color Accent = Color.FromHex(0xF2C14E);
+    private const float ShadeAlpha = 0.72f;
 
     public TutorialText TutorialText { get; private init; } = null!;
     public AnyPlaceClickHolder AnyPlaceClickHolder { get; private init; } = null!;
@@ -29,14 +28,12 @@ public sealed class TutorialUi
         var root = canvas.Transform;
 
         // Dims everything and swallows the pointer; the catcher above it takes the taps.
-        var fullFade = UiFactory.Stretched(root, "FullFade").GameObject;
-        fullFade.AddComponent<Image>().color = Shade;
+        var fullFade = UiKit.Backdrop(root, "FullFade", ShadeAlpha).GameObject;
 
         var focus = Focus(root);
 
-        var hand = UiFactory.Image(root, "Hand", Vector2.Zero, new Vector2(72, 72), Color.White);
-        hand.sprite = HandUp.Value;
-        hand.raycastTarget = false;
+        var hand = UiKit.Icon(root, "Hand", HandUp.Value, Color.White);
+        hand.rectTransform.sizeDelta = new Vector2(72, 72);
         hand.GameObject.AddComponent<SizeWave>().scaleForce = 1.2f;
 
         var textsObject = UiFactory.Stretched(root, "TutorialText");
@@ -48,15 +45,13 @@ public sealed class TutorialUi
         texts.rightBot = Side(textsObject.Transform, "RightBot", new Vector2(1, 0), new Vector2(-24, 190), new Vector2(470, 150));
         texts.center = Side(textsObject.Transform, "Center", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(700, 210), 34);
 
-        var tap = UiFactory.Label(root, "TapText", "Tap anywhere to continue", 30, Accent);
-        tap.bold = true;
+        var tap = UiKit.Label(root, "TapText", "Tap anywhere to continue", 30, Palette.Gold, bold: true, wrap: true);
         tap.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 215), new Vector2(520, 50));
         tap.GameObject.AddComponent<SizeWave>().scaleForce = 1.12f;
 
         // The focus overlay's hand, above the texts so a panel never hides it.
-        var pointer = UiFactory.Image(root, "PointingHand", Vector2.Zero, new Vector2(80, 80), Color.White);
-        pointer.raycastTarget = false;
-        pointer.sprite = HandDown.Value;
+        var pointer = UiKit.Icon(root, "PointingHand", HandDown.Value, Color.White);
+        pointer.rectTransform.sizeDelta = new Vector2(80, 80);
         pointer.GameObject.AddComponent<SizeWave>().scaleForce = 1.2f;
         focus.pointingHand = pointer;
         focus.handPointingUp = HandUp.Value;
@@ -80,7 +75,7 @@ public sealed class TutorialUi
     {
         var rt = UiFactory.Element(root, "FocusFade", Vector2.Zero, Vector2.Zero);
         var fade = rt.GameObject.AddComponent<FocusFade>();
-        var mask = UiFactory.Image(rt.Transform, "Mask", Vector2.Zero, new Vector2(100, 100), new Color(1f, 0.85f, 0.4f, 0.12f));
+        var mask = UiFactory.Image(rt.Transform, "Mask", Vector2.Zero, new Vector2(100, 100), Palette.Gold.WithAlpha(0.12f));
         mask.raycastTarget = false;
         fade.maskImage = mask;
         fade.leftBorder = Border(rt.Transform, "LeftBorder", new Vector2(4000, 6000));
@@ -93,21 +88,16 @@ public sealed class TutorialUi
     }
 
     private static RectTransform Border(Transform parent, string name, Vector2 size) =>
-        UiFactory.Image(parent, name, Vector2.Zero, size, Shade).rectTransform;
+        UiFactory.Image(parent, name, Vector2.Zero, size, Palette.Dim.WithAlpha(ShadeAlpha)).rectTransform;
 
     // A panel that never catches the pointer: over the dark area it changes nothing, and it must not cover a control.
     private static TutorialSideText Side(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, int fontSize = 28)
     {
-        var panel = UiFactory.Image(parent, name, Vector2.Zero, size, PanelColor);
-        panel.sprite = UiSprites.RoundedPanel;
-        panel.type = ImageType.Sliced;
-        panel.border = new Vector4(UiSprites.PanelBorder);
-        panel.raycastTarget = false;
-        panel.rectTransform.Set(anchor, anchor, position, size, anchor);
-        var stripe = UiFactory.Image(panel.Transform, "Accent", Vector2.Zero, Vector2.Zero, Accent);
+        var panel = UiKit.Panel(parent, name, Palette.Panel, catchesPointer: false);
+        panel.rectTransform.Anchored(anchor, position, size);
+        var stripe = UiKit.Icon(panel.Transform, "Accent", null, Palette.Gold);
         stripe.rectTransform.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(10, 0), new Vector2(6, -28), new Vector2(0, 0.5f));
-        stripe.raycastTarget = false;
-        var label = UiFactory.Label(panel.Transform, "Text", "", fontSize, VillageHud.TextColor);
+        var label = UiKit.Label(panel.Transform, "Text", "", fontSize, Palette.Text, wrap: true);
         label.rectTransform.Stretch(30, 16, 20, 16);
         var side = panel.GameObject.AddComponent<TutorialSideText>();
         side.textPlace = label;

@@ -1,6 +1,9 @@
+using System.CommandLine;
 using Raylib_cs;
+using Sunkeep.Engine.Storage;
+using Sunkeep.Game.Tools;
 
-namespace Sunkeep.Desktop.Window;
+namespace Sunkeep.Desktop.Tools;
 
 /// <summary>
 /// Tells whether a PNG shows a picture rather than a blank or single-colour frame. Uses raylib's CPU image
@@ -13,17 +16,35 @@ internal static class ImageCheck
     /// <summary>Flat-shaded scenes have few colours, so the test is "more than one thing on screen", not variety.</summary>
     public const double MaximumDominantShare = 0.95;
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    /// <summary>A screenshot is a few megabytes at most; raylib would read a larger file whole before refusing it.</summary>
+    public const long MaxBytes = 256L << 20;
+
+    /// <summary>"check-image FILE".</summary>
+    public static Command CreateCommand()
     {
-        if (args.Count != 1)
+        var file = ToolOptions.Required("FILE", "the PNG to look at");
+        var command = new Command("check-image", "tell whether a screenshot shows a picture (exit 0) or not (exit 1)") { file };
+        ToolCommandLine.SetHandler(command, (p, output, errors) => Run(p.GetValue(file)!, output, errors));
+        return command;
+    }
+
+    /// <returns>0 for a picture; 1 for a missing, unreadable or blank image; 2 for a path that is no file (a FIFO, a device, a folder).</returns>
+    public static int Run(string path, TextWriter output, TextWriter errors)
+    {
+        switch (RegularFile.Problem(path))
         {
-            errors.WriteLine("usage: Sunkeep check-image FILE.png");
-            return 2;
+            case null: break;
+            case "does not exist":
+                errors.WriteLine($"check-image: {path} does not exist");
+                return 1;
+            case var problem:
+                errors.WriteLine($"check-image: {path} {problem}");
+                return ToolCommandLine.UsageError;
         }
-        string path = args[0];
-        if (!File.Exists(path))
+        long length = new FileInfo(path).Length;
+        if (length > MaxBytes)
         {
-            errors.WriteLine($"check-image: {path} does not exist");
+            errors.WriteLine($"check-image: {path} is {length} bytes, more than a screenshot ({MaxBytes})");
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection.PortableExecutable;
@@ -6,8 +7,10 @@ using System.Text;
 using Raylib_cs;
 using Sunkeep.Desktop.Options;
 using Sunkeep.Desktop.Rendering;
+using Sunkeep.Desktop.Window;
+using Sunkeep.Game.Tools;
 
-namespace Sunkeep.Desktop.Window;
+namespace Sunkeep.Desktop.Tools;
 
 /// <summary>
 /// "bench startup": process start to the first presented frame of the game (its village), by step, against the floor:
@@ -21,36 +24,58 @@ namespace Sunkeep.Desktop.Window;
 /// </summary>
 internal static class StartupBenchmark
 {
-    public const string Usage = "Usage: Sunkeep bench startup [--runs N] [--msaa auto|on|off] [--frames N] [--published | --program PATH]";
     private const string ChildCommand = "startup-child";
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    /// <summary>"bench startup" and, hidden beside it, the child command each measured process runs.</summary>
+    public static IEnumerable<Command> CreateCommands()
     {
-        int runs = 3, frames = 120;
-        string msaa = "auto";
-        string? program = null;
-        bool published = false;
-        for (int i = 1; i < args.Count; i++)
+        var runs = ToolOptions.Whole("--runs", "N", "fresh processes of each", 1, 100, 3);
+        var msaa = OptionsParser.Msaa();
+        var frames = ToolOptions.Whole("--frames", "N", "frames each process draws", 1, 100_000, 120);
+        var published = ToolOptions.Flag("--published", "measure the published ReadyToRun build (publish/RID/Sunkeep)");
+        var program = ToolOptions.Text("--program", "PATH", "measure another build of the program");
+        var command = new Command("startup", "process start to the first frame, by step, against a bare window; memory")
         {
-            bool hasValue = i + 1 < args.Count;
-            switch (args[i])
-            {
-                case "--runs" when hasValue && int.TryParse(args[i + 1], out runs) && runs >= 1: i++; break;
-                case "--frames" when hasValue && int.TryParse(args[i + 1], out frames) && frames >= 1: i++; break;
-                case "--msaa" when hasValue && OptionsParser.TryParseAntiAliasing(args[i + 1], out _): msaa = args[++i]; break;
-                case "--program" when hasValue && program == null && !published: program = Path.GetFullPath(args[++i]); break;
-                case "--published" when program == null && !published: published = true; break;
-                default: errors.WriteLine(Usage); return 2;
-            }
-        }
+            runs, msaa, frames, published, program,
+        };
+        command.Validators.Add(r =>
+        {
+            if (r.Given(published) && r.Given(program)) r.AddError("--published and --program cannot be used together");
+        });
+        ToolCommandLine.SetHandler(command, (p, output, errors) =>
+        {
+            string? path = p.GetValue(program);
+            if (path != null && (path = OptionsParser.FullPath("--program", path, errors)) == null) return ToolCommandLine.UsageError;
+            return Run(p.GetValue(runs), p.GetValue(msaa), p.GetValue(frames), p.GetValue(published), path, output, errors);
+        });
+        yield return command;
+
+        var kind = new Argument<string>("KIND") { Description = "game, floor or clear" };
+        kind.AcceptOnlyFromAmong("game", "floor", "clear");
+        var childMsaa = OptionsParser.Msaa();
+        var childFrames = ToolOptions.Whole("--frames", "N", "frames to draw", 1, 100_000, 120);
+        var dataDir = ToolOptions.Text("--data-dir", "DIR", "the data folder of the game run");
+        var child = new Command(ChildCommand, "one measured process of bench startup") { Hidden = true };
+        child.Add(kind);
+        child.Add(childMsaa);
+        child.Add(childFrames);
+        child.Add(dataDir);
+        ToolCommandLine.SetHandler(child, (p, output, errors) =>
+            RunChild(p.GetValue(kind)!, p.GetValue(childMsaa), p.GetValue(childFrames), p.GetValue(dataDir), output, errors));
+        yield return child;
+    }
+
+    public static int Run(int runs, AntiAliasing aa, int frames, bool published, string? program, TextWriter output, TextWriter errors)
+    {
+        string msaa = aa.ToString().ToLowerInvariant();
         if (published && (program = PublishedProgram()) == null)
         {
             errors.WriteLine($"bench startup: no published build found (publish/{RuntimeInformation.RuntimeIdentifier}/Sunkeep above the current folder or this program); see the README's \"A build to download\"");
             return 2;
         }
-        if (program != null && !File.Exists(program))
+        if (program != null && Sunkeep.Engine.Storage.RegularFile.Problem(program) is { } problem)
         {
-            errors.WriteLine($"bench startup: no program at {program}");
+            errors.WriteLine($"bench startup: the program {program} {problem}");
             return 2;
         }
         var measured = program ?? Environment.ProcessPath ?? "dotnet";
@@ -181,20 +206,13 @@ internal static class StartupBenchmark
     }
 
     /// <summary>One measured process: the game as a player starts it, or the bare window.</summary>
-    public static int RunChild(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    public static int RunChild(string kind, AntiAliasing aa, int frames, string? dataDir, TextWriter output, TextWriter errors)
     {
         var timeline = new StartupTimeline(output);
-        if (args.Count < 8 || !OptionsParser.TryParseAntiAliasing(args[3], out var aa)
-            || !int.TryParse(args[5], NumberStyles.None, CultureInfo.InvariantCulture, out int frames))
-        {
-            errors.WriteLine("bench startup-child: launched by bench startup only");
-            return 2;
-        }
-        string dataDir = args[7];
-        if (args[1] == "floor") return Floor(timeline, aa, frames, clearFirst: false);
-        if (args[1] == "clear") return Floor(timeline, aa, frames, clearFirst: true);
+        if (kind == "floor") return Floor(timeline, aa, frames, clearFirst: false);
+        if (kind == "clear") return Floor(timeline, aa, frames, clearFirst: true);
         var options = new DesktopOptions { Frames = frames, DataDir = dataDir, AntiAliasing = aa, WindowMode = WindowMode.Windowed };
-        return Program.RunGame(options, args, output, errors, timeline);
+        return Program.RunGame(options, Environment.GetCommandLineArgs().Skip(1).ToArray(), output, errors, timeline);
     }
 
     /// <summary>

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Sunkeep.Desktop.Window;
+namespace Sunkeep.Desktop.Tools;
 
 /// <summary>The process's resident memory, from /proc on Linux (the working set elsewhere).</summary>
 internal static partial class ResidentMemory

@@ -1,9 +1,12 @@
+using System.CommandLine;
 using System.Diagnostics;
 using Code.Game.Sounds;
+using Sunkeep.Desktop.Audio;
 using Sunkeep.Engine.Json;
 using Sunkeep.Game.Scenes;
+using Sunkeep.Game.Tools;
 
-namespace Sunkeep.Desktop.Audio;
+namespace Sunkeep.Desktop.Tools;
 
 /// <summary>
 /// "sound-check [--content DIR] [--seconds S]": opens the audio device and runs the sound manager on the shipped
@@ -13,31 +16,18 @@ internal static class SoundCheck
 {
     public const float MaxSeconds = 3600;
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    /// <summary>"sound-check" and its options.</summary>
+    public static Command CreateCommand()
     {
-        string? contentDir = null;
-        float seconds = 6f;
-        for (int i = 0; i < args.Count; i++)
-        {
-            if (args[i] == "--content" && i + 1 < args.Count) contentDir = args[++i];
-            else if (args[i] == "--seconds" && i + 1 < args.Count)
-            {
-                // "inf", "NaN" and 1e39 all parse; none of them is a run that ends.
-                string value = args[++i];
-                if (!float.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s)
-                    || !float.IsFinite(s) || s <= 0 || s > MaxSeconds)
-                {
-                    errors.WriteLine($"sound-check: --seconds takes a number of seconds above 0 and up to {MaxSeconds}, not '{value}'");
-                    return 2;
-                }
-                seconds = s;
-            }
-            else
-            {
-                errors.WriteLine($"sound-check: unexpected argument '{args[i]}' (expected --content DIR, --seconds S)");
-                return 2;
-            }
-        }
+        var content = ToolOptions.Text("--content", "DIR", "folder of the configuration JSON files (default: content next to the program)");
+        var seconds = ToolOptions.Number("--seconds", "S", "seconds of real time to play", 0, MaxSeconds, 6, aboveMin: true);
+        var command = new Command("sound-check", "play the game's sounds on the audio device for a few seconds, without a window") { content, seconds };
+        ToolCommandLine.SetHandler(command, (p, output, errors) => Run(p.GetValue(content), (float)p.GetValue(seconds), output, errors));
+        return command;
+    }
+
+    public static int Run(string? contentDir, float seconds, TextWriter output, TextWriter errors)
+    {
         contentDir = Program.ContentDirectory(contentDir);
 
         var registry = new AssetRegistry();

@@ -4,7 +4,7 @@ using Code.UI.Settings;
 using Sunkeep.Engine;
 using Sunkeep.Engine.UI;
 
-namespace Sunkeep.Tests.Scenes;
+namespace Sunkeep.Tests.Audio;
 
 public class SettingsScreenTests
 {

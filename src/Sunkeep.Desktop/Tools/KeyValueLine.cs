@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Sunkeep.Desktop.Window;
+namespace Sunkeep.Desktop.Tools;
 
 /// <summary>Reads a benchmark's "key=value key=value" line back into numbers (words are kept as text).</summary>
 internal static class KeyValueLine

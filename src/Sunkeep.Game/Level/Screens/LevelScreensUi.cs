@@ -1,0 +1,105 @@
+using System.Numerics;
+using Code.UI;
+using Code.UI.Leveling;
+using Code.UI.Leveling.Pause;
+using Sunkeep.Engine;
+using Sunkeep.Engine.UI;
+using Sunkeep.Game.UI;
+
+namespace Sunkeep.Game.Scenes;
+
+/// <summary>
+/// The start button with its level label (village), and the victory, defeat and pause screens with the pause button
+/// (battle), as authored: each screen a dimmed backdrop with a centred panel, a title, the money line and two or
+/// three buttons.
+/// </summary>
+public sealed class LevelScreensUi
+{
+    public StartLevelButton StartLevelButton { get; private init; } = null!;
+    public LevelText LevelText { get; private init; } = null!;
+    public LevelCompleteView LevelCompleteView { get; private init; } = null!;
+    public LevelFailedView LevelFailedView { get; private init; } = null!;
+    public PauseView PauseView { get; private init; } = null!;
+    public ShowPauseViewButton ShowPauseViewButton { get; private init; } = null!;
+
+    /// <summary>The start button and level label go on the village's canvas; the screens on a canvas above everything.</summary>
+    public static LevelScreensUi Build(Scene scene, Transform villageCanvas, Transform battleCanvas)
+    {
+        // Start: bottom centre of the village, with the level to play above it.
+        var startPanel = UiFactory.Element(villageCanvas, "Start", Vector2.Zero, Vector2.Zero);
+        startPanel.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(300, 140), new Vector2(0.5f, 0));
+        var plate = UiKit.Panel(startPanel.Transform, "LevelPlate", Palette.Plate, catchesPointer: false);
+        plate.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, 4), new Vector2(200, 44), new Vector2(0.5f, 1));
+        var levelLabel = UiKit.Label(plate.Transform, "LevelText", "Level 1", 28, Palette.Text, bold: true);
+        var levelText = startPanel.GameObject.AddComponent<LevelText>();
+        levelText.text = levelLabel;
+        var startButton = UiKit.Button(startPanel.Transform, "StartButton", Palette.Go, "Fight!", 40);
+        startButton.GetComponent<RectTransform>()!.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -22), new Vector2(260, 84));
+        var start = startPanel.GameObject.AddComponent<StartLevelButton>();
+        start.button = startButton;
+
+        // Pause button: top right of the battle interface, in a holder that stays active while the button is hidden.
+        var pauseHolder = UiFactory.Element(battleCanvas, "Pause", Vector2.Zero, Vector2.Zero)
+            .Set(Vector2.One, Vector2.One, new Vector2(-24, -20), new Vector2(72, 72), Vector2.One);
+        var pauseButton = UiKit.Button(pauseHolder.Transform, "PauseButton", Palette.Plate, "II", 34);
+        pauseButton.GetComponent<RectTransform>()!.Stretch();
+        var showPause = pauseHolder.GameObject.AddComponent<ShowPauseViewButton>();
+        showPause.button = pauseButton;
+
+        var overlay = UiFactory.ScreenCanvas(scene, "Level Screens", new Vector2(1280, 720), sortingOrder: 20);
+
+        var complete = Screen(overlay.Transform, "LevelCompleteView", "Victory!", Palette.Gold, out var completeLevel, out var completeMoney, out var completeRow);
+        var completeView = complete.AddComponent<LevelCompleteView>();
+        completeView.levelPlace = completeLevel;
+        completeView.moneyPlace = completeMoney;
+        completeView.menuButton = RowButton(completeRow, "MenuButton", -120, 210, Palette.Back, "Village", 28);
+        completeView.nextLevelButton = RowButton(completeRow, "NextLevelButton", 120, 210, Palette.Go, "Next level", 28);
+
+        var failed = Screen(overlay.Transform, "LevelFailedView", "Defeat", Palette.Stop, out var failedLevel, out var failedMoney, out var failedRow);
+        var failedView = failed.AddComponent<LevelFailedView>();
+        failedView.levelPlace = failedLevel;
+        failedView.moneyPlace = failedMoney;
+        failedView.menuButton = RowButton(failedRow, "MenuButton", -120, 210, Palette.Back, "Village", 28);
+        failedView.restartLevelButton = RowButton(failedRow, "RestartButton", 120, 210, Palette.Go, "Try again", 28);
+
+        var pause = Screen(overlay.Transform, "PauseView", "Paused", Palette.Text, out var pauseLevel, out var pauseMoney, out var pauseRow);
+        pauseLevel.text = "The battle waits for you.";
+        pauseMoney.GameObject.SetActive(false);
+        var pauseView = pause.AddComponent<PauseView>();
+        pauseView.menuButton = RowButton(pauseRow, "MenuButton", -170, 150, Palette.Back, "Village", 26);
+        pauseView.restartButton = RowButton(pauseRow, "RestartButton", 0, 150, Palette.Stop, "Restart", 26);
+        pauseView.resumeButton = RowButton(pauseRow, "ResumeButton", 170, 150, Palette.Go, "Resume", 26);
+
+        return new LevelScreensUi
+        {
+            StartLevelButton = start, LevelText = levelText, LevelCompleteView = completeView, LevelFailedView = failedView,
+            PauseView = pauseView, ShowPauseViewButton = showPause,
+        };
+    }
+
+    // A full-screen dim that swallows clicks, a panel, a title, two text lines and a row for the buttons.
+    private static GameObject Screen(Transform canvas, string name, string title, Color titleColor, out Text levelPlace, out Text moneyPlace, out Transform buttonRow)
+    {
+        var dim = UiKit.Backdrop(canvas, name, 0.55f);
+        var panel = UiKit.Panel(dim.Transform, "Panel", Palette.Panel);
+        panel.rectTransform.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 10), new Vector2(560, 380));
+        var titleText = UiKit.Label(panel.Transform, "Title", title, 56, titleColor, bold: true, wrap: true);
+        titleText.rectTransform.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 130), new Vector2(520, 70));
+        levelPlace = UiKit.Label(panel.Transform, "Level", "", 32, Palette.Text, wrap: true);
+        levelPlace.rectTransform.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 55), new Vector2(520, 44));
+        // The coin stands just left of the middle and the amount reads on from it, whatever its length.
+        moneyPlace = UiKit.Label(panel.Transform, "Money", "", 40, Palette.Gold, TextAnchor.MiddleLeft, bold: true, wrap: true);
+        moneyPlace.rectTransform.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(105, -5), new Vector2(250, 50));
+        var coin = UiKit.Icon(moneyPlace.Transform, "Coin", UiSprites.Coin, Color.White);
+        coin.rectTransform.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(-155, 0), new Vector2(40, 40));
+        buttonRow = UiFactory.Element(panel.Transform, "Buttons", new Vector2(0, -110), new Vector2(520, 80)).Transform;
+        return dim.GameObject;
+    }
+
+    private static Button RowButton(Transform row, string name, float x, float width, Color color, string caption, int fontSize)
+    {
+        var button = UiKit.Button(row, name, color, caption, fontSize);
+        button.GetComponent<RectTransform>()!.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(x, 0), new Vector2(width, 70));
+        return button;
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Code.UI;
+using Code.UI.Settings;
+using Sunkeep.Engine;
+using Sunkeep.Engine.UI;
+using Sunkeep.Game.UI;
+
+namespace Sunkeep.Game.Scenes;
+
+/// <summary>The village's always-on interface: the money counter, the village name and the settings button.</summary>
+public static class VillageHud
+{
+    public static Canvas Build(Scene scene)
+    {
+        var canvas = UiFactory.ScreenCanvas(scene, "Village HUD", new Vector2(1280, 720));
+        var root = canvas.Transform;
+
+        // Money, top left.
+        var money = UiKit.Panel(root, "Money", Palette.Plate);
+        money.rectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -20), new Vector2(210, 64), new Vector2(0, 1));
+        UiKit.Icon(money.Transform, "Coin", UiSprites.Coin, Color.White).rectTransform.TopLeft(14, 11, 42, 42);
+        var moneyText = UiKit.Label(money.Transform, "Amount", "0", 32, Palette.Text, TextAnchor.MiddleLeft, bold: true);
+        moneyText.rectTransform.Stretch(70, 0, 14, 0);
+        var monyeView = money.GameObject.AddComponent<MonyeView>();
+        monyeView.text = moneyText;
+
+        // Village name, top centre: the sign is a field; the small button starts editing it.
+        var sign = UiKit.Panel(root, "Village Name", Palette.Plate);
+        sign.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(360, 64), new Vector2(0.5f, 1));
+        var field = sign.GameObject.AddComponent<InputField>();
+        var fieldText = UiKit.Label(sign.Transform, "Text", "", 30, Palette.Text, bold: true);
+        fieldText.rectTransform.Stretch(16, 0, 60, 0);
+        field.textComponent = fieldText;
+        field.characterLimit = 18;
+        field.targetGraphic = sign;
+        var edit = UiKit.RoundButton(sign.Transform, "Rename", Palette.Gold, UiSprites.PencilIcon, Color.White, 0.68f);
+        edit.GetComponent<RectTransform>()!.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(150, 0), new Vector2(44, 44));
+        var villageName = sign.GameObject.AddComponent<VillageName>();
+        villageName.inputField = field;
+        villageName.button = edit;
+
+        // Settings, top right: a gear that opens the settings screen.
+        var gear = UiKit.RoundButton(root, "Settings Button", Palette.Plate, SettingsIcons.Gear, Palette.Text, 0.69f);
+        gear.GetComponent<RectTransform>()!.Set(Vector2.One, Vector2.One, new Vector2(-24, -20), new Vector2(64, 64), Vector2.One);
+        var show = gear.GameObject.AddComponent<ShowSettingsButton>();
+        show.button = gear;
+        show.settingsView = SettingsScreen.Build(scene);
+        return canvas;
+    }
+}
