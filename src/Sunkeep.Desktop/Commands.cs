@@ -35,7 +35,7 @@ internal static class Commands
         root.Subcommands.Add(SoundCheck.CreateCommand());
         // The program's icon as PNGs at the theme sizes, for the Linux archive.
         root.Subcommands.Add(Window.WindowIcon.CreateCommand());
-        var bench = new Command("bench", "benchmarks: battle and duel headless, render and startup in a window (run them in Release)")
+        var bench = new Command("bench", "benchmarks: battle and duel headless, render, startup and idle in a window (run them in Release)")
         {
             BattleBenchmark.CreateCommand(content),
             DuelBenchmark.CreateCommand(content),
@@ -43,6 +43,7 @@ internal static class Commands
             RenderBenchmark.CreateCommand(content),
         };
         foreach (var c in StartupBenchmark.CreateCommands()) bench.Subcommands.Add(c);
+        foreach (var c in IdleBenchmark.CreateCommands()) bench.Subcommands.Add(c);
         root.Subcommands.Add(bench);
         // Plays levels headless with a simple bot through the real shop; one row per level, for tuning the levels.
         root.Subcommands.Add(LevelSimulator.CreateCommand(content));

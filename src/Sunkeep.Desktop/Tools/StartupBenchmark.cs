@@ -147,7 +147,7 @@ internal static class StartupBenchmark
         values.TryGetValue(key, out var list) ? KeyValueLine.Median(list) : double.NaN;
 
     /// <summary>The published build of this machine's kind, in a publish folder above the current folder or above this program.</summary>
-    private static string? PublishedProgram()
+    internal static string? PublishedProgram()
     {
         string name = OperatingSystem.IsWindows() ? "Sunkeep.exe" : "Sunkeep";
         foreach (var from in new[] { Environment.CurrentDirectory, AppContext.BaseDirectory })
@@ -179,17 +179,7 @@ internal static class StartupBenchmark
 
     private static string? RunChild(string program, string what, string msaa, int frames, string dataDir, TextWriter errors)
     {
-        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.FileName = program;
-        // Started as "dotnet Sunkeep.dll": the child needs the program's file too.
-        if (Path.GetFileNameWithoutExtension(program) == "dotnet") start.ArgumentList.Add(typeof(Program).Assembly.Location);
-        else if (Path.GetExtension(program) == ".dll")
-        {
-            start.FileName = "dotnet";
-            start.ArgumentList.Add(program);
-        }
-        foreach (var a in new[] { "bench", ChildCommand, what, "--msaa", msaa, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir })
-            start.ArgumentList.Add(a);
+        var start = ChildStart(program, ["bench", ChildCommand, what, "--msaa", msaa, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir]);
         using var child = Process.Start(start)!;
         var stderr = child.StandardError.ReadToEndAsync();
         string? last = null;
@@ -203,6 +193,22 @@ internal static class StartupBenchmark
             return null;
         }
         return last;
+    }
+
+    /// <summary>How to start <paramref name="program"/> (this program, a published one, or a .dll) with these arguments, its output read here.</summary>
+    internal static ProcessStartInfo ChildStart(string program, IEnumerable<string> args)
+    {
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.FileName = program;
+        // Started as "dotnet Sunkeep.dll": the child needs the program's file too.
+        if (Path.GetFileNameWithoutExtension(program) == "dotnet") start.ArgumentList.Add(typeof(Program).Assembly.Location);
+        else if (Path.GetExtension(program) == ".dll")
+        {
+            start.FileName = "dotnet";
+            start.ArgumentList.Add(program);
+        }
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return start;
     }
 
     /// <summary>One measured process: the game as a player starts it, or the bare window.</summary>
