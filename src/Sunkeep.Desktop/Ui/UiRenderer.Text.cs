@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Sunkeep.Engine;
 using Sunkeep.Engine.UI;
 
 namespace Sunkeep.Desktop.Ui;
@@ -7,7 +8,6 @@ namespace Sunkeep.Desktop.Ui;
 // Labels: greedy word wrap at the rectangle's width, alignment by the label's anchor, the input caret, and the debug line.
 internal sealed partial class UiRenderer
 {
-    private const float LineHeightFactor = 1.2f;
     private float _measureSize;
     private bool _measureBold;
     private readonly TextLayout.Measure _measure;
@@ -25,18 +25,23 @@ internal sealed partial class UiRenderer
         // A world-space label behind the camera has no rectangle on screen.
         if (r.IsEmpty && label.rectTransform.IsWorldSpace) return;
 
-        LayoutLines(s, size, label.bold, label.wrap ? r.Width : float.PositiveInfinity);
-        float lineHeight = size * LineHeightFactor * (label.lineSpacing > 0 ? label.lineSpacing : 1f);
-        float total = (_lines.Count - 1) * lineHeight + size;
-        float y = r.Y + (r.Height - total) * label.alignment.FromTop();
-        float ax = label.alignment.Horizontal();
+        _measureSize = size;
+        _measureBold = label.bold;
+        TextLayout.Set(s, label.wrap ? r.Width : float.PositiveInfinity, _measure, _lines);
+        float lineHeight = TextLayout.LineHeight(size, label.lineSpacing);
+        float y = TextLayout.FirstLineTop(r, label.alignment, size, lineHeight, _lines.Count);
         var span = s.AsSpan();
-        float endX = r.X + r.Width * ax, endY = y;
+        float endX = TextLayout.LineLeft(r, label.alignment, 0), endY = y;
+        var outline = label.outlineColor;
+        float ring = outline.A > 0 ? MathF.Max(1f, size * label.outlineWidth) : 0f;
+        var ringColor = ToRl(outline.WithAlpha(outline.A * label.DrawColor.A));
         for (int i = 0; i < _lines.Count; i++)
         {
             var (start, length, width) = _lines[i];
-            float x = r.X + (r.Width - width) * ax;
-            _text.Draw(span.Slice(start, length), new Vector2(x, y), size, color, label.bold);
+            float x = TextLayout.LineLeft(r, label.alignment, width);
+            var line = span.Slice(start, length);
+            if (ring > 0) DrawRing(line, new Vector2(x, y), size, ring, ringColor, label.bold);
+            _text.Draw(line, new Vector2(x, y), size, color, label.bold);
             endX = x + width;
             endY = y;
             y += lineHeight;
@@ -48,19 +53,20 @@ internal sealed partial class UiRenderer
         }
     }
 
-    private void LayoutLines(string s, float size, bool bold, float maxWidth)
+    // The line drawn around itself in the outline's colour: four diagonal copies, and four straight ones once the ring
+    // is wide enough for gaps to show between the diagonals.
+    private void DrawRing(ReadOnlySpan<char> line, Vector2 at, float size, float ring, Raylib_cs.Color color, bool bold)
     {
-        _measureSize = size;
-        _measureBold = bold;
-        // Most labels (numbers over units, captions) are one line that cannot break: measured once, not per word.
-        if (s.IndexOf('\n') < 0 && (float.IsPositiveInfinity(maxWidth) || s.IndexOf(' ') < 0))
-        {
-            _lines.Clear();
-            var line = s.AsSpan().TrimEnd(' ');
-            _lines.Add((0, line.Length, line.IsEmpty ? 0f : _measure(line)));
-            return;
-        }
-        TextLayout.Lines(s, maxWidth, _measure, _lines);
+        float d = ring * 0.75f;
+        _text.Draw(line, at + new Vector2(-d, -d), size, color, bold);
+        _text.Draw(line, at + new Vector2(d, -d), size, color, bold);
+        _text.Draw(line, at + new Vector2(-d, d), size, color, bold);
+        _text.Draw(line, at + new Vector2(d, d), size, color, bold);
+        if (ring < 2.5f) return;
+        _text.Draw(line, at + new Vector2(-ring, 0), size, color, bold);
+        _text.Draw(line, at + new Vector2(ring, 0), size, color, bold);
+        _text.Draw(line, at + new Vector2(0, -ring), size, color, bold);
+        _text.Draw(line, at + new Vector2(0, ring), size, color, bold);
     }
 
     private void DrawDebugOverlay(int width, int instances, int drawCalls)

@@ -155,6 +155,8 @@ public sealed class AnimatorSystem : SceneSystem
             }
         }
         Scene.TransformChanges = unchecked(Scene.TransformChanges + changed);
+        // Bones written without their own count: nobody knows which, so whatever keeps shapes looks at everything.
+        if (changed > 0) Scene.MovedOverflow = true;
         if (left)
         {
             // Transforms with a listener: written here, in walk order, so the listener hears of them on this thread.

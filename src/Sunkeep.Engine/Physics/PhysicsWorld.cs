@@ -46,6 +46,11 @@ public sealed partial class PhysicsWorld : SceneSystem
     // The cached shapes are current while no transform changed and no slot was marked.
     private bool _slotsMarked = true;
     private int _gridTransformChanges;
+    // Slots marked since the last refresh, each once; slots whose chain is too deep to record (refreshed every time).
+    private readonly List<int> _markedSlots = new();
+    private bool[] _slotListed = new bool[256];
+    private int _deepSlots;
+    private readonly List<int> _refreshSlots = new();
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
@@ -83,6 +88,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         _slotBodies[slot] = null;
         _hot[slot] = default;
         Array.Clear(_chain, slot * ChainLimit, ChainLimit);
+        SetChainLevels(slot, 0);
         c.Slot = -1;
         _colliderCount--;
         EndContactsOf(c);
@@ -135,8 +141,18 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     private void MarkSlot(int slot)
     {
-        _chainLevels[slot] = 0;
+        SetChainLevels(slot, 0);
         _slotsMarked = true;
+        if (_slotListed[slot]) return;
+        _slotListed[slot] = true;
+        _markedSlots.Add(slot);
+    }
+
+    private void SetChainLevels(int slot, int levels)
+    {
+        if (_chainLevels[slot] == -1) _deepSlots--;
+        if (levels == -1) _deepSlots++;
+        _chainLevels[slot] = levels;
     }
 
     // A body came or went: the colliders that may move with it (on its object and below) look for theirs again.
@@ -163,6 +179,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         Array.Resize(ref _chain, size * ChainLimit);
         Array.Resize(ref _chainVersions, size * ChainLimit);
         Array.Resize(ref _chainLevels, size);
+        Array.Resize(ref _slotListed, size);
         // Room for a few contacts per shape comes with the shapes (made at spawns), so a crowd that closes in
         // mid-battle does not grow the contact storage on a frame that otherwise makes nothing.
         ReserveContacts(size * 8);
@@ -213,12 +230,60 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     // Brings every slot up to date: one that moved (itself or an ancestor) gets its shape again, and is filed again
     // in the grid only if it changed cells; one whose hierarchy or body may have changed also finds its body again.
+    // After a few moves (a throw between two queries) only the colliders at and below the moved transforms are looked
+    // at, in slot order as the whole pass would visit them; the pass over every slot does nothing for the others.
     private void EnsureGrid()
     {
         int changes = Scene.TransformChanges;
         if (!_slotsMarked && changes == _gridTransformChanges) return;
         _slotsMarked = false;
         _gridTransformChanges = changes;
+        if (!RefreshMoved()) RefreshEvery();
+        for (int i = 0; i < _markedSlots.Count; i++) _slotListed[_markedSlots[i]] = false;
+        _markedSlots.Clear();
+        Scene.ForgetMoved();
+    }
+
+    // False when the moves are too many, or not known one by one, for this to beat the pass over every slot.
+    private bool RefreshMoved()
+    {
+        var scene = Scene;
+        var moved = scene.MovedTransforms;
+        if (scene.MovedOverflow || _deepSlots > 0 || (moved.Count + _markedSlots.Count) * 16 > _slotHigh) return false;
+        var slots = _refreshSlots;
+        slots.Clear();
+        for (int i = 0; i < _markedSlots.Count; i++) slots.Add(_markedSlots[i]);
+        int budget = _slotHigh;
+        for (int i = 0; i < moved.Count; i++)
+            if (!CollidersUnder(moved[i], slots, ref budget)) return false;
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(slots);
+        HeapSort(span);
+        int last = -1;
+        for (int i = 0; i < span.Length; i++)
+        {
+            int s = span[i];
+            if (s == last) continue;
+            last = s;
+            RefreshSlot(s);
+        }
+        return true;
+    }
+
+    // The registered colliders on the transform's object and below; false once the walk costs more than the budget.
+    private static bool CollidersUnder(Transform t, List<int> slots, ref int budget)
+    {
+        if (--budget < 0) return false;
+        var comps = t.GameObject.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { IsRegistered: true } c) slots.Add(c.Slot);
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            if (!CollidersUnder(children[i], slots, ref budget)) return false;
+        return true;
+    }
+
+    private void RefreshEvery()
+    {
         var pool = Pool;
         if (_slotHigh < ParallelSlots || pool.WorkerCount < 2)
         {
@@ -321,7 +386,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             _chain[at + k] = t;
             _chainVersions[at + k] = t.Version;
         }
-        _chainLevels[slot] = t == null ? k : -1;
+        SetChainLevels(slot, t == null ? k : -1);
     }
 
     private void Reshape(int slot, Collider c)

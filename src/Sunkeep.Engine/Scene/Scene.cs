@@ -33,6 +33,28 @@ public sealed partial class Scene
     /// <summary>Bumped whenever any transform of the scene changes; spatial caches compare it to know they are stale.</summary>
     internal int TransformChanges;
 
+    // The transforms changed since the physics world last brought its shapes up to date, each listed once (by epoch),
+    // so a query after a few moves looks at those and not at every collider. Past the cap, or after changes that
+    // list nothing (pose batches written on the workers), the overflow flag says so and the world looks at everything.
+    internal const int MovedCap = 256;
+    internal readonly List<Transform> MovedTransforms = new(MovedCap);
+    internal int MovedEpoch = 1;
+    internal bool MovedOverflow;
+
+    internal void NoteMoved(Transform t)
+    {
+        if (MovedTransforms.Count < MovedCap) MovedTransforms.Add(t);
+        else MovedOverflow = true;
+    }
+
+    /// <summary>The physics world has seen every change so far.</summary>
+    internal void ForgetMoved()
+    {
+        MovedTransforms.Clear();
+        MovedOverflow = false;
+        MovedEpoch++;
+    }
+
     /// <summary>RectMask2D components made and not destroyed.</summary>
     internal int RectMasks;
     /// <summary>Bumped whenever a component is added to an object of the scene; caches of "this object has none" compare it.</summary>

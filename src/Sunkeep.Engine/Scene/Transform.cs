@@ -36,6 +36,7 @@ public sealed class Transform
 
     // The owner's scene, which an object keeps for life: a change need not load the object to count itself.
     private readonly Scene? _scene;
+    private int _movedEpoch; // the scene's moved-list epoch this transform was last listed in
 
     internal Scene? Scene => _scene;
 
@@ -49,7 +50,15 @@ public sealed class Transform
     {
         Version++;
         var scene = _scene;
-        if (scene != null) scene.TransformChanges++;
+        if (scene != null)
+        {
+            scene.TransformChanges++;
+            if (_movedEpoch != scene.MovedEpoch)
+            {
+                _movedEpoch = scene.MovedEpoch;
+                scene.NoteMoved(this);
+            }
+        }
         Listener?.TransformChanged(this);
     }
 

@@ -138,9 +138,17 @@ public class LevelManager : Component
 
     private LevelConfig ResolvedLevel() => levelsConfig.GetLevel(ResolvedLevelNumber())!;
 
+    /// <summary>The level of the running or last battle (0-based), for the battle's progress panel.</summary>
+    public int PlayingLevel { get; private set; }
+
+    /// <summary>How many of its waves have begun to come.</summary>
+    public int WavesBegun { get; private set; }
+
     private IEnumerator<object?> LevelProgression()
     {
         var config = ResolvedLevel();
+        PlayingLevel = ResolvedLevelNumber();
+        WavesBegun = 0;
         float t = 0;
         int w = 0;
         var wave = config.GetWaveConfig(0)!;
@@ -168,6 +176,7 @@ public class LevelManager : Component
             }
 
             battleRecorder?.NoteWave();
+            WavesBegun = w + 1;
             for (int n = 0; n < wave.Count; n++)
             {
                 unitsSpawner.SpawnEnemyUnit(kind, wave.EnemiesLevel);

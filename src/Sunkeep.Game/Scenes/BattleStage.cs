@@ -5,7 +5,9 @@ using Code.Game.Units.UnitsManagement.Spawn;
 using Code.Player.Configs;
 using Sunkeep.Engine;
 using Sunkeep.Engine.UI;
+using Code.UI;
 using Sunkeep.Game.Templates;
+using Sunkeep.Game.UI;
 
 namespace Sunkeep.Game.Scenes;
 
@@ -29,8 +31,12 @@ public sealed class BattleStage
         var canvas = scene.CreateObject("BattleInterface", battle.Transform).AddComponent<Canvas>();
         canvas.referenceResolution = new Vector2(1280, 720);
 
+        // The count of units on a plate of the top band, left of the speed and pause buttons' places at the top right.
         var holder = scene.CreateObject("UnitsHolder", battle.Transform).AddComponent<UnitsHolder>();
-        holder.countPlace = Label(scene, "UnitsCount", canvas.Transform, new Vector2(0, 1), new Vector2(20, -20), new Vector2(260, 90), 18, TextAnchor.UpperLeft);
+        var countPlate = UiKit.Panel(canvas.Transform, "UnitsCountPanel", Palette.Plate, catchesPointer: false);
+        countPlate.rectTransform.Set(Vector2.One, Vector2.One, new Vector2(-(12 + 64 + 8 + 64 + 8), -12), new Vector2(196, 64), Vector2.One);
+        holder.countPlace = UiKit.Label(countPlate.Transform, "UnitsCount", "", 15, Palette.Text, TextAnchor.MiddleLeft, bold: true);
+        holder.countPlace.rectTransform.Stretch(12, 4, 8, 4);
 
         var spawnerObject = scene.CreateObject("UnitsSpawner", battle.Transform);
         var spawner = spawnerObject.AddComponent<UnitsSpawner>();
@@ -39,9 +45,13 @@ public sealed class BattleStage
         spawner.playerBasePoint = Point(scene, "PlayerBasePoint", spawnerObject.Transform, points.PlayerBase);
         spawner.debugControls = debugControls;
 
+        // The money this battle has brought, on a plate at the top centre.
         var money = scene.CreateObject("DroppedMoneyHolder", battle.Transform).AddComponent<DroppedMoneyHolder>();
-        money.moneyPlace = Label(scene, "DroppedMoney", canvas.Transform, new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(240, 50), 34, TextAnchor.UpperCenter);
-        money.moneyPlace.color = Color.FromHex(0xFFD447);
+        var moneyPlate = UiKit.Panel(canvas.Transform, "DroppedMoneyPanel", Palette.Plate, catchesPointer: false);
+        moneyPlate.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(180, 64), new Vector2(0.5f, 1));
+        UiKit.Icon(moneyPlate.Transform, "Coin", UiSprites.Coin, Color.White).rectTransform.TopLeft(14, 13, 38, 38);
+        money.moneyPlace = UiKit.Label(moneyPlate.Transform, "DroppedMoney", "+0", 32, Palette.Gold, TextAnchor.MiddleLeft, bold: true);
+        money.moneyPlace.rectTransform.Stretch(60, 0, 10, 0);
         money.moneyDropTextPrefab = IndicatorTemplates.MoneyLabel();
 
         return new BattleStage { UnitsHolder = holder, UnitsSpawner = spawner, DroppedMoneyHolder = money, Interface = canvas };
@@ -62,22 +72,6 @@ public sealed class BattleStage
         var point = scene.CreateObject(name, parent);
         point.Transform.Position = position;
         return point.Transform;
-    }
-
-    private static Text Label(Scene scene, string name, Transform canvas, Vector2 anchor, Vector2 offset, Vector2 size, int fontSize, TextAnchor alignment)
-    {
-        var go = scene.CreateObject(name, canvas);
-        var rect = go.AddComponent<RectTransform>();
-        rect.anchorMin = rect.anchorMax = rect.pivot = anchor;
-        rect.sizeDelta = size;
-        rect.anchoredPosition = offset;
-        var text = go.AddComponent<Text>();
-        text.fontSize = fontSize;
-        text.bold = true;
-        text.alignment = alignment;
-        text.color = Color.White;
-        text.raycastTarget = false;
-        return text;
     }
 }
 

@@ -31,8 +31,7 @@ public static class MainScene
         FrameTheLane(village.FightPoint, battlePoints, ctx.Content.Units, [hud.Canvas, battle.Interface]);
         NoticeUi.Build(scene);
         // Battle-only, so the chosen speed holds exactly while a battle is on screen.
-        var speed = scene.CreateObject("BattleSpeed", battle.Interface.Transform).AddComponent<Sunkeep.Game.Level.BattleSpeed>();
-        speed.log = ctx.Platform.Log;
+        BattleHud.BuildBattleOnly(battle.Interface.Transform, ctx.Platform.Log);
 
         var levelManager = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         levelManager.log = ctx.Platform.Log;

@@ -3,6 +3,7 @@ using Code.Game.Units.UI.MoneyDrop;
 using Code.Game.Units.UI.UnitsHealth;
 using Sunkeep.Engine;
 using Sunkeep.Engine.UI;
+using Sunkeep.Game.UI;
 
 namespace Sunkeep.Game.Templates;
 
@@ -48,6 +49,7 @@ public static class IndicatorTemplates
         label.alignment = TextAnchor.MiddleCenter;
         label.wrap = false;
         label.color = color;
+        label.outlineColor = Palette.Outline;
         label.raycastTarget = false;
     }
 }

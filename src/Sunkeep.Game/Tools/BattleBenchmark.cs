@@ -160,7 +160,7 @@ public static class BattleBenchmark
         battle.Scene.BeforeAwake = null;
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"units={units} {fought} warmup_seconds={warmupSeconds:0.##} warmup_frames={warmupFrames} settle_frames={settle} measured_frames={frames} alive_at_end={holder.AllyUnits.Count + holder.EnemyUnits.Count} gen0_collections={GC.CollectionCount(0) - gen0Before}"));
+            $"units={units} {fought} warmup_seconds={warmupSeconds:0.##} warmup_frames={warmupFrames} settle_frames={settle} measured_frames={frames} alive_at_end={holder.AllyUnits.Count + holder.EnemyUnits.Count} end_state={EndState(holder):x16} gen0_collections={GC.CollectionCount(0) - gen0Before}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"quiet_frames={quietFrames} components_made={made} units_made={unitsMade} allocated_bytes_per_busy_frame={(frames > quietFrames ? busyBytes / (frames - quietFrames) : 0)}"));
         output.WriteLine(Split(profile, frames));
@@ -297,6 +297,23 @@ public static class BattleBenchmark
 
     // The stepping thread's allocations and those of the work it handed to the pool's threads.
     private static long AllocatedBytes() => GC.GetAllocatedBytesForCurrentThread() + WorkerPool.Shared.WorkerAllocatedBytes;
+
+    // A digest of every unit's health and place at the end: the same simulated frames give the same digest, so two
+    // builds (or runs with and without the workers) can be shown to fight the same battle.
+    private static ulong EndState(UnitsHolder holder)
+    {
+        ulong h = 14695981039346656037UL;
+        void Mix(uint v) { h = (h ^ v) * 1099511628211UL; }
+        foreach (var list in new[] { holder.AllyUnits, holder.EnemyUnits })
+            foreach (var u in list)
+            {
+                var p = u.Transform.Position;
+                Mix(BitConverter.SingleToUInt32Bits(u.CurrentHealth));
+                Mix(BitConverter.SingleToUInt32Bits(p.X));
+                Mix(BitConverter.SingleToUInt32Bits(p.Z));
+            }
+        return h;
+    }
 
     private static float TotalHealth(UnitsHolder holder) => Sum(holder.AllyUnits) + Sum(holder.EnemyUnits);
 

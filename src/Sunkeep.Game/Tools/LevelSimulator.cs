@@ -57,23 +57,58 @@ public static class LevelSimulator
         var bot = ToolOptions.Choice("--bot", "how the bot buys: the cheapest kind at once, the dearest it saves for, or each kind in turn", Bot.Cheapest);
         var upgrades = ToolOptions.Choice("--upgrades", "what the bot owns between battles", Upgrades.None);
         var seed = ToolOptions.Whole("--seed", "S", "the seed of the bot and the battles", int.MinValue, int.MaxValue, 1);
+        var seeds = new Option<(int First, int Last)>("--seeds")
+        {
+            HelpName = "A-B",
+            Description = $"play each seed from A to B (at most {MaxSeeds}) instead of one",
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (TryRange(text, out int first, out int last) && last - first < MaxSeeds) return (first, last);
+                r.AddError(text.Length == 0 || text.StartsWith("--", StringComparison.Ordinal)
+                    ? "--seeds needs a value" : $"--seeds takes a range A-B of at most {MaxSeeds} seeds from 0, not '{text}'");
+                return (0, 0);
+            },
+        };
+        var summary = ToolOptions.Flag("--summary", "one row per level over the seeds instead of one per battle");
+        var plot = ToolOptions.Text("--plot", "FILE.png", "draw the summary's curve into a PNG file (implies --summary)");
+        var jobs = ToolOptions.Whole("--jobs", "N", "seeds played at once", 1, 64, SimulationSummary.DefaultJobs);
         var tries = ToolOptions.Whole("--tries", "N", "tries at a lost level before the next", 1, MaxTries, 1);
         var content = ToolOptions.Content(defaultContentDir);
         var command = new Command("simulate", "a bot plays levels headless through the real shop; one row per battle")
         {
-            levels, bot, upgrades, seed, content, tries,
+            levels, bot, upgrades, seed, seeds, content, tries, summary, plot, jobs,
         };
+        command.Validators.Add(r =>
+        {
+            if (r.Given(seed) && r.Given(seeds)) r.AddError("--seed and --seeds cannot be used together");
+        });
         ToolCommandLine.SetHandler(command, (p, output, errors) =>
         {
             var (first, last) = !p.Given(levels) ? (0, -1) : p.GetValue(levels);
-            return Run(new Settings(first, last, p.GetValue(bot), p.GetValue(upgrades), p.GetValue(seed), p.GetValue(tries)),
-                p.GetValue(content)!, output, errors);
+            var settings = new Settings(first, last, p.GetValue(bot), p.GetValue(upgrades), p.GetValue(seed), p.GetValue(tries));
+            Many? many = null;
+            bool summarize = p.GetValue(summary) || p.Given(plot);
+            if (p.Given(seeds) || summarize)
+            {
+                var (a, b) = p.Given(seeds) ? p.GetValue(seeds) : (settings.Seed, settings.Seed);
+                many = new Many(a, b, summarize, p.GetValue(plot), p.GetValue(jobs));
+            }
+            return Run(settings, p.GetValue(content)!, output, errors, many);
         });
         return command;
     }
 
-    /// <summary>Plays the levels of <paramref name="settings"/>; a last level below 0 (or past the end) is the last of the game.</summary>
-    public static int Run(Settings settings, string contentDir, TextWriter output, TextWriter errors)
+    /// <summary>Seeds to play with --seeds, and what to make of them.</summary>
+    public sealed record Many(int FirstSeed, int LastSeed, bool Summary, string? Plot, int Jobs);
+
+    public const int MaxSeeds = 1000;
+
+    /// <summary>
+    /// Plays the levels of <paramref name="settings"/>; a last level below 0 (or past the end) is the last of the game.
+    /// With <paramref name="many"/>, every seed of its range (<see cref="SimulationSummary"/>).
+    /// </summary>
+    public static int Run(Settings settings, string contentDir, TextWriter output, TextWriter errors, Many? many = null)
     {
         var (first, last, bot, upgrades, seed, tries) = settings;
         GameContent content;
@@ -94,6 +129,8 @@ public static class LevelSimulator
         }
         if (last < 0 || last >= levels) last = levels - 1;
         settings = settings with { LastLevel = last };
+        if (many != null)
+            return SimulationSummary.Run(contentDir, settings, many.FirstSeed, many.LastSeed, many.Summary, many.Plot, many.Jobs, output, errors);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bot={bot.ToString().ToLowerInvariant()} upgrades={upgrades.ToString().ToLowerInvariant()} seed={seed} tries={tries}"));
         output.WriteLine("level  result  seconds  enemies  allies  money  base_health  upgrades_after");
@@ -102,8 +139,17 @@ public static class LevelSimulator
         return 0;
     }
 
+    /// <summary>One battle of a run: its row, which try at its level it was (from 1), and the upgrades owned after it.</summary>
+    public sealed record Battle(Row Row, int Try, string UpgradesAfter);
+
     /// <summary>Plays the levels in order, retrying a lost level up to the number of tries; one printed row per battle.</summary>
     public static IEnumerable<string> Simulate(string contentDir, Settings settings)
+    {
+        foreach (var battle in Play(contentDir, settings)) yield return Format(battle);
+    }
+
+    /// <summary>The battles of <see cref="Simulate"/>, as they are played.</summary>
+    public static IEnumerable<Battle> Play(string contentDir, Settings settings)
     {
         using var sim = new Simulation(contentDir, settings.Seed);
         if (settings.Upgrades == Upgrades.Tutorial) sim.BuyTutorialUpgrades();
@@ -113,11 +159,18 @@ public static class LevelSimulator
             {
                 var row = sim.PlayLevel(level, settings.Bot);
                 if (settings.Upgrades == Upgrades.Bought) sim.BuyUpgrades();
-                yield return string.Create(CultureInfo.InvariantCulture,
-                    $"{row.Level,5}  {(row.Won ? "won " : "lost"),6}  {row.Seconds,7:0.0}  {row.Enemies,7}  {row.AlliesBought,6}  {row.MoneyEarned,5}  {row.BaseHealthLeft,5:0}/{row.BaseHealthMax,-5:0}  {sim.Describe()}");
+                yield return new Battle(row, attempt + 1, sim.Describe());
                 if (row.Won) break;
             }
         }
+    }
+
+    /// <summary>The printed row: level result seconds enemies allies money base_health upgrades_after.</summary>
+    public static string Format(Battle battle)
+    {
+        var row = battle.Row;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{row.Level,5}  {(row.Won ? "won " : "lost"),6}  {row.Seconds,7:0.0}  {row.Enemies,7}  {row.AlliesBought,6}  {row.MoneyEarned,5}  {row.BaseHealthLeft,5:0}/{row.BaseHealthMax,-5:0}  {battle.UpgradesAfter}");
     }
 
     private static bool TryRange(string text, out int first, out int last)

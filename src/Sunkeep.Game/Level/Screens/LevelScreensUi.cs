@@ -40,7 +40,7 @@ public sealed class LevelScreensUi
 
         // Pause button: top right of the battle interface, in a holder that stays active while the button is hidden.
         var pauseHolder = UiFactory.Element(battleCanvas, "Pause", Vector2.Zero, Vector2.Zero)
-            .Set(Vector2.One, Vector2.One, new Vector2(-24, -20), new Vector2(72, 72), Vector2.One);
+            .Set(Vector2.One, Vector2.One, new Vector2(-12, -12), new Vector2(64, 64), Vector2.One);
         var pauseButton = UiKit.Button(pauseHolder.Transform, "PauseButton", Palette.Plate, "II", 34);
         pauseButton.GetComponent<RectTransform>()!.Stretch();
         var showPause = pauseHolder.GameObject.AddComponent<ShowPauseViewButton>();

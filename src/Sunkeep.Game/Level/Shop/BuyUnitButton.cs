@@ -25,6 +25,9 @@ public class BuyUnitButton : Component
     public Text energyCountPlace = null!;
     public Text unitNamePlace = null!;
     public Button buyButton = null!;
+    /// <summary>The key that presses the button: its label, and the corner badge that holds it (hidden when no key does).</summary>
+    public Text? keyPlace;
+    public GameObject? keyBadge;
 
     private UnitConfig _unitConfig = null!;
     private Color _startTextColor;
@@ -51,6 +54,13 @@ public class BuyUnitButton : Component
         // A kind without an icon shows no blank badge over its picture.
         unitTypeIcon.Enabled = _unitConfig.Icon != null;
         buyButton.onClick.AddListener(BuyUnit);
+    }
+
+    /// <summary>Shows the key that presses this button, or hides the corner when none does.</summary>
+    public void ShowKey(string? key)
+    {
+        if (keyPlace != null) keyPlace.text = key ?? "";
+        keyBadge?.SetActive(key != null);
     }
 
     protected override void Awake()

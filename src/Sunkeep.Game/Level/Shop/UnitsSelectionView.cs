@@ -20,6 +20,7 @@ public class UnitsSelectionView : Component
 
     // Keys 1 to 9 press the buttons in row order.
     private static readonly Key[] ButtonKeys = [Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6, Key.D7, Key.D8, Key.D9];
+    private static readonly string[] KeyNames = ["1", "2", "3", "4", "5", "6", "7", "8", "9"];
     private static readonly UnitType[] UnitTypes = Enum.GetValues<UnitType>();
 
     /// <summary>Raised after each successful purchase with the bought kind.</summary>
@@ -92,6 +93,8 @@ public class UnitsSelectionView : Component
     {
         var button = container.InstantiatePrefabForComponent<BuyUnitButton>(buyUnitButtonPrefab.GameObject, holder);
         button.SetUnit(type);
-        _buyUnitButtons!.Add(button);
+        int index = _buyUnitButtons!.Count;
+        button.ShowKey(index < ButtonKeys.Length ? KeyNames[index] : null);
+        _buyUnitButtons.Add(button);
     }
 }

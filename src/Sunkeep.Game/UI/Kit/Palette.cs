@@ -40,6 +40,8 @@ public static class Palette
     public static readonly Color Steel = Color.FromHex(0xE4E9EF);
     public static readonly Color Sky = Color.FromHex(0x7FC4F0);
     public static readonly Color Energy = Color.FromHex(0xF5B335);
+    /// <summary>The ring around texts drawn straight over the 3D scene (damage and money numbers, energy feedback).</summary>
+    public static readonly Color Outline = new(0.04f, 0.03f, 0.03f, 0.92f);
 
     // Buttons, by what they do.
     public static readonly Color Go = Color.FromHex(0x5CC455);

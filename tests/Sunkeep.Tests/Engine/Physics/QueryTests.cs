@@ -76,6 +76,47 @@ public class QueryTests
         Assert.Equal(0, world.OverlapSphere(Vector3.Zero, 1f, buffer));
     }
 
+    // Between two queries only a few things move (a throw, a step aside): the world then looks only at the colliders at
+    // and below what moved. Whatever moved, reparented or came and went, each query must match a count from scratch.
+    [Fact]
+    public void Queries_after_a_few_moves_in_a_crowd_match_a_brute_force_count()
+    {
+        var scene = new Scene();
+        var world = scene.GetSystem<PhysicsWorld>();
+        var rng = new Random(11);
+        var all = new List<GameObject>();
+        var holders = new List<GameObject>();
+        for (int i = 0; i < 40; i++) holders.Add(scene.CreateObject("holder" + i));
+        for (int i = 0; i < 480; i++)
+        {
+            var go = Sphere(scene, "s" + i, new Vector3(rng.NextSingle() * 60 - 30, 0, rng.NextSingle() * 60 - 30), 0.3f + rng.NextSingle());
+            if (i % 6 == 0) go.Transform.SetParent(holders[i / 6 % holders.Count].Transform);
+            all.Add(go);
+        }
+        Vector3 Anywhere() => new(rng.NextSingle() * 70 - 35, 0, rng.NextSingle() * 70 - 35);
+        var buffer = new Collider[600];
+        for (int round = 0; round < 300; round++)
+        {
+            for (int k = rng.Next(1, 4); k > 0; k--)
+            {
+                var go = all[rng.Next(all.Count)];
+                switch (rng.Next(6))
+                {
+                    case 0: holders[rng.Next(holders.Count)].Transform.Position = Anywhere(); break;
+                    case 1: go.Transform.SetParent(rng.Next(2) == 0 ? null : holders[rng.Next(holders.Count)].Transform); break;
+                    case 2: go.SetActive(!go.ActiveSelf); break;
+                    case 3: go.GetComponent<SphereCollider>()!.radius = 0.2f + rng.NextSingle() * 2; break;
+                    default: go.Transform.Position = Anywhere(); break;
+                }
+            }
+            var c = Anywhere();
+            float radius = rng.NextSingle() * 5;
+            int expected = all.Count(g => g.ActiveInHierarchy
+                && Vector3.Distance(g.Transform.Position, c) <= radius + g.GetComponent<SphereCollider>()!.radius * g.Transform.LossyScale.X);
+            Assert.Equal(expected, world.OverlapSphere(c, radius, buffer));
+        }
+    }
+
     [Theory]
     [InlineData(0f, 1.45f, 0f, 1)]  // just inside a face of the axis-aligned box
     [InlineData(0f, 1.6f, 0f, 0)]

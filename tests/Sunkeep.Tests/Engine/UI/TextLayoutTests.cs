@@ -1,6 +1,6 @@
-using Sunkeep.Desktop.Ui;
+using Sunkeep.Engine.UI;
 
-namespace Sunkeep.Tests.Desktop;
+namespace Sunkeep.Tests.Engine.UI;
 
 public class TextLayoutTests
 {
