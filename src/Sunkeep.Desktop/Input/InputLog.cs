@@ -5,7 +5,7 @@ namespace Sunkeep.Desktop.Input;
 
 /// <summary>
 /// The --input-log file: one line per event as it reaches the engine, with the frame it arrived in
-/// ("12 pointer-down 640 52", "13 key-down Enter", "14 char a"); pointer moves are left out.
+/// ("12 pointer-down 640 52", "13 key-down Enter", "14 char a", "15 pad-down A"); pointer moves and the stick are left out.
 /// </summary>
 internal sealed class InputLog : IInputEventObserver, IDisposable
 {
@@ -39,6 +39,8 @@ internal sealed class InputLog : IInputEventObserver, IDisposable
             case InputEventKind.KeyUp: _writer.WriteLine($"{f} key-up {e.Key}"); break;
             case InputEventKind.KeyRepeat: _writer.WriteLine($"{f} key-repeat {e.Key}"); break;
             case InputEventKind.Char: _writer.WriteLine($"{f} char {e.Char}"); break;
+            case InputEventKind.PadDown: _writer.WriteLine($"{f} pad-down {e.Pad}"); break;
+            case InputEventKind.PadUp: _writer.WriteLine($"{f} pad-up {e.Pad}"); break;
             case InputEventKind.Scroll: _writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{f} scroll {e.ScrollDelta:0.##}")); break;
         }
     }

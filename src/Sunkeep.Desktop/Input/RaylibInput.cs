@@ -8,6 +8,7 @@ namespace Sunkeep.Desktop.Input;
 /// once per frame before the step, so a press and its release between two frames are two frames of input.
 /// The events come from GLFW's callbacks where they can be reached (<see cref="GlfwEventHook"/>); elsewhere from raylib's
 /// per-frame state plus its key queue, which keeps quick key taps but cannot see a mouse click shorter than a frame.
+/// A controller is read from raylib once a frame (<see cref="GamepadReader"/>).
 /// </summary>
 internal sealed class RaylibInput : IDisposable
 {
@@ -17,6 +18,8 @@ internal sealed class RaylibInput : IDisposable
 
     private readonly InputEventQueue _queue = new();
     private readonly IInputEventObserver? _observer;
+    private readonly GamepadReader _pads = new(new RaylibGamepads());
+    private readonly Action<string>? _note;
     private readonly Key[] _engineKeys;
     // Polled mode: what raylib reported last frame.
     private readonly bool[] _rayDown;
@@ -32,9 +35,10 @@ internal sealed class RaylibInput : IDisposable
     public InputEventQueue Queue => _queue;
 
     /// <summary>Call after the window is open.</summary>
-    public RaylibInput(IInputEventObserver? observer = null)
+    public RaylibInput(IInputEventObserver? observer = null, Action<string>? note = null)
     {
         _observer = observer;
+        _note = note;
         _engineKeys = EngineKeysByRaylibCode();
         _rayDown = new bool[_engineKeys.Length];
         var repeats = new bool[_engineKeys.Length];
@@ -54,6 +58,7 @@ internal sealed class RaylibInput : IDisposable
     public void Poll(InputState input)
     {
         if (!EventsFromGlfw) QueueFromRaylibState();
+        _pads.Poll(_queue, input, _note);
         _queue.ApplyFrame(input, _observer);
     }
 

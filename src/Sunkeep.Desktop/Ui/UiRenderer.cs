@@ -12,8 +12,8 @@ namespace Sunkeep.Desktop.Ui;
 
 /// <summary>
 /// Draws the interface over the 3D picture: every graphic of <see cref="UiSystem.PrepareDraw"/> in its order, at its
-/// screen rectangle, with its draw colour (canvas groups' alpha included) and its mask's clip. With --debug, a small
-/// line of frame figures in a corner.
+/// screen rectangle, with its draw colour (canvas groups' alpha included) and its mask's clip, then the focus ring of
+/// keyboard and controller navigation. With --debug, a small line of frame figures in a corner.
 /// </summary>
 internal sealed unsafe partial class UiRenderer : IDisposable
 {
@@ -65,6 +65,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
                 }
             }
             EndClip();
+            DrawFocusRing(ui, height);
         }
         if (ShowDebugOverlay) DrawDebugOverlay(width, instances, drawCalls);
     }

@@ -66,7 +66,7 @@ internal static class GameWindow
             using var ui = new UiRenderer { ShowDebugOverlay = options.Debug, RenderTargets = renderer.TargetTexture };
             timeline?.Window.Mark("fonts");
             // The input hooks go in while the game may still be building: one step less before the first frame.
-            using var input = new RaylibInput(inputLog);
+            using var input = new RaylibInput(inputLog, inputLog != null ? inputLog.Note : null);
             inputLog?.Note(input.EventsFromGlfw ? "input: events from GLFW" : $"input: raylib polled ({input.PollingReason})");
             timeline?.Window.Mark("input");
             if (!building.IsCompleted)

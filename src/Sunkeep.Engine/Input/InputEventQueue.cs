@@ -13,6 +13,8 @@ public enum InputEventKind : byte
     KeyRepeat,
     Char,
     Scroll,
+    PadDown,
+    PadUp,
 }
 
 /// <summary>One press, release, move, typed character or wheel turn, as the host saw it.</summary>
@@ -21,15 +23,17 @@ public readonly struct InputEvent
     public readonly InputEventKind Kind;
     public readonly Key Key;
     public readonly char Char;
+    public readonly GamepadButton Pad;
     /// <summary>Pointer position for pointer events; the wheel's turn in X for <see cref="InputEventKind.Scroll"/>.</summary>
     public readonly Vector2 Position;
 
-    public InputEvent(InputEventKind kind, Key key = Key.None, char c = '\0', Vector2 position = default)
+    public InputEvent(InputEventKind kind, Key key = Key.None, char c = '\0', Vector2 position = default, GamepadButton pad = GamepadButton.None)
     {
         Kind = kind;
         Key = key;
         Char = c;
         Position = position;
+        Pad = pad;
     }
 
     public float ScrollDelta => Position.X;
@@ -46,7 +50,8 @@ public interface IInputEventObserver
 /// when a press and its release arrive between two frames (a touchpad tap, a quick key tap, an automation tool).
 /// A frame takes events in order until one would hide an earlier one: a second press or release of the same button or key
 /// becomes the next frame's, so every state lasts at least one frame. The rest of the frame's order follows the readers:
-/// the UI handles the pointer, then typed text, then keys, so an event of an earlier kind after a later one waits too.
+/// the UI handles the pointer, then typed text, then keys and controller buttons, so an event of an earlier kind after a
+/// later one waits too.
 /// </summary>
 public sealed class InputEventQueue
 {
@@ -55,6 +60,7 @@ public sealed class InputEventQueue
     private InputEvent[] _events = new InputEvent[64];
     private int _head, _count;
     private readonly bool[] _keyChanged = new bool[KeyCount];
+    private readonly bool[] _padChanged = new bool[InputState.ButtonCount];
 
     public int Count => _count;
 
@@ -79,6 +85,8 @@ public sealed class InputEventQueue
     public void KeyDown(Key key) { if (key != Key.None) Add(new InputEvent(InputEventKind.KeyDown, key)); }
     public void KeyUp(Key key) { if (key != Key.None) Add(new InputEvent(InputEventKind.KeyUp, key)); }
     public void KeyRepeat(Key key) { if (key != Key.None) Add(new InputEvent(InputEventKind.KeyRepeat, key)); }
+    public void PadDown(GamepadButton button) { if (button != GamepadButton.None) Add(new InputEvent(InputEventKind.PadDown, pad: button)); }
+    public void PadUp(GamepadButton button) { if (button != GamepadButton.None) Add(new InputEvent(InputEventKind.PadUp, pad: button)); }
     public void TypedChar(char c) => Add(new InputEvent(InputEventKind.Char, c: c));
 
     /// <summary>A code point; one outside the basic plane goes in as its surrogate pair. Control characters are dropped.</summary>
@@ -111,8 +119,9 @@ public sealed class InputEventQueue
     public int ApplyFrame(InputState input, IInputEventObserver? observer = null)
     {
         Array.Clear(_keyChanged);
+        Array.Clear(_padChanged);
         bool pointerChanged = false;
-        // Stage of the readers' order reached this frame: 0 pointer, 1 typed text, 2 keys.
+        // Stage of the readers' order reached this frame: 0 pointer, 1 typed text, 2 keys and buttons.
         int stage = 0;
         int applied = 0;
         while (_count > 0)
@@ -148,6 +157,13 @@ public sealed class InputEventQueue
                     else if (e.Kind == InputEventKind.KeyDown) input.SetKey(e.Key, true);
                     else input.RepeatKey(e.Key);
                     _keyChanged[(int)e.Key] = true;
+                    stage = 2;
+                    break;
+                case InputEventKind.PadDown:
+                case InputEventKind.PadUp:
+                    if (_padChanged[(int)e.Pad]) return applied;
+                    input.SetButton(e.Pad, e.Kind == InputEventKind.PadDown);
+                    _padChanged[(int)e.Pad] = true;
                     stage = 2;
                     break;
             }

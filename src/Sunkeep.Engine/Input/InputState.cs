@@ -4,15 +4,19 @@ using System.Text;
 namespace Sunkeep.Engine;
 
 /// <summary>
-/// Keys and pointer as seen this frame. The host (or a test) writes it before the frame runs;
+/// Keys, pointer and controller as seen this frame. The host (or a test) writes it before the frame runs;
 /// the scene clears the per-frame edges at the end of the frame.
 /// </summary>
 public sealed class InputState
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    internal static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length;
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _pressed = new bool[KeyCount];
     private readonly bool[] _released = new bool[KeyCount];
+    private readonly bool[] _padHeld = new bool[ButtonCount];
+    private readonly bool[] _padPressed = new bool[ButtonCount];
+    private readonly bool[] _padReleased = new bool[ButtonCount];
     private readonly StringBuilder _typed = new();
 
     /// <summary>Pointer position in screen pixels, origin top left.</summary>
@@ -45,6 +49,26 @@ public sealed class InputState
         if (_held[i]) _pressed[i] = true;
     }
 
+    /// <summary>The controller's left stick, each axis -1 … 1, Y down (as on screen); zero without a controller.</summary>
+    public Vector2 LeftStick { get; private set; }
+
+    public bool GetButton(GamepadButton button) => _padHeld[(int)button];
+    public bool GetButtonDown(GamepadButton button) => _padPressed[(int)button];
+    public bool GetButtonUp(GamepadButton button) => _padReleased[(int)button];
+
+    public void SetButton(GamepadButton button, bool down)
+    {
+        int i = (int)button;
+        if (button == GamepadButton.None) return;
+        if (down && !_padHeld[i]) _padPressed[i] = true;
+        if (!down && _padHeld[i]) _padReleased[i] = true;
+        _padHeld[i] = down;
+    }
+
+    /// <summary>Each axis is clamped to -1 … 1; a NaN axis counts as centred.</summary>
+    public void SetLeftStick(Vector2 stick) =>
+        LeftStick = new Vector2(float.IsNaN(stick.X) ? 0 : Math.Clamp(stick.X, -1f, 1f), float.IsNaN(stick.Y) ? 0 : Math.Clamp(stick.Y, -1f, 1f));
+
     public void SetPointer(Vector2 position, bool down)
     {
         PointerPosition = position;
@@ -61,6 +85,8 @@ public sealed class InputState
     {
         Array.Clear(_pressed);
         Array.Clear(_released);
+        Array.Clear(_padPressed);
+        Array.Clear(_padReleased);
         PointerPressed = false;
         PointerReleased = false;
         ScrollDelta = 0;

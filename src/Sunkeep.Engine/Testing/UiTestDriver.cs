@@ -4,8 +4,8 @@ using Sunkeep.Engine.UI;
 namespace Sunkeep.Engine.Testing;
 
 /// <summary>
-/// Plays the pointer and keyboard through <see cref="InputState"/> over real frames, so clicks go through hit
-/// testing like a player's (an element under an input lock does not get them). For headless tests and tools.
+/// Plays the pointer, keyboard and controller through <see cref="InputState"/> over real frames, so clicks go through
+/// hit testing like a player's (an element under an input lock does not get them). For headless tests and tools.
 /// Each call steps the scene: one frame per pointer change, of <paramref name="dt"/> seconds.
 /// </summary>
 public static class UiTestDriver
@@ -87,6 +87,45 @@ public static class UiTestDriver
         scene.Input.SetKey(key, true);
         scene.Step(dt);
         scene.Input.SetKey(key, false);
+        scene.Step(dt);
+    }
+
+    /// <summary>Presses <paramref name="key"/> while <paramref name="modifier"/> is held (Shift+Tab): two frames.</summary>
+    public static void PressKeyWith(this Scene scene, Key modifier, Key key, float dt = DefaultFrame)
+    {
+        scene.Input.SetKey(modifier, true);
+        scene.PressKey(key, dt);
+        scene.Input.SetKey(modifier, false);
+    }
+
+    /// <summary>The arrow key that moves navigation's focus that way.</summary>
+    public static Key ArrowKey(MoveDirection d) => d switch
+    {
+        MoveDirection.Left => Key.Left, MoveDirection.Right => Key.Right, MoveDirection.Up => Key.Up, _ => Key.Down,
+    };
+
+    /// <summary>The d-pad button that moves navigation's focus that way.</summary>
+    public static GamepadButton DPadButton(MoveDirection d) => d switch
+    {
+        MoveDirection.Left => GamepadButton.DPadLeft, MoveDirection.Right => GamepadButton.DPadRight,
+        MoveDirection.Up => GamepadButton.DPadUp, _ => GamepadButton.DPadDown,
+    };
+
+    /// <summary>A controller button down for one frame, then up for one frame.</summary>
+    public static void PressButton(this Scene scene, GamepadButton button, float dt = DefaultFrame)
+    {
+        scene.Input.SetButton(button, true);
+        scene.Step(dt);
+        scene.Input.SetButton(button, false);
+        scene.Step(dt);
+    }
+
+    /// <summary>Leans the left stick (each axis -1 … 1, Y down) for <paramref name="frames"/> frames, then lets it go for one.</summary>
+    public static void LeanStick(this Scene scene, Vector2 stick, int frames = 1, float dt = DefaultFrame)
+    {
+        scene.Input.SetLeftStick(stick);
+        for (int i = 0; i < frames; i++) scene.Step(dt);
+        scene.Input.SetLeftStick(Vector2.Zero);
         scene.Step(dt);
     }
 

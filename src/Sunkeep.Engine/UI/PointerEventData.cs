@@ -28,4 +28,9 @@ public sealed class PointerEventData
     public bool eligibleForClick;
     /// <summary>Set false in <see cref="IInitializePotentialDragHandler"/> to drag from the first movement.</summary>
     public bool useDragThreshold = true;
+    /// <summary>
+    /// True when the press comes from a key or controller button on the focused control (its position is the control's
+    /// centre), not from the pointer.
+    /// </summary>
+    public bool byNavigation;
 }

@@ -97,16 +97,22 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     /// <summary>
     /// Scrolls so that <paramref name="item"/> (inside the content) is centred in the viewport, as far as the ends allow.
     /// </summary>
-    public void CenterOn(RectTransform item)
+    public void CenterOn(RectTransform item) => horizontalNormalizedPosition = CenteredPosition(item);
+
+    /// <summary>
+    /// The horizontal normalised position (0 … 1) at which <paramref name="item"/> would be centred, as far as the
+    /// ends allow; 0 when the content is not wider than the viewport. Nothing moves.
+    /// </summary>
+    public float CenteredPosition(RectTransform item)
     {
-        if (content == null) return;
+        if (content == null) return 0f;
         var view = ViewRect;
         var b = ContentBounds();
         float excess = b.Width - view.rect.Width;
-        if (excess <= 0) { horizontalNormalizedPosition = 0; return; }
+        if (excess <= 0) return 0f;
         var itemCenter = view.Transform.InverseTransformPoint(item.WorldCenter);
         float fromContentLeft = itemCenter.X - b.XMin;
-        horizontalNormalizedPosition = (fromContentLeft - view.rect.Width * 0.5f) / excess;
+        return Math.Clamp((fromContentLeft - view.rect.Width * 0.5f) / excess, 0f, 1f);
     }
 
     /// <summary>Moves the content by a distance in viewport units, then keeps it in bounds when clamped.</summary>

@@ -4,7 +4,8 @@ namespace Sunkeep.Engine.UI;
 /// Base of the controls (button, slider, input field): interactable switch and the colour-tint transition of
 /// <see cref="targetGraphic"/> (normal, highlighted while the pointer is over it, pressed, disabled). A control is
 /// interactable when its own switch and every canvas group above allow it; a non-interactable control still
-/// catches the pointer but does not react.
+/// catches the pointer but does not react. An enabled control is a stop of keyboard and controller navigation
+/// (<see cref="UiSystem.FocusedObject"/>); the focused one looks highlighted, as under the pointer.
 /// </summary>
 public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler,
     ISelectHandler, IDeselectHandler
@@ -17,6 +18,8 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     private bool _pointerInside;
     private bool _pointerDown;
+    private bool _navigationFocus;
+    internal int NavigableIndex = -1;
 
     public bool interactable
     {
@@ -38,19 +41,36 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         {
             if (!IsInteractable()) return SelectionState.Disabled;
             if (_pointerDown) return SelectionState.Pressed;
-            return _pointerInside ? SelectionState.Highlighted : SelectionState.Normal;
+            return _pointerInside || _navigationFocus ? SelectionState.Highlighted : SelectionState.Normal;
         }
     }
 
     protected internal override void Awake() => targetGraphic ??= GetComponent<Graphic>();
 
-    protected internal override void OnEnable() => ApplyTransition();
+    protected internal override void OnEnable()
+    {
+        Scene.GetSystem<UiSystem>().AddNavigable(this);
+        ApplyTransition();
+    }
 
     protected internal override void OnDisable()
     {
+        GameObject.Scene?.FindSystem<UiSystem>()?.RemoveNavigable(this);
+        _navigationFocus = false;
         _pointerDown = false;
         _pointerInside = false;
         targetGraphic?.CrossFadeColor(Color.White);
+    }
+
+    /// <summary>Set by the UI system while navigation's focus is shown on this control.</summary>
+    internal bool NavigationFocus
+    {
+        set
+        {
+            if (_navigationFocus == value) return;
+            _navigationFocus = value;
+            ApplyTransition();
+        }
     }
 
     // Canvas groups above can change without telling us, so the tint is refreshed every frame.

@@ -8,7 +8,7 @@ namespace Sunkeep.Engine.UI;
 /// <see cref="SetValueWithoutNotify"/> to stay quiet). The fill's anchors end at the value and the handle's anchors
 /// sit on it, so both follow without further work.
 /// </summary>
-public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
+public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler, IMoveHandler
 {
     public RectTransform? fillRect;
     public RectTransform? handleRect;
@@ -16,6 +16,8 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     public float minValue;
     public float maxValue = 1f;
     public bool wholeNumbers;
+    /// <summary>Share of the range one navigation step along the slider moves it (1 with whole numbers).</summary>
+    public float navigationStep = 0.1f;
     public EngineEvent<float> onValueChanged = new();
 
     [SerializeField] private float _value;
@@ -112,7 +114,32 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
-        if (IsInteractable()) UpdateDrag(eventData);
+        // A press by key or controller button has no place along the slider: it keeps the value.
+        if (IsInteractable() && !eventData.byNavigation) UpdateDrag(eventData);
+    }
+
+    /// <summary>
+    /// A step along the slider's direction moves the value by <see cref="navigationStep"/> of the range, onto the steps'
+    /// grid (so ten steps from 0 land on 1 exactly); a step across it leaves the slider.
+    /// </summary>
+    public bool OnMove(MoveDirection move)
+    {
+        bool along = Horizontal ? move is MoveDirection.Left or MoveDirection.Right : move is MoveDirection.Up or MoveDirection.Down;
+        if (!along || !IsInteractable()) return false;
+        int sign = move is MoveDirection.Right or MoveDirection.Up ? 1 : -1;
+        if (Reversed) sign = -sign;
+        float range = maxValue - minValue;
+        if (wholeNumbers)
+        {
+            value += sign * MathF.Sign(range);
+            return true;
+        }
+        double step = MathF.Abs(navigationStep) > 1e-6f ? MathF.Abs(navigationStep) : 0.1;
+        // From a value between two steps, the first step goes to the next one that way.
+        double k = normalizedValue / step;
+        double steps = sign > 0 ? Math.Floor(k + 1e-4) + 1 : Math.Ceiling(k - 1e-4) - 1;
+        normalizedValue = (float)(steps * step);
+        return true;
     }
 
     public void OnDrag(PointerEventData eventData)

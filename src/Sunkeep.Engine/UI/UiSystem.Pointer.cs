@@ -165,22 +165,22 @@ public sealed partial class UiSystem
         _ => false,
     };
 
-    private void Invoke(Component c, Ev e)
+    private void Invoke(Component c, Ev e, PointerEventData data)
     {
         switch (e)
         {
-            case Ev.Down: ((IPointerDownHandler)c).OnPointerDown(_data); break;
-            case Ev.Up: ((IPointerUpHandler)c).OnPointerUp(_data); break;
-            case Ev.Click: ((IPointerClickHandler)c).OnPointerClick(_data); break;
-            case Ev.Enter: ((IPointerEnterHandler)c).OnPointerEnter(_data); break;
-            case Ev.Exit: ((IPointerExitHandler)c).OnPointerExit(_data); break;
-            case Ev.InitDrag: ((IInitializePotentialDragHandler)c).OnInitializePotentialDrag(_data); break;
-            case Ev.BeginDrag: ((IBeginDragHandler)c).OnBeginDrag(_data); break;
-            case Ev.Drag: ((IDragHandler)c).OnDrag(_data); break;
-            case Ev.EndDrag: ((IEndDragHandler)c).OnEndDrag(_data); break;
-            case Ev.Scroll: ((IScrollHandler)c).OnScroll(_data); break;
-            case Ev.Select: ((ISelectHandler)c).OnSelect(_data); break;
-            case Ev.Deselect: ((IDeselectHandler)c).OnDeselect(_data); break;
+            case Ev.Down: ((IPointerDownHandler)c).OnPointerDown(data); break;
+            case Ev.Up: ((IPointerUpHandler)c).OnPointerUp(data); break;
+            case Ev.Click: ((IPointerClickHandler)c).OnPointerClick(data); break;
+            case Ev.Enter: ((IPointerEnterHandler)c).OnPointerEnter(data); break;
+            case Ev.Exit: ((IPointerExitHandler)c).OnPointerExit(data); break;
+            case Ev.InitDrag: ((IInitializePotentialDragHandler)c).OnInitializePotentialDrag(data); break;
+            case Ev.BeginDrag: ((IBeginDragHandler)c).OnBeginDrag(data); break;
+            case Ev.Drag: ((IDragHandler)c).OnDrag(data); break;
+            case Ev.EndDrag: ((IEndDragHandler)c).OnEndDrag(data); break;
+            case Ev.Scroll: ((IScrollHandler)c).OnScroll(data); break;
+            case Ev.Select: ((ISelectHandler)c).OnSelect(data); break;
+            case Ev.Deselect: ((IDeselectHandler)c).OnDeselect(data); break;
         }
     }
 
@@ -197,15 +197,15 @@ public sealed partial class UiSystem
         return null;
     }
 
-    /// <summary>Calls every enabled handler of kind <paramref name="e"/> on the object.</summary>
-    private void Execute(GameObject go, Ev e)
+    /// <summary>Calls every enabled handler of kind <paramref name="e"/> on the object (with the pointer's data unless given other).</summary>
+    private void Execute(GameObject go, Ev e, PointerEventData? data = null)
     {
         if (go.IsDestroyed) return;
         var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (Handles(c, e) && c.IsActiveAndEnabled) Invoke(c, e);
+            if (Handles(c, e) && c.IsActiveAndEnabled) Invoke(c, e, data ?? _data);
         }
     }
 }

@@ -8,7 +8,8 @@ namespace Sunkeep.Engine.UI;
 ///   lay out (anchors, layout groups) → hit-test the top-most raycast target under the pointer (later canvases and
 ///   later siblings are on top; inactive objects, disabled graphics, groups that do not block raycasts and parts clipped
 ///   by masks are skipped) → if none, ask <see cref="WorldRaycaster"/> along the event camera's ray →
-///   enter/exit, down, drag, up, click (down and up on the same handler), scroll → keys and typed text to the focused input field.
+///   enter/exit, down, drag, up, click (down and up on the same handler), scroll → keys and typed text to the focused input field
+///   → keyboard and controller navigation (see UiSystem.Navigation.cs).
 /// Events go to the hit object or its nearest parent with a handler of that kind (see <see cref="IPointerDownHandler"/>...).
 /// After the frame's LateUpdate it lays out again what changed; the renderer calls <see cref="PrepareDraw"/> for the draw list.
 /// </summary>
@@ -90,7 +91,10 @@ public sealed partial class UiSystem : SceneSystem
     {
         RefreshLayout();
         ProcessPointer();
+        // A key that ends an edit (Enter, Esc) is the field's: navigation does not see it too.
+        bool editing = IsEditingText;
         FocusedInputField?.ProcessKeyboard(Scene.Input);
+        ProcessNavigation(keyboardFree: !editing && !IsEditingText);
     }
 
     // Canvas order matters only to the pointer and the draw list, which order for themselves.

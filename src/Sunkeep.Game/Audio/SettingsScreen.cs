@@ -40,6 +40,7 @@ public static class SettingsScreen
 
         var music = Row(panel.Transform, "Music", new Vector2(0, 20), SettingsIcons.MusicNote, Palette.Music);
         view.musicSlider = music.Slider;
+        music.Slider.StartsFocus();
         view.musicSliderHandle = music.Handle;
         view.musicSliderIcon = music.Icon;
         view.musicSliderValuePlace = music.Value;

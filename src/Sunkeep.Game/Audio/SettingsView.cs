@@ -44,10 +44,10 @@ public class SettingsView : Component
         Hide();
     }
 
-    // Esc closes the screen like its close button; only while it is shown, since a hidden screen gets no frames.
+    // Esc (or a controller's B) closes the screen like its close button; only while it is shown, since a hidden screen gets no frames.
     protected override void Update()
     {
-        if (Scene.Input.GetKeyDown(Key.Escape)) Hide();
+        if (ScreenKeys.TakeCancel(Scene)) Hide();
     }
 
     public void Show() => GameObject.SetActive(true);

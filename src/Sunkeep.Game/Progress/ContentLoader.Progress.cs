@@ -45,6 +45,13 @@ public sealed partial class ContentLoader
             if (energy) Check(row.Value > 0, f, r + ".Value", $"must be above 0 (seconds per energy point), found {row.Value}");
             else Check(row.Value >= 0, f, r + ".Value", $"must not be negative, found {row.Value}");
         }
+        // Below its top (while a later row still changes the value) a level is sold: at 0 it would be given away.
+        for (int i = 0; i < table.Count - 1; i++)
+        {
+            bool belowTop = false;
+            for (int j = i + 1; j < table.Count && !belowTop; j++) belowTop = table[j].Value != table[i].Value;
+            Check(!belowTop || table[i].Price > 0, f, $"{at}[{i}].Price", "a level below the top needs a price above 0, found 0");
+        }
     }
 
     private void LoadPlayerData(GameContent content)

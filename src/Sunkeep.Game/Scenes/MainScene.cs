@@ -6,6 +6,7 @@ using Code.Player.Configs;
 using Sunkeep.Engine.UI;
 using Sunkeep.Game.Village;
 using Sunkeep.Engine;
+using Sunkeep.Game.UI;
 
 namespace Sunkeep.Game.Scenes;
 
@@ -30,6 +31,7 @@ public static class MainScene
         var screens = LevelScreensUi.Build(scene, villageHud.Transform, battle.Interface.Transform);
         FrameTheLane(village.FightPoint, battlePoints, ctx.Content.Units, [hud.Canvas, battle.Interface]);
         NoticeUi.Build(scene);
+        FocusLook.Apply(scene);
         // Battle-only, so the chosen speed holds exactly while a battle is on screen.
         BattleHud.BuildBattleOnly(battle.Interface.Transform, ctx.Platform.Log);
 

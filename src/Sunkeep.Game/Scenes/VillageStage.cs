@@ -118,6 +118,8 @@ public sealed partial class VillageStage
         var helper = UiFactory.Image(canvas.Transform, "TutorialHelper", new Vector2(0, -labelHeight * 50), new Vector2(640, labelHeight * 100), Color.Clear);
         helper.raycastTarget = false;
         building.tutorialHelperImage = helper;
+        // Keys and controllers reach the building as taps do; the ring goes round its body, where the tutorial's frame does.
+        root.GameObject.AddComponent<NavigationTarget>().area = helper.rectTransform;
 
         // The name plate; a tap on it reaches the building through the parents, like a tap on the walls.
         var plate = UiKit.Panel(canvas.Transform, "NamePlate", Palette.Plate);

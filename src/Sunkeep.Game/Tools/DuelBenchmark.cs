@@ -106,6 +106,7 @@ public static class DuelBenchmark
 
         var table = Fight(content, kinds, settings);
         Print(table, content.Units, settings, output);
+        DuelVerdict.Print(DuelVerdict.Judge(content, table, settings), output);
         return 0;
     }
 

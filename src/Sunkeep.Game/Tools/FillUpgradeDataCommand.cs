@@ -107,7 +107,18 @@ public static class FillUpgradeDataCommand
         config.RelabelRows();
         root["Energy"] = Table(config.Energy);
         root["BaseHealth"] = Table(config.BaseHealth);
-        return new Filled(contentDir, file, before, root, $"{file}: energy and base health tables, {config.Energy.Count} rows each");
+        string summary = $"{file}: energy and base health tables, {config.Energy.Count} rows each";
+        var unpriced = Unpriced("Energy", config.Energy).Concat(Unpriced("BaseHealth", config.BaseHealth)).ToList();
+        // The game refuses such a table: a level below the top must cost something.
+        if (unpriced.Count > 0) summary += "; type a price for " + string.Join(", ", unpriced);
+        return new Filled(contentDir, file, before, root, summary);
+    }
+
+    // Rows below the top (a later row still changes the value) without a price.
+    private static IEnumerable<string> Unpriced(string name, List<UpgradeStat> rows)
+    {
+        for (int i = 0; i < rows.Count - 1; i++)
+            if (rows[i].Price <= 0 && rows.Skip(i + 1).Any(r => r.Value != rows[i].Value)) yield return $"{name}[{i}]";
     }
 
     private static JsonArray Table(List<UpgradeStat> rows)

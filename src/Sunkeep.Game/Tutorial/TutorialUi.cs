@@ -61,6 +61,8 @@ public sealed class TutorialUi
         var catcher = UiFactory.Stretched(root, "AnyPlaceClickHolder").GameObject;
         catcher.AddComponent<Image>().color = Color.Clear;
         var holder = catcher.AddComponent<AnyPlaceClickHolder>();
+        // Enter or A on a tap-anywhere step is a tap; the whole screen gets no ring.
+        catcher.AddComponent<NavigationTarget>().showFocusRing = false;
 
         var manager = scene.CreateObject("TutorialManager").AddComponent<TutorialManager>();
         manager.fullFade = fullFade;

@@ -66,7 +66,9 @@ public class ContentLoaderTests : IDisposable
         Edit("units.json", "\"healthFormula\": { \"Base\": 10, \"Mod\": 1.1 }", "\"healthFormula\": { \"Base\": 1, \"Mod\": 1.1 }");
         Edit("units.json", "\"Price\": 140, \"MaxHealth\": 11.0", "\"Price\": 777, \"MaxHealth\": 99.0");
         Edit("upgrades.json", "\"levelsCount\": 10", "\"levelsCount\": 12");
-        Assert.Equal(0, FillUpgradeDataCommand.Run(_copy, new StringWriter()));
+        var said = new StringWriter();
+        Assert.Equal(0, FillUpgradeDataCommand.Run(_copy, said));
+        Assert.Contains("type a price for Energy[9], Energy[10], BaseHealth[9], BaseHealth[10]", said.ToString());
 
         var units = (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(_copy, "units.json")));
         var regular = (JsonObject)((JsonArray)units["unitConfigs"])[1];
@@ -79,6 +81,12 @@ public class ContentLoaderTests : IDisposable
         var energy = (JsonArray)upgrades["Energy"];
         Assert.Equal(12, energy.Count);
         Assert.Equal("{\"Name\":\"Energy 11\",\"Price\":0,\"Value\":0.58}", energy[11].ToJson());
+        // The old top row and the new ones below the new top have no price yet: the game refuses to give them away.
+        Assert.Equal("upgrades.json: $.Energy[9].Price: a level below the top needs a price above 0, found 0",
+            Assert.Throws<ContentException>(() => ContentLoader.Load(_copy, GameAssets())).Message);
+        foreach (var table in new[] { "Energy", "BaseHealth" })
+            for (int i = 9; i < 11; i++) ((JsonObject)((JsonArray)upgrades[table])[i])["Price"] = new JsonNumber((3000 + i).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        File.WriteAllText(Path.Combine(_copy, "upgrades.json"), upgrades.ToJson(indented: true));
         ContentLoader.Load(_copy, GameAssets());
     }
 
@@ -152,6 +160,10 @@ public class ContentLoaderTests : IDisposable
         "upgrades.json: $.Energy: 10 rows but levelsCount is 9 (run fill-upgrade-data)")]
     [InlineData("upgrades.json", "\"Price\": 150, \"Value\": 1.2", "\"Price\": 150, \"Value\": 0",
         "upgrades.json: $.Energy[0].Value: must be above 0 (seconds per energy point), found 0")]
+    [InlineData("upgrades.json", "\"Price\": 1900, \"Value\": 0.75", "\"Price\": 0, \"Value\": 0.75",
+        "upgrades.json: $.Energy[7].Price: a level below the top needs a price above 0, found 0")]
+    [InlineData("upgrades.json", "\"Price\": 120, \"Value\": 20.0", "\"Price\": 0, \"Value\": 20.0",
+        "upgrades.json: $.BaseHealth[0].Price: a level below the top needs a price above 0, found 0")]
     [InlineData("player_data.json", "    \"UpgradeData\": [],\n", "",
         "player_data.json: $.playerData.UpgradeData: the list must be present (it may be empty)")]
     [InlineData("player_data.json", "\"UnlockedUnits\": []", "\"UnlockedUnits\": [\"PlayerBase\"]",

@@ -78,4 +78,22 @@ public class UpgradesConfigTests
         Assert.Equal(new[] { "Energy 0", "Energy 1", "Energy 2" }, config.Energy.Select(r => r.Name));
         Assert.Equal("Base Health 2", config.BaseHealth[2].Name);
     }
+
+    // Nothing is left to buy once no later row changes the value: not just the last row, also rows that only repeat it.
+    [Theory]
+    [InlineData("3, 2.7, 2.44", 1, false)]
+    [InlineData("3, 2.7, 2.44", 2, true)]
+    [InlineData("3, 2.7, 2.44", 40, true)]
+    [InlineData("3, 2.7, 2.7", 1, true)]
+    [InlineData("3, 3, 2.7", 0, false)]
+    [InlineData("3", 0, true)]
+    public void A_kind_is_at_its_top_when_no_later_row_changes_its_value(string values, int level, bool atTop)
+    {
+        string rows = string.Join(", ", values.Split(", ").Select(v => $$"""{ "Price": 10, "Value": {{v}} }"""));
+        var config = ContentReader.Read<UpgradesConfig>("upgrades.json", $$"""
+            { "Energy": [ {{rows}} ], "BaseHealth": [ { "Price": 0, "Value": 1 } ] }
+            """, assets: null);
+        Assert.Equal(atTop, config.IsAtTop(UpgradeType.Energy, level));
+        Assert.True(config.IsAtTop(UpgradeType.Defense, 0));
+    }
 }

@@ -179,32 +179,119 @@ public class HallOfHeroesTests
         Assert.Equal([UnitType.Regular, UnitType.HealerRovadiv], selected);
     }
 
-    [Fact]
-    public void The_arrows_step_through_three_kinds_and_stop_at_each_end()
+    public enum Way { Arrows, Wheel }
+
+    // Each press of an arrow and each turn of the wheel moves the row further until its end, where that way stops
+    // and the arrow goes off; the way back does the same. With seven entries in view the shipped row has one step; a
+    // narrowed view (about three entries) has several.
+    [Theory]
+    [InlineData(Way.Arrows, 0f)]
+    [InlineData(Way.Arrows, 400f)]
+    [InlineData(Way.Wheel, 0f)]
+    [InlineData(Way.Wheel, 400f)]
+    public void Every_press_or_turn_moves_the_row_until_its_end_and_then_nothing_moves(Way way, float viewWidth)
     {
-        // The small village offers three kinds.
+        using var game = TestGame.Start(prepareData: TestGame.PastTutorial);
+        var hall = OpenHall(game);
+        var scroll = hall.scrollRect;
+        if (viewWidth > 0)
+        {
+            scroll.ViewRect.sizeDelta = new System.Numerics.Vector2(viewWidth, scroll.ViewRect.sizeDelta.Y);
+            game.Step();
+        }
+        var selected = new List<UnitType>();
+        hall.OnUnitPreviewSelected.AddListener(selected.Add);
+        int count = hall.SelectUnitPreviewButtons.Count;
+        float Position() => scroll.horizontalNormalizedPosition;
+        void Move(int direction)
+        {
+            if (way == Way.Arrows) game.Click(direction > 0 ? hall.moveRightButton : hall.moveLeftButton);
+            else game.Scene.Scroll(scroll.ViewRect.ScreenRect.Center, direction);
+        }
+
+        Assert.Equal(0f, Position());
+        Assert.False(hall.moveLeftButton.interactable);
+        Assert.True(hall.moveRightButton.interactable);
+
+        foreach (int direction in new[] { 1, -1 })
+        {
+            float end = direction > 0 ? 1f : 0f;
+            for (int moves = 0; MathF.Abs(Position() - end) > 1e-3f; moves++)
+            {
+                Assert.True(moves < count, $"{moves} moves did not reach the end");
+                float before = Position();
+                Move(direction);
+                Assert.True((Position() - before) * direction > 1e-3f, $"a move from {before} did not move the row");
+            }
+            // At the end that way is off and further moves change nothing; the other way is on.
+            Assert.Equal(direction < 0, hall.moveRightButton.interactable);
+            Assert.Equal(direction > 0, hall.moveLeftButton.interactable);
+            Move(direction);
+            Assert.Equal(end, Position(), 1e-3f);
+        }
+        var first = RectTransform.Of(hall.SelectUnitPreviewButtons[0].GameObject).ScreenRect;
+        Assert.True(first.XMin >= scroll.ViewRect.ScreenRect.XMin - 0.5f, "the first entry is in view again");
+        Assert.Empty(selected);
+    }
+
+    [Fact]
+    public void Arrows_of_a_row_that_fits_its_view_are_off_and_move_nothing()
+    {
+        // The small village offers three kinds, far fewer than the view shows.
         var village = new VillageTestScene();
         village.Step();
         var hall = village.UpgradesView;
         hall.Show();
         village.Step();
         Assert.Equal(3, hall.SelectUnitPreviewButtons.Count);
-        var selected = new List<UnitType>();
-        hall.OnUnitPreviewSelected.AddListener(selected.Add);
-
-        for (int i = 0; i < 3; i++) village.Scene.ClickElement(hall.moveRightButton);
         Assert.False(hall.moveRightButton.interactable);
-        Assert.True(hall.moveLeftButton.interactable);
-
-        // Two steps back from index 2 reach index 0, where the left arrow stops.
-        village.Scene.ClickElement(hall.moveLeftButton);
-        Assert.True(hall.moveRightButton.interactable);
-        Assert.True(hall.moveLeftButton.interactable);
-        village.Scene.ClickElement(hall.moveLeftButton);
         Assert.False(hall.moveLeftButton.interactable);
-        // The arrows only scroll.
-        Assert.Empty(selected);
+        hall.MoveRight();
+        Assert.Equal(0f, hall.scrollRect.horizontalNormalizedPosition);
         Assert.Equal(UnitType.BaseRovadiv, hall.LockedUnitPreview.Type);
+    }
+
+    [Fact]
+    public void Tiles_show_a_lock_until_the_kind_is_recruited_and_then_its_level()
+    {
+        using var content = Content(1_000_000, u => ContentCopy.Unit(u, "BaseRovadiv")["locked"] = true);
+        using var game = TestGame.Start(contentDir: content.Dir);
+        var hall = OpenHall(game);
+        var guard = Entry(hall, UnitType.BaseRovadiv);
+        var militia = Entry(hall, UnitType.Regular);
+        Assert.True(guard.lockIcon.ActiveSelf);
+        Assert.False(guard.levelBadge.ActiveSelf);
+        Assert.False(militia.lockIcon.ActiveSelf);
+        Assert.Equal("Lv 1", militia.levelPlace.text);
+
+        game.Click(guard.Button);
+        game.Click(hall.LockedUnitPreview.Button);
+        Assert.False(guard.lockIcon.ActiveSelf);
+        Assert.True(guard.levelBadge.ActiveSelf);
+        Assert.Equal("Lv 1", guard.levelPlace.text);
+        game.Click(hall.LockedUnitPreview.Button);
+        Assert.Equal("Lv 2", guard.levelPlace.text);
+        Assert.Equal("Lv 1", militia.levelPlace.text);
+    }
+
+    // "Range 1.5 → 1.5" is no improvement: only a stat that grows is shown in the better colour.
+    [Fact]
+    public void A_stat_the_next_level_leaves_unchanged_is_not_shown_as_an_improvement()
+    {
+        using var content = Content(0);
+        using var game = TestGame.Start(contentDir: content.Dir);
+        var hall = OpenHall(game);
+        var config = hall.unitsConfig.GetUnitConfig(UnitType.Regular)!;
+        Assert.Equal(config.GetUpgradeData(0)!.AttackRange, config.GetUpgradeData(1)!.AttackRange);
+        Assert.True(config.GetUpgradeData(1)!.Damage > config.GetUpgradeData(0)!.Damage);
+        game.Click(Entry(hall, UnitType.Regular).Button);
+        var panel = hall.LockedUnitPreview;
+
+        Assert.Equal(Stat(config.GetUpgradeData(1)!.AttackRange), panel.nextAttackRange.text);
+        Assert.Equal(Sunkeep.Game.UI.Palette.Muted, panel.nextAttackRange.color);
+        Assert.Equal(Sunkeep.Game.UI.Palette.Muted, panel.nextArrows[2].color);
+        Assert.Equal(Sunkeep.Game.UI.Palette.Better, panel.nextDamage.color);
+        Assert.Equal(Sunkeep.Game.UI.Palette.Better, panel.nextArrows[1].color);
     }
 
     [Fact]

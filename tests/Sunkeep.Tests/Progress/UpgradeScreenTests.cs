@@ -18,7 +18,7 @@ public class UpgradeScreenTests
     // the single-precision product.
     private static readonly float Third = ExtraMathf.RoundUp(2.7f * 0.9f, 2);
 
-    private static ContentCopy Content(int money) =>
+    private static ContentCopy Content(int money, int extraRows = 0) =>
         new ContentCopy()
             .Edit("player_data.json", d =>
             {
@@ -27,11 +27,12 @@ public class UpgradeScreenTests
             })
             .Edit("upgrades.json", u =>
             {
-                u["levelsCount"] = 3;
+                u["levelsCount"] = 3 + extraRows;
                 u["energyFormula"] = new JsonObject { ["Base"] = 3, ["Mod"] = 0.9 };
                 u["Energy"] = new JsonArray(Row("Energy 0", 10, 3f), Row("Energy 1", 20, 2.7f), Row("Energy 2", 30, Third));
+                for (int i = 0; i < extraRows; i++) u["Energy"]!.AsArray().Add(Row("Energy " + (3 + i), 40, 2f - i * 0.1f));
                 var health = u["BaseHealth"]!.AsArray();
-                while (health.Count > 3) health.RemoveAt(health.Count - 1);
+                while (health.Count > 3 + extraRows) health.RemoveAt(health.Count - 1);
             });
 
     private static JsonObject Row(string name, int price, float value) =>
@@ -62,7 +63,7 @@ public class UpgradeScreenTests
         [view.levelPlace.text, view.nextLevelPlace.text, view.pricePlace.text, view.upgradeTextCurrent.text, view.upgradeTextNext.text];
 
     [Fact]
-    public void Each_tap_buys_one_level_and_the_screen_shows_the_next_row_until_the_last_row_repeats()
+    public void Each_tap_buys_one_level_and_the_screen_shows_the_next_row_until_its_top()
     {
         Assert.Equal(2.44f, Third);
         using var content = Content(70);
@@ -73,27 +74,24 @@ public class UpgradeScreenTests
         game.Find<UpgradesView>().OnUpgrade.AddListener(upgrades.Add);
         Assert.Equal("Sun Temple", view.nameText.text);
 
-        Assert.Equal(["Level 1", "Level 2", "10", "3", "2.7"], Labels(view));
+        Assert.Equal(["Level 1", "Level 2", "10", "3 s", "2.7 s"], Labels(view));
+        Assert.False(view.maxLvlMarker.ActiveSelf);
         game.Click(view.BuyButton);
-        Assert.Equal(["Level 2", "Level 3", "20", "2.7", "2.44"], Labels(view));
+        Assert.Equal(["Level 2", "Level 3", "20", "2.7 s", "2.44 s"], Labels(view));
         game.Click(view.BuyButton);
-        Assert.Equal(["Level 3", "Level 4", "30", "2.44", "2.44"], Labels(view));
-        // Past the table there is no maximum: the last row's price and value stay.
-        game.Click(view.BuyButton);
-        Assert.Equal(["Level 4", "Level 5", "30", "2.44", "2.44"], Labels(view));
+        // The last row: a further level would change nothing, so the screen shows its top and offers nothing.
+        Assert.True(view.maxLvlMarker.ActiveSelf);
+        Assert.Equal("Level 3", view.maxLvlMarkerText.text);
+        Assert.Equal("2.44 s", view.upgradeTextCurrent.text);
+        Assert.All(view.noNextLevelInactive, go => Assert.False(go.ActiveSelf));
+        Assert.False(view.BuyButton.GameObject.ActiveSelf);
 
-        Assert.Equal(70 - 10 - 20 - 30, holder.PlayerData.Money);
-        Assert.Equal(3, holder.GetUpgradeDataByType(UpgradeType.Energy).CurrentLevel);
-        Assert.Equal([UpgradeType.Energy, UpgradeType.Energy, UpgradeType.Energy], upgrades);
+        Assert.Equal(70 - 10 - 20, holder.PlayerData.Money);
+        Assert.Equal(2, holder.GetUpgradeDataByType(UpgradeType.Energy).CurrentLevel);
+        Assert.Equal([UpgradeType.Energy, UpgradeType.Energy], upgrades);
         Assert.Equal(
-            [new MemoryAnalyticsClient.Event("energy_upgraded", "{\"1\":\"None\"}"), new("energy_upgraded", "{\"2\":\"None\"}"),
-             new("energy_upgraded", "{\"3\":\"None\"}")],
+            [new MemoryAnalyticsClient.Event("energy_upgraded", "{\"1\":\"None\"}"), new("energy_upgraded", "{\"2\":\"None\"}")],
             game.Analytics.Events.Where(e => e.Name.EndsWith("_upgraded")));
-
-        // Too little money: refused, nothing changes.
-        game.Click(view.BuyButton);
-        Assert.Equal(["Level 4", "Level 5", "30", "2.44", "2.44"], Labels(view));
-        Assert.Equal(10, holder.PlayerData.Money);
     }
 
     [Fact]
@@ -114,7 +112,7 @@ public class UpgradeScreenTests
     [Fact]
     public void Holding_the_button_buys_faster_and_faster_and_the_release_saves_once()
     {
-        using var content = Content(60);
+        using var content = Content(60, extraRows: 2);
         using var game = TestGame.Start(contentDir: content.Dir);
         var view = OpenSunTemple(game);
         var holder = game.Find<PlayerDataHolder>();
@@ -201,5 +199,42 @@ public class UpgradeScreenTests
         game.StepSeconds(1f);
         game.Press(Key.Escape);
         Assert.False(view.GameObject.ActiveSelf);
+    }
+
+    // At the top (the last row, or past it after the table was shortened) a further level would buy nothing: the
+    // screen shows the marker, and a click or a hold where the button stood takes nothing and changes nothing.
+    [Theory]
+    [InlineData(UpgradeType.Energy, 2)]
+    [InlineData(UpgradeType.Energy, 15)]
+    [InlineData(UpgradeType.BaseHealth, 2)]
+    public void At_its_top_a_click_takes_no_money_and_changes_nothing(UpgradeType type, int level)
+    {
+        using var content = Content(1000);
+        using var game = TestGame.Start(contentDir: content.Dir);
+        game.Step();
+        var holder = game.Find<PlayerDataHolder>();
+        holder.GetUpgradeDataByType(type).CurrentLevel = level;
+        var view = game.Find<UpgradeView>();
+        view.Init(type);
+        game.Step();
+        var upgrades = new List<UpgradeType>();
+        game.Find<UpgradesView>().OnUpgrade.AddListener(upgrades.Add);
+        int writes = game.StoreWrites;
+
+        Assert.True(view.maxLvlMarker.ActiveSelf);
+        Assert.Equal("Level " + (level + 1), view.maxLvlMarkerText.text);
+        Assert.False(view.BuyButton.GameObject.ActiveSelf);
+        var where = RectTransform.Of(view.BuyButton.GameObject).ScreenRect.Center;
+        game.Scene.ClickAt(where);
+        game.Scene.PointerDown(where);
+        game.StepSeconds(2f);
+        game.Scene.PointerUp();
+
+        Assert.Equal(1000, holder.PlayerData.Money);
+        Assert.Equal(level, holder.GetUpgradeDataByType(type).CurrentLevel);
+        Assert.Empty(upgrades);
+        Assert.Equal(writes, game.StoreWrites);
+        Assert.DoesNotContain(game.Analytics.Events, e => e.Name.EndsWith("_upgraded"));
+        Assert.True(view.GameObject.ActiveSelf);
     }
 }

@@ -120,4 +120,31 @@ public class DuelBenchmarkTests
         Assert.Contains(lines, l => l.StartsWith("Regular ", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith("RangeRovadiv ", StringComparison.Ordinal) && l.Contains("2 Regular + 1 Range", StringComparison.Ordinal));
     }
+
+    private static DuelCell Cell(params DuelOutcome[] outcomes)
+    {
+        var cell = new DuelCell();
+        foreach (var o in outcomes) cell.Add(new DuelResult(o, 1, 1, 0, 0, 1, 1, 0, 0, 1));
+        return cell;
+    }
+
+    // A kind that wins only on one side is even; the verdict reads both sides. The healer cannot win a duel alone, so
+    // it is fought in its role behind militia (here a sure win against a militia army of the same energy).
+    [Fact]
+    public void The_verdict_scores_a_pair_from_either_side_and_judges_a_kind_without_damage_in_its_role()
+    {
+        const DuelOutcome W = DuelOutcome.AllyWon, L = DuelOutcome.EnemyWon, D = DuelOutcome.Draw;
+        UnitType[] kinds = [UnitType.Regular, UnitType.RunnerRovadiv, UnitType.HealerRovadiv];
+        var cells = new DuelCell[3, 3];
+        cells[0, 0] = Cell(W, L); cells[0, 1] = Cell(W, W); cells[0, 2] = Cell(D, D);
+        cells[1, 0] = Cell(W, W); cells[1, 1] = Cell(W, L); cells[1, 2] = Cell(D, D);
+        cells[2, 0] = Cell(D, D); cells[2, 1] = Cell(D, D); cells[2, 2] = Cell(D, D);
+        var lines = DuelVerdict.Judge(Content.Value, new DuelTable(kinds, cells), new DuelSettings(Seeds: 1, Energy: 20));
+
+        // Militia and runners each win every fight as allies and lose every one as enemies: even.
+        Assert.Equal(0.5, lines[0].Pairs.Single(p => p.Other == UnitType.RunnerRovadiv).Score);
+        Assert.False(lines[0].InRole);
+        Assert.True(lines[2].InRole);
+        Assert.Contains(lines[2].Beats, p => p.Other == UnitType.Regular);
+    }
 }

@@ -46,6 +46,9 @@ public class LevelFailedView : Component
         Hide();
     }
 
+    // Esc (or a controller's B) goes back to the village, as the village button does; only while the screen is shown.
+    protected override void Update() => ScreenKeys.CancelPresses(menuButton);
+
     public void Show()
     {
         soundManager.PauseBackMusic(false);

@@ -15,6 +15,9 @@ namespace Sunkeep.Game.Scenes;
 /// </summary>
 public sealed class LevelScreensUi
 {
+    private static readonly Vector2 PanelSize = new(560, 380);
+    private const float ButtonRowBottom = 45, ButtonHeight = 70;
+
     public StartLevelButton StartLevelButton { get; private init; } = null!;
     public LevelText LevelText { get; private init; } = null!;
     public LevelCompleteView LevelCompleteView { get; private init; } = null!;
@@ -33,7 +36,7 @@ public sealed class LevelScreensUi
         var levelLabel = UiKit.Label(plate.Transform, "LevelText", "Level 1", 28, Palette.Text, bold: true);
         var levelText = startPanel.GameObject.AddComponent<LevelText>();
         levelText.text = levelLabel;
-        var startButton = UiKit.Button(startPanel.Transform, "StartButton", Palette.Go, "Fight!", 40);
+        var startButton = UiKit.Button(startPanel.Transform, "StartButton", Palette.Go, "Fight!", 40).StartsFocus();
         startButton.GetComponent<RectTransform>()!.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -22), new Vector2(260, 84));
         var start = startPanel.GameObject.AddComponent<StartLevelButton>();
         start.button = startButton;
@@ -53,14 +56,14 @@ public sealed class LevelScreensUi
         completeView.levelPlace = completeLevel;
         completeView.moneyPlace = completeMoney;
         completeView.menuButton = RowButton(completeRow, "MenuButton", -120, 210, Palette.Back, "Village", 28);
-        completeView.nextLevelButton = RowButton(completeRow, "NextLevelButton", 120, 210, Palette.Go, "Next level", 28);
+        completeView.nextLevelButton = RowButton(completeRow, "NextLevelButton", 120, 210, Palette.Go, "Next level", 28).StartsFocus();
 
         var failed = Screen(overlay.Transform, "LevelFailedView", "Defeat", Palette.Stop, out var failedLevel, out var failedMoney, out var failedRow);
         var failedView = failed.AddComponent<LevelFailedView>();
         failedView.levelPlace = failedLevel;
         failedView.moneyPlace = failedMoney;
         failedView.menuButton = RowButton(failedRow, "MenuButton", -120, 210, Palette.Back, "Village", 28);
-        failedView.restartLevelButton = RowButton(failedRow, "RestartButton", 120, 210, Palette.Go, "Try again", 28);
+        failedView.restartLevelButton = RowButton(failedRow, "RestartButton", 120, 210, Palette.Go, "Try again", 28).StartsFocus();
 
         var pause = Screen(overlay.Transform, "PauseView", "Paused", Palette.Text, out var pauseLevel, out var pauseMoney, out var pauseRow);
         pauseLevel.text = "The battle waits for you.";
@@ -68,7 +71,7 @@ public sealed class LevelScreensUi
         var pauseView = pause.AddComponent<PauseView>();
         pauseView.menuButton = RowButton(pauseRow, "MenuButton", -170, 150, Palette.Back, "Village", 26);
         pauseView.restartButton = RowButton(pauseRow, "RestartButton", 0, 150, Palette.Stop, "Restart", 26);
-        pauseView.resumeButton = RowButton(pauseRow, "ResumeButton", 170, 150, Palette.Go, "Resume", 26);
+        pauseView.resumeButton = RowButton(pauseRow, "ResumeButton", 170, 150, Palette.Go, "Resume", 26).StartsFocus();
 
         return new LevelScreensUi
         {
@@ -77,29 +80,33 @@ public sealed class LevelScreensUi
         };
     }
 
-    // A full-screen dim that swallows clicks, a panel, a title, two text lines and a row for the buttons.
+    // A full-screen dim that swallows clicks and a panel: the texts hang from its top, the buttons stand on its bottom, and
+    // between them an empty "Report" block stretches with the panel, for what a screen shows of the battle.
     private static GameObject Screen(Transform canvas, string name, string title, Color titleColor, out Text levelPlace, out Text moneyPlace, out Transform buttonRow)
     {
         var dim = UiKit.Backdrop(canvas, name, 0.55f);
         var panel = UiKit.Panel(dim.Transform, "Panel", Palette.Panel);
-        panel.rectTransform.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 10), new Vector2(560, 380));
-        var titleText = UiKit.Label(panel.Transform, "Title", title, 56, titleColor, bold: true, wrap: true);
-        titleText.rectTransform.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 130), new Vector2(520, 70));
+        panel.rectTransform.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 10), PanelSize);
+        var titleText = UiKit.Label(panel.Transform, "Title", title, 56, titleColor, bold: true);
+        titleText.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(520, 70), new Vector2(0.5f, 1));
         levelPlace = UiKit.Label(panel.Transform, "Level", "", 32, Palette.Text, wrap: true);
-        levelPlace.rectTransform.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 55), new Vector2(520, 44));
-        // The coin stands just left of the middle and the amount reads on from it, whatever its length.
-        moneyPlace = UiKit.Label(panel.Transform, "Money", "", 40, Palette.Gold, TextAnchor.MiddleLeft, bold: true, wrap: true);
-        moneyPlace.rectTransform.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(105, -5), new Vector2(250, 50));
+        levelPlace.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -112), new Vector2(520, 44), new Vector2(0.5f, 1));
+        // The coin stands just left of the middle and the amount reads on from it: "+7" and "+2b" alike sit beside it.
+        moneyPlace = UiKit.Label(panel.Transform, "Money", "", 40, Palette.Gold, TextAnchor.MiddleLeft, bold: true);
+        moneyPlace.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(-16, -166), new Vector2(250, 50), new Vector2(0, 1));
         var coin = UiKit.Icon(moneyPlace.Transform, "Coin", UiSprites.Coin, Color.White);
-        coin.rectTransform.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(-155, 0), new Vector2(40, 40));
-        buttonRow = UiFactory.Element(panel.Transform, "Buttons", new Vector2(0, -110), new Vector2(520, 80)).Transform;
+        coin.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(-10, 0), new Vector2(44, 44), new Vector2(1, 0.5f));
+        UiFactory.Element(panel.Transform, "Report", Vector2.Zero, Vector2.Zero).Set(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero)
+            .Stretch(20, ButtonRowBottom + ButtonHeight + 12, 20, 228);
+        buttonRow = UiFactory.Element(panel.Transform, "Buttons", Vector2.Zero, Vector2.Zero)
+            .Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, ButtonRowBottom), new Vector2(520, ButtonHeight), new Vector2(0.5f, 0)).Transform;
         return dim.GameObject;
     }
 
     private static Button RowButton(Transform row, string name, float x, float width, Color color, string caption, int fontSize)
     {
         var button = UiKit.Button(row, name, color, caption, fontSize);
-        button.GetComponent<RectTransform>()!.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(x, 0), new Vector2(width, 70));
+        button.GetComponent<RectTransform>()!.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(x, 0), new Vector2(width, ButtonHeight));
         return button;
     }
 }

@@ -18,9 +18,15 @@ public class UnitsSelectionView : Component
 
     private List<BuyUnitButton>? _buyUnitButtons;
 
-    // Keys 1 to 9 press the buttons in row order.
+    // Keys 1 to 9 press the buttons in row order; on a controller the shoulders, the two free face buttons (A presses the
+    // focused control, B goes back) and the triggers do, for the first six.
     private static readonly Key[] ButtonKeys = [Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6, Key.D7, Key.D8, Key.D9];
     private static readonly string[] KeyNames = ["1", "2", "3", "4", "5", "6", "7", "8", "9"];
+    private static readonly GamepadButton[] PadButtons =
+    [
+        GamepadButton.LeftShoulder, GamepadButton.RightShoulder, GamepadButton.X, GamepadButton.Y,
+        GamepadButton.LeftTrigger, GamepadButton.RightTrigger,
+    ];
     private static readonly UnitType[] UnitTypes = Enum.GetValues<UnitType>();
 
     /// <summary>Raised after each successful purchase with the bought kind.</summary>
@@ -46,7 +52,7 @@ public class UnitsSelectionView : Component
         var input = Scene.Input;
         var buttons = BuyUnitButtons;
         for (int i = 0; i < ButtonKeys.Length && i < buttons.Count; i++)
-            if (input.GetKeyDown(ButtonKeys[i])) PressByKey(buttons[i]);
+            if (input.GetKeyDown(ButtonKeys[i]) || (i < PadButtons.Length && input.GetButtonDown(PadButtons[i]))) PressByKey(buttons[i]);
     }
 
     // A key does what a click at the button's centre would do, so anything covering the row (the pause screen, a

@@ -28,16 +28,34 @@ public class UpgradesConfig
     /// </summary>
     public UpgradeStat? GetUpgradeStatsByType(UpgradeType type, int level)
     {
-        var table = type switch
-        {
-            UpgradeType.BaseHealth => BaseHealth,
-            UpgradeType.Energy => Energy,
-            _ => null,
-        };
+        var table = TableOf(type);
         if (table == null || table.Count == 0) return null;
         if (level < 0) level = 0;
         return level < table.Count ? table[level] : table[^1];
     }
+
+    /// <summary>
+    /// Whether the kind at this level is at its top: no later row of its table changes the value (the last row, or past
+    /// it, or rows that only repeat it), so a further level would buy nothing. A kind without a table is at its top.
+    /// </summary>
+    public bool IsAtTop(UpgradeType type, int level)
+    {
+        var table = TableOf(type);
+        if (table == null || table.Count == 0) return true;
+        if (level < 0) level = 0;
+        if (level >= table.Count - 1) return true;
+        float value = table[level].Value;
+        for (int i = level + 1; i < table.Count; i++)
+            if (table[i].Value != value) return false;
+        return true;
+    }
+
+    private List<UpgradeStat>? TableOf(UpgradeType type) => type switch
+    {
+        UpgradeType.BaseHealth => BaseHealth,
+        UpgradeType.Energy => Energy,
+        _ => null,
+    };
 
     /// <summary>The first icon entry of that kind, or null.</summary>
     public TypeToIcon? GetIconByType(UpgradeType type)

@@ -8,6 +8,7 @@ using Code.Player.Data;
 using Code.Utils;
 using Sunkeep.Engine;
 using Sunkeep.Engine.UI;
+using Sunkeep.Game.UI;
 
 namespace Code.UI.Upgrades;
 
@@ -55,16 +56,38 @@ public class LockedUnitPreview : Component
     public Sprite unlockedSprite = null!;
     public Image backPlace = null!;
     public Image cureMask = null!;
+    /// <summary>The padlock over the picture, shown while the kind is locked.</summary>
+    public GameObject? lockedMarker;
+    /// <summary>The arrows before the four next stats, tinted like their values.</summary>
+    public List<Image> nextArrows = new();
+    public AffordabilityLook affordabilityLook = null!;
+    public RefusalFeedback refusalFeedback = null!;
 
     private UnitType _type;
     private UnitConfig _unitConfig = null!;
     private int _currentPrice;
+    private int _shownPrice;
 
     private Action? _buy;
     private Action? _upgrade;
+    private Action<int>? _onMoneyChanged;
 
     public Button Button => button;
     public UnitType Type => _type;
+
+    protected override void Awake()
+    {
+        _onMoneyChanged = _ => ShowAffordability();
+        playerDataHolder.OnMoneyChanged.AddListener(_onMoneyChanged);
+    }
+
+    // Money may have changed while the screen was closed.
+    protected override void OnEnable() => ShowAffordability();
+
+    protected override void OnDestroy()
+    {
+        if (_onMoneyChanged != null) playerDataHolder.OnMoneyChanged.RemoveListener(_onMoneyChanged);
+    }
 
     /// <summary>Fills the panel for a kind (and makes the kind's level entry if it has none).</summary>
     public void Init(UnitType type)
@@ -94,8 +117,11 @@ public class LockedUnitPreview : Component
         namePlace.text = _unitConfig.UnitName;
         descText.text = _unitConfig.Description;
 
-        pricePlace.text = NumberFormatter.FormatNumber(unlocked ? current.Price : _unitConfig.Price);
+        _shownPrice = unlocked ? current.Price : _unitConfig.Price;
+        pricePlace.text = NumberFormatter.FormatNumber(_shownPrice);
         _currentPrice = current.Price;
+        refusalFeedback.Hide();
+        ShowAffordability();
 
         var tint = iconPlace.color;
         tint.A = unlocked ? 1f : 0.5f;
@@ -106,6 +132,7 @@ public class LockedUnitPreview : Component
         levelPlace.GameObject.SetActive(upgradable);
         nextLevelPlace.GameObject.SetActive(upgradable);
         unlockText.GameObject.SetActive(!unlocked);
+        lockedMarker?.SetActive(!unlocked);
         maxLvlMarker.SetActive(unlocked && !hasNext);
         bool buyable = hasNext || !unlocked;
         pricePlace.GameObject.SetActive(buyable);
@@ -124,10 +151,11 @@ public class LockedUnitPreview : Component
         currentAttackSpeed.text = Stat(current.AttackRate);
         if (next != null)
         {
-            nextHealth.text = Stat(next.MaxHealth);
-            nextDamage.text = Stat(next.Damage);
-            nextAttackRange.text = Stat(next.AttackRange);
-            nextAttackSpeed.text = Stat(next.AttackRate);
+            // An unchanged stat reads as unchanged, not as a green improvement.
+            Next(nextHealth, 0, current.MaxHealth, next.MaxHealth);
+            Next(nextDamage, 1, current.Damage, next.Damage);
+            Next(nextAttackRange, 2, current.AttackRange, next.AttackRange);
+            Next(nextAttackSpeed, 3, current.AttackRate, next.AttackRate);
         }
 
         button.onClick.RemoveAllListeners();
@@ -141,9 +169,28 @@ public class LockedUnitPreview : Component
 
     private static string Stat(float value) => value.ToString("G7", CultureInfo.CurrentCulture);
 
+    private void Next(Text label, int row, float current, float next)
+    {
+        label.text = Stat(next);
+        label.color = Palette.Change(current, next);
+        if (row < nextArrows.Count) nextArrows[row].color = label.color;
+    }
+
+    private void ShowAffordability()
+    {
+        if (affordabilityLook != null) affordabilityLook.Show(playerDataHolder.PlayerData.Money >= _shownPrice);
+    }
+
+    // A refused purchase says what is missing; nothing else changes.
+    private void Refuse(int price) => refusalFeedback.Show(price - playerDataHolder.PlayerData.Money);
+
     private void Buy()
     {
-        if (!playerDataHolder.RemoveMoney(_unitConfig.Price)) return;
+        if (!playerDataHolder.RemoveMoney(_unitConfig.Price))
+        {
+            Refuse(_unitConfig.Price);
+            return;
+        }
         unitsRendererManager.PlayUpgradePS(_type);
         soundManager.PlaySound(soundsConfig.UpgradeConfig);
         analyticsManager.OnNewUnitBought(_type);
@@ -155,7 +202,11 @@ public class LockedUnitPreview : Component
 
     private void Upgrade()
     {
-        if (!playerDataHolder.RemoveMoney(_currentPrice)) return;
+        if (!playerDataHolder.RemoveMoney(_currentPrice))
+        {
+            Refuse(_currentPrice);
+            return;
+        }
         unitsRendererManager.PlayUpgradePS(_type);
         soundManager.PlaySound(soundsConfig.UpgradeConfig);
         playerDataHolder.SetUnitData(_type);

@@ -109,6 +109,8 @@ public sealed class UpgradeScreens
         scroll.viewport = viewport;
         scroll.horizontal = true;
         scroll.vertical = false;
+        // A turn of the wheel moves the row by one entry.
+        scroll.scrollSensitivity = EntryWidth + EntrySpacing;
         view.scrollRect = scroll;
         view.unitsHolder = content.Transform;
         view.selectUnitPreviewButtonPrefab = template;
@@ -185,16 +187,16 @@ public sealed class UpgradeScreens
         var next = Column(stats.Transform, "Next", statsHeight, Palette.Better.WithAlpha(0.08f), out var nextBack);
         preview.noNextLevelInactive.Add(nextBack.GameObject);
         preview.nextLevelPlace = Header(next, "NextLevel", Palette.Gold);
-        preview.nextHealth = NextRow(next, 0, preview.noNextLevelInactive);
-        preview.nextDamage = NextRow(next, 1, preview.noNextLevelInactive);
-        preview.nextAttackRange = NextRow(next, 2, preview.noNextLevelInactive);
-        preview.nextAttackSpeed = NextRow(next, 3, preview.noNextLevelInactive);
+        preview.nextHealth = NextRow(next, 0, preview);
+        preview.nextDamage = NextRow(next, 1, preview);
+        preview.nextAttackRange = NextRow(next, 2, preview);
+        preview.nextAttackSpeed = NextRow(next, 3, preview);
 
         // The bar under the stats: what the button does, and the button with its price (or the maximum-level badge).
         float buttonLeft = DetailWidth - 24 - 280;
         var buy = UiKit.Button(d, "BuyButton", Palette.Go);
         buy.GetComponent<RectTransform>()!.TopLeft(buttonLeft, BarTop, 280, BarHeight);
-        preview.button = buy;
+        preview.button = buy.StartsFocus();
         var coin = UiKit.Icon(buy.Transform, "Coin", UiSprites.Coin, Color.White);
         coin.rectTransform.TopLeft(70, (BarHeight - 32) / 2, 32, 32);
         preview.pricePlace = UiKit.Label(buy.Transform, "Price", "0", 30, Color.White, TextAnchor.MiddleLeft, bold: true);
@@ -207,10 +209,10 @@ public sealed class UpgradeScreens
 
         preview.unlockText = UiKit.Label(d, "UnlockText", "Locked. Recruit this hero for", 24, Palette.Gold, TextAnchor.MiddleRight, bold: true);
         preview.unlockText.rectTransform.TopLeft(InfoLeft, BarTop, captionWidth, BarHeight);
-        // The padlock over the picture goes with the text: both show exactly while the kind is locked.
-        var padlock = UiKit.Icon(preview.unlockText.Transform, "Lock", ScreenIcons.Lock, Color.White.WithAlpha(0.92f));
-        padlock.rectTransform.Set(new Vector2(0.5f), new Vector2(0.5f),
-            new Vector2(24 + Picture / 2 - (InfoLeft + captionWidth / 2), -(20 + Picture / 2) + (BarTop + BarHeight / 2)), new Vector2(96, 96));
+        // The padlock over the picture shows while the kind is locked.
+        var padlock = UiKit.Icon(frame.Transform, "Lock", ScreenIcons.Lock, Color.White.WithAlpha(0.92f));
+        padlock.rectTransform.Set(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(96, 96));
+        preview.lockedMarker = padlock.GameObject;
 
         var max = UiKit.Panel(d, "MaxLevel", Palette.Gold, catchesPointer: false);
         max.rectTransform.TopLeft(buttonLeft, BarTop, 280, BarHeight);
@@ -222,6 +224,11 @@ public sealed class UpgradeScreens
         var trained = UiKit.Label(max.Transform, "Caption", "Fully trained", 24, Palette.Gold, TextAnchor.MiddleRight, bold: true);
         trained.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(-16, 0), new Vector2(captionWidth, BarHeight), new Vector2(1, 0.5f));
         preview.maxLvlMarker = max.GameObject;
+
+        // A refusal speaks where the caption says what the button does.
+        preview.affordabilityLook = AffordabilityLook.On(buy.GetComponent<Image>()!, preview.pricePlace);
+        preview.refusalFeedback = Refusal(back, InfoLeft, BarTop, captionWidth, BarHeight, 24, TextAnchor.MiddleRight,
+            upgradeCaption.GameObject, preview.unlockText.GameObject);
         return preview;
     }
 
@@ -254,12 +261,13 @@ public sealed class UpgradeScreens
         return value;
     }
 
-    private static Text NextRow(Transform column, int row, List<GameObject> shownWithNextLevel)
+    private static Text NextRow(Transform column, int row, LockedUnitPreview preview)
     {
         float top = RowTop(row);
         var arrow = UiKit.Icon(column, "Arrow" + row, ScreenIcons.ArrowRight, Palette.Better);
         arrow.rectTransform.TopLeft(22, top + 5, StatRowHeight - 10, StatRowHeight - 10);
-        shownWithNextLevel.Add(arrow.GameObject);
+        preview.noNextLevelInactive.Add(arrow.GameObject);
+        preview.nextArrows.Add(arrow);
         var value = UiKit.Label(column, "Value" + row, "", 22, Palette.Better, TextAnchor.MiddleLeft, bold: true);
         value.rectTransform.TopLeft(54, top, 150, StatRowHeight);
         return value;
@@ -285,6 +293,15 @@ public sealed class UpgradeScreens
         entry.icon = picture;
         entry.namePlace = UiKit.Label(root.Transform, "Name", "", 19, Palette.Text, TextAnchor.MiddleCenter, bold: true);
         entry.namePlace.rectTransform.TopLeft(4, 90, EntryWidth - 8, 26);
+
+        // A padlock over a locked kind's picture; an owned kind's level in the picture's corner.
+        var padlock = UiKit.Icon(frame.Transform, "Lock", ScreenIcons.Lock, Color.White.WithAlpha(0.95f));
+        padlock.rectTransform.Set(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(46, 46));
+        entry.lockIcon = padlock.GameObject;
+        var badge = UiKit.Panel(frame.Transform, "LevelBadge", Palette.Well.WithAlpha(0.85f), catchesPointer: false);
+        badge.rectTransform.Set(Vector2.One, Vector2.One, new Vector2(-3, -3), new Vector2(54, 24), Vector2.One);
+        entry.levelPlace = UiKit.Label(badge.Transform, "Level", "", 16, Palette.Text, bold: true);
+        entry.levelBadge = badge.GameObject;
         return entry;
     }
 
@@ -319,42 +336,81 @@ public sealed class UpgradeScreens
         view.icon.preserveAspect = true;
         view.icon.rectTransform.Set(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(108, 108));
 
-        // Now and next, side by side.
-        const float colWidth = 180, leftCol = 30;
-        float rightCol = UpgradeSize.X - 30 - colWidth;
+        // Now and next, side by side, with what the figures are under them; at the top the current level stands alone,
+        // centred by the row's layout.
         var levels = UiKit.Panel(p, "Levels", Palette.Well.WithAlpha(0.5f), catchesPointer: false);
-        levels.rectTransform.TopLeft(20, 224, UpgradeSize.X - 40, 120);
-        view.levelPlace = UiKit.Label(p, "Level", "", 24, Palette.Muted, TextAnchor.MiddleCenter, bold: true);
-        view.levelPlace.rectTransform.TopLeft(leftCol, 232, colWidth, 34);
-        view.nextLevelPlace = UiKit.Label(p, "NextLevel", "", 24, Palette.Gold, TextAnchor.MiddleCenter, bold: true);
-        view.nextLevelPlace.rectTransform.TopLeft(rightCol, 232, colWidth, 34);
-        view.upgradeTextCurrent = UiKit.Label(p, "Value", "", 44, Palette.Text, TextAnchor.MiddleCenter, bold: true);
-        view.upgradeTextCurrent.rectTransform.TopLeft(leftCol, 270, colWidth, 64);
-        view.upgradeTextNext = UiKit.Label(p, "NextValue", "", 44, Palette.Better, TextAnchor.MiddleCenter, bold: true);
-        view.upgradeTextNext.rectTransform.TopLeft(rightCol, 270, colWidth, 64);
-        var arrow = UiKit.Icon(p, "Arrow", ScreenIcons.ArrowRight, Palette.Better);
-        arrow.rectTransform.TopLeft((UpgradeSize.X - 40) / 2, 282, 40, 40);
+        levels.rectTransform.TopLeft(20, 224, UpgradeSize.X - 40, 160);
+        var columns = UiFactory.Element(p, "Columns", Vector2.Zero, Vector2.Zero).TopLeft(20, 230, UpgradeSize.X - 40, 92);
+        var row = columns.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.childAlignment = TextAnchor.UpperCenter;
+        row.childForceExpandWidth = false;
+        row.childForceExpandHeight = false;
+        Column(columns.Transform, "Now", Palette.Muted, Palette.Text, out view.levelPlace, out view.upgradeTextCurrent);
+        var arrowSlot = UiFactory.Element(columns.Transform, "ArrowSlot", Vector2.Zero, new Vector2(40, 92));
+        var arrow = UiKit.Icon(arrowSlot.Transform, "Arrow", ScreenIcons.ArrowRight, Palette.Better);
+        arrow.rectTransform.TopLeft(0, 44, 40, 40);
+        var next = Column(columns.Transform, "Next", Palette.Gold, Palette.Better, out view.nextLevelPlace, out view.upgradeTextNext);
+        view.valueCaption = UiKit.Label(p, "ValueCaption", "", 18, Palette.Muted, wrap: true);
+        view.valueCaption.rectTransform.TopLeft(30, 326, UpgradeSize.X - 60, 48);
 
         // The buy button: runs at press and repeats while held.
+        const float buyTop = 398, buyWidth = 320, buyHeight = 84;
         var buy = UiKit.Panel(p, "BuyButton", Palette.Go);
-        buy.rectTransform.TopLeft((UpgradeSize.X - 320) / 2, 370, 320, 84);
+        buy.rectTransform.TopLeft((UpgradeSize.X - buyWidth) / 2, buyTop, buyWidth, buyHeight);
         var hover = buy.GameObject.AddComponent<Button>();
         hover.targetGraphic = buy;
         // Pressed is shown by the pressable button's own colour; the tint only adds the hover.
         hover.colors = Palette.ButtonTints with { pressedColor = Color.White };
         var pressable = buy.GameObject.AddComponent<PressableButton>();
+        buy.StartsFocus();
         pressable.defaultIcon = Palette.Go;
         pressable.pressedIcon = Palette.GoPressed;
         view.buyButton = pressable;
-        var caption = UiKit.Label(buy.Transform, "Caption", "Upgrade", 22, Color.White, TextAnchor.MiddleCenter, bold: true);
-        caption.rectTransform.TopLeft(0, 6, 320, 28);
+        var caption = UiKit.Label(buy.Transform, "Caption", "Upgrade", 22, Color.White, bold: true);
+        caption.rectTransform.TopLeft(0, 6, buyWidth, 28);
         var coin = UiKit.Icon(buy.Transform, "Coin", UiSprites.Coin, Color.White);
         coin.rectTransform.TopLeft(100, 40, 34, 34);
         view.pricePlace = UiKit.Label(buy.Transform, "Price", "", 32, Color.White, TextAnchor.MiddleLeft, bold: true);
         view.pricePlace.rectTransform.TopLeft(142, 36, 160, 42);
+        view.affordabilityLook = AffordabilityLook.On(buy, view.pricePlace, pressable);
 
-        var hint = UiKit.Label(p, "Hint", "Hold to buy several levels", 20, Palette.Muted, TextAnchor.MiddleCenter);
-        hint.rectTransform.TopLeft(20, 466, UpgradeSize.X - 40, 32);
+        var hint = UiKit.Label(p, "Hint", "Hold to buy several levels", 20, Palette.Muted);
+        hint.rectTransform.TopLeft(20, 488, UpgradeSize.X - 40, 32);
+        view.refusalFeedback = Refusal(panel, 20, 488, UpgradeSize.X - 40, 32, 22, TextAnchor.MiddleCenter, hint.GameObject);
+
+        // At the top: the marker stands where the button was, and the next column says there is none.
+        var top = UiKit.Panel(p, "MaxLevel", Palette.Gold, catchesPointer: false);
+        top.rectTransform.TopLeft((UpgradeSize.X - buyWidth) / 2, buyTop, buyWidth, buyHeight);
+        UiKit.Label(top.Transform, "Max", "MAX", 34, Palette.Well, bold: true).rectTransform.TopLeft(24, 0, 110, buyHeight);
+        view.maxLvlMarkerText = UiKit.Label(top.Transform, "Level", "", 26, Palette.Well, TextAnchor.MiddleRight, bold: true);
+        view.maxLvlMarkerText.rectTransform.TopLeft(130, 0, buyWidth - 154, buyHeight);
+        var topNote = UiKit.Label(top.Transform, "Note", "Fully upgraded", 20, Palette.Gold);
+        topNote.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, -6), new Vector2(UpgradeSize.X - 40, 32), new Vector2(0.5f, 1));
+        view.maxLvlMarker = top.GameObject;
+        view.noNextLevelInactive.AddRange([next.GameObject, arrowSlot.GameObject, buy.GameObject, hint.GameObject]);
         return view;
+    }
+
+    // A level and its value, one above the other.
+    private static RectTransform Column(Transform row, string name, Color levelColor, Color valueColor, out Text level, out Text value)
+    {
+        var column = UiFactory.Element(row, name, Vector2.Zero, new Vector2(190, 92));
+        level = UiKit.Label(column.Transform, "Level", "", 24, levelColor, bold: true);
+        level.rectTransform.TopLeft(0, 2, 190, 34);
+        value = UiKit.Label(column.Transform, "Value", "", 40, valueColor, bold: true);
+        value.rectTransform.TopLeft(0, 36, 190, 56);
+        return column;
+    }
+
+    // ---------- shared ----------
+
+    /// <summary>The refusal line at a place of the panel, over what it hides while it shows.</summary>
+    private static RefusalFeedback Refusal(Image panel, float x, float y, float w, float h, int size, TextAnchor alignment, params GameObject[] covers)
+    {
+        var feedback = panel.GameObject.AddComponent<RefusalFeedback>();
+        feedback.label = UiKit.Label(panel.Transform, "NotEnough", "", size, Palette.Short, alignment, bold: true);
+        feedback.label.rectTransform.TopLeft(x, y, w, h);
+        feedback.covers.AddRange(covers);
+        return feedback;
     }
 }

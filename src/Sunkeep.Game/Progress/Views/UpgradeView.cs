@@ -10,12 +10,14 @@ using Code.UI.Controls;
 using Code.Utils;
 using Sunkeep.Engine;
 using Sunkeep.Engine.UI;
+using Sunkeep.Game.UI;
 
 namespace Code.UI.Upgrades;
 
 /// <summary>
 /// The base-upgrade screen opened from the sun temple and the town hall: the current and next level with their
 /// values, the price, a buy button that repeats while held, and a close button that returns the camera to the village.
+/// A purchase the player cannot pay is refused with what is missing; at the top of its table nothing is for sale.
 /// </summary>
 public class UpgradeView : Component
 {
@@ -27,6 +29,7 @@ public class UpgradeView : Component
     [Inject] public UnitsViewManager unitsViewManager = null!;
     [Inject] public SoundManager soundManager = null!;
     [Inject] public SoundsConfig soundsConfig = null!;
+    [Inject] public UnitsConfig unitsConfig = null!;
 
     public Image icon = null!;
     public Text levelPlace = null!;
@@ -37,15 +40,26 @@ public class UpgradeView : Component
     public Text nameText = null!;
     public PressableButton buyButton = null!;
     public Button closeButton = null!;
+    /// <summary>What the values are and which way is better ("Seconds to make one energy point", "lower is better").</summary>
+    public Text valueCaption = null!;
+    /// <summary>Shown instead of the buy button once a further level would change nothing.</summary>
+    public GameObject maxLvlMarker = null!;
+    public Text maxLvlMarkerText = null!;
+    /// <summary>Shown only while a next level can be bought: the next level's label and value, the buy button.</summary>
+    public List<GameObject> noNextLevelInactive = new();
+    public AffordabilityLook affordabilityLook = null!;
+    public RefusalFeedback refusalFeedback = null!;
 
     private UpgradeType _type;
     private int _currentLevel;
     private int _price;
+    private bool _atTop;
     private readonly List<Building> _buildings = new();
 
     private Action? _upgrade;
     private Action? _close;
     private Action? _showBuildings;
+    private Action<int>? _onMoneyChanged;
 
     public PressableButton BuyButton => buyButton;
     public Button CloseButton => closeButton;
@@ -57,14 +71,18 @@ public class UpgradeView : Component
         _upgrade = Upgrade;
         _close = Close;
         _showBuildings = ShowBuildings;
+        _onMoneyChanged = _ => ShowAffordability();
+        playerDataHolder.OnMoneyChanged.AddListener(_onMoneyChanged);
         GameObject.SetActive(false);
     }
 
-    // Esc does what a click on the close button would, so whatever stops the pointer (the camera's input lock) stops it too.
-    protected override void Update()
+    protected override void OnDestroy()
     {
-        if (Scene.Input.GetKeyDown(Key.Escape) && ScreenKeys.Reaches(closeButton)) closeButton.onClick.Invoke();
+        if (_onMoneyChanged != null) playerDataHolder.OnMoneyChanged.RemoveListener(_onMoneyChanged);
     }
+
+    // Esc (or B) does what a click on the close button would, so whatever stops the pointer (the camera's input lock) stops it too.
+    protected override void Update() => ScreenKeys.CancelPresses(closeButton);
 
     /// <summary>Opens the screen for a kind, or refreshes it after a purchase.</summary>
     public void Init(UpgradeType type)
@@ -83,8 +101,20 @@ public class UpgradeView : Component
         nextLevelPlace.text = string.Format(culture, "Level {0}", _currentLevel + 2);
         pricePlace.text = NumberFormatter.FormatNumber(_price) ?? "";
         nameText.text = entry.UpName;
-        upgradeTextCurrent.text = stat.Value.ToString("G7", culture);
-        upgradeTextNext.text = upgradesConfig.GetUpgradeStatsByType(type, _currentLevel + 1)!.Value.ToString("G7", culture);
+        var values = UpgradeValues.For(type, playerDataHolder, unitsConfig);
+        upgradeTextCurrent.text = values.Format(stat.Value);
+        float next = upgradesConfig.GetUpgradeStatsByType(type, _currentLevel + 1)!.Value;
+        upgradeTextNext.text = values.Format(next);
+        upgradeTextNext.color = Palette.Change(stat.Value, next, values.HigherIsBetter);
+        valueCaption.text = values.Caption;
+
+        // At the top a further level would change nothing: the marker shows the level, and nothing is for sale.
+        _atTop = upgradesConfig.IsAtTop(type, _currentLevel);
+        refusalFeedback.Hide();
+        maxLvlMarker.SetActive(_atTop);
+        maxLvlMarkerText.text = levelPlace.text;
+        foreach (var go in noNextLevelInactive) go.SetActive(!_atTop);
+        ShowAffordability();
 
         buyButton.Init(_upgrade ??= Upgrade);
         closeButton.onClick.RemoveAllListeners();
@@ -100,7 +130,12 @@ public class UpgradeView : Component
     /// <summary>Buys one level, saved by the release of the button (or any later save).</summary>
     private void Upgrade()
     {
-        if (!playerDataHolder.RemoveMoney(_price)) return;
+        if (_atTop) return;
+        if (!playerDataHolder.RemoveMoney(_price))
+        {
+            refusalFeedback.Show(_price - playerDataHolder.PlayerData.Money);
+            return;
+        }
         var buildingType = _type == UpgradeType.Energy ? BuildingType.Energy : BuildingType.BaseHealth;
         foreach (var building in _buildings)
         {
@@ -120,6 +155,11 @@ public class UpgradeView : Component
         GameObject.SetActive(false);
         cameraController.MoveToPoint(unitsViewManager.CameraPoint, false, _showBuildings ??= ShowBuildings);
         OnHide.Invoke();
+    }
+
+    private void ShowAffordability()
+    {
+        if (affordabilityLook != null) affordabilityLook.Show(playerDataHolder.PlayerData.Money >= _price);
     }
 
     private void ShowBuildings()

@@ -50,13 +50,11 @@ public class UpgradesView : Component
         Hide();
         moveRightButton.onClick.AddListener(MoveRight);
         moveLeftButton.onClick.AddListener(MoveLeft);
+        scrollRect.onValueChanged.AddListener(_ => UpdateArrows());
     }
 
-    // Esc does what a click on the close button would, so whatever covers the button stops it too.
-    protected override void Update()
-    {
-        if (Scene.Input.GetKeyDown(Key.Escape) && ScreenKeys.Reaches(closeButton)) closeButton.onClick.Invoke();
-    }
+    // Esc (or B) does what a click on the close button would, so whatever covers the button stops it too.
+    protected override void Update() => ScreenKeys.CancelPresses(closeButton);
 
     private void CreatSelectUnitPreviewButtons()
     {
@@ -74,6 +72,7 @@ public class UpgradesView : Component
     public void Show()
     {
         GameObject.SetActive(true);
+        UpdateArrows();
         OnShown.Invoke();
         foreach (var building in _buildings) building.ShowCanvasGroup(false);
         unitsRendererManager.SetColorForAll(false);
@@ -95,28 +94,47 @@ public class UpgradesView : Component
         OnUnitPreviewSelected.Invoke(type);
     }
 
-    public void MoveLeft()
+    public void MoveLeft() => Step(-1);
+
+    public void MoveRight() => Step(1);
+
+    // Each press centres the next entry along whose centring moves the row, so every press moves it until its end.
+    // Centring on an index that starts at 0 and moves by one moved nothing for the first presses (with seven entries
+    // in view, entries 0 to 3 all sit at the row's start). From where the wheel or a drag left the row, too.
+    private void Step(int direction)
     {
-        if (_selectUnitPreviewButtons.Count == 0) return;
-        _scrollIndex = Math.Clamp(_scrollIndex - 1, 0, _selectUnitPreviewButtons.Count - 1);
-        CenterOnScrollIndex();
-        moveRightButton.interactable = true;
-        if (_scrollIndex == 0) moveLeftButton.interactable = false;
+        int count = _selectUnitPreviewButtons.Count;
+        if (count == 0) return;
+        float now = scrollRect.horizontalNormalizedPosition;
+        int target = -1;
+        if (direction > 0)
+        {
+            for (int i = 0; i < count && target < 0; i++)
+                if (CentredPosition(i) > now + ScrollEpsilon) target = i;
+        }
+        else
+        {
+            for (int i = count - 1; i >= 0 && target < 0; i--)
+                if (CentredPosition(i) < now - ScrollEpsilon) target = i;
+        }
+        if (target >= 0)
+        {
+            _scrollIndex = target;
+            scrollRect.CenterOn(RectTransform.Of(_selectUnitPreviewButtons[target].GameObject));
+        }
+        UpdateArrows();
     }
 
-    public void MoveRight()
-    {
-        if (_selectUnitPreviewButtons.Count == 0) return;
-        _scrollIndex = Math.Clamp(_scrollIndex + 1, 0, _selectUnitPreviewButtons.Count - 1);
-        CenterOnScrollIndex();
-        moveLeftButton.interactable = true;
-        if (_scrollIndex == _selectUnitPreviewButtons.Count - 1) moveRightButton.interactable = false;
-    }
+    private const float ScrollEpsilon = 1e-3f;
 
-    // As far as the ends of the row allow: the normalised position is clamped to 0 … 1.
-    private void CenterOnScrollIndex()
+    private float CentredPosition(int index) => scrollRect.CenteredPosition(RectTransform.Of(_selectUnitPreviewButtons[index].GameObject));
+
+    /// <summary>An arrow is interactable while the row can still move its way.</summary>
+    private void UpdateArrows()
     {
-        var item = RectTransform.Of(_selectUnitPreviewButtons[_scrollIndex].GameObject);
-        scrollRect.CenterOn(item);
+        float now = scrollRect.horizontalNormalizedPosition;
+        bool scrolls = _selectUnitPreviewButtons.Count > 0 && CentredPosition(_selectUnitPreviewButtons.Count - 1) > ScrollEpsilon;
+        moveLeftButton.interactable = scrolls && now > ScrollEpsilon;
+        moveRightButton.interactable = scrolls && now < 1f - ScrollEpsilon;
     }
 }

@@ -49,12 +49,25 @@ public static class Palette
     public static readonly Color Back = Color.FromHex(0x3F6FC4);
     public static readonly Color Stop = Color.FromHex(0xE8604F);
     /// <summary>A purchase button the player cannot afford: still clickable (a click says what is missing), but grey.</summary>
-    public static readonly Color Unaffordable = Color.FromHex(0x59606E);
+    public static readonly Color Unaffordable = Color.FromHex(0x4A505C);
+    public static readonly Color UnaffordablePressed = Color.FromHex(0x3A3F49);
+    /// <summary>A price the player cannot pay, on the grey of an unaffordable button.</summary>
+    public static readonly Color ShortOnGrey = Color.FromHex(0xFF8A7A);
 
     // The settings screen's two levels.
     public static readonly Color Music = Color.FromHex(0xF2B33D);
     public static readonly Color Sounds = Color.FromHex(0x5CC8E8);
     public static readonly Color Off = Color.FromHex(0x6B7080);
+
+    /// <summary>
+    /// The colour of a value's next level: better, the same (not shown as an improvement) or worse, where higher is
+    /// better unless told otherwise.
+    /// </summary>
+    public static Color Change(float current, float next, bool higherIsBetter = true)
+    {
+        if (next == current) return Muted;
+        return (next > current) == higherIsBetter ? Better : Short;
+    }
 
     /// <summary>Tints of every button: a little dim at rest, full colour under the pointer, dark when pressed.</summary>
     public static readonly ColorBlock ButtonTints = new()

@@ -90,6 +90,16 @@ public static class UiKit
         return close;
     }
 
+    /// <summary>
+    /// Marks the screen's main control: keys and a controller start there when the screen opens (unless the focus was on
+    /// one of its controls before).
+    /// </summary>
+    public static T StartsFocus<T>(this T control) where T : Component
+    {
+        control.GameObject.AddComponent<DefaultFocus>();
+        return control;
+    }
+
     /// <summary>Places an element by its top-left corner, measured from the parent's top-left corner (Y down).</summary>
     public static RectTransform TopLeft(this RectTransform rt, float x, float y, float w, float h) =>
         rt.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(x, -y), new Vector2(w, h), new Vector2(0, 1));
