@@ -35,10 +35,11 @@ internal static class Commands
         root.Subcommands.Add(SoundCheck.CreateCommand());
         // The program's icon as PNGs at the theme sizes, for the Linux archive.
         root.Subcommands.Add(Window.WindowIcon.CreateCommand());
-        var bench = new Command("bench", "benchmarks: battle and duel headless, render, startup and idle in a window (run them in Release)")
+        var bench = new Command("bench", "benchmarks: battle, duel and store headless, render, startup and idle in a window (run them in Release)")
         {
             BattleBenchmark.CreateCommand(content),
             DuelBenchmark.CreateCommand(content),
+            StoreBenchmark.CreateCommand(content),
             // These need a window, so they live here rather than among the game's headless tools.
             RenderBenchmark.CreateCommand(content),
         };
@@ -47,6 +48,8 @@ internal static class Commands
         root.Subcommands.Add(bench);
         // Plays levels headless with a simple bot through the real shop; one row per level, for tuning the levels.
         root.Subcommands.Add(LevelSimulator.CreateCommand(content));
+        // Every screen headless at several window sizes, with the widths of the font the game draws with.
+        root.Subcommands.Add(Game.Tools.Layout.LayoutCheck.CreateCommand(content, () => Ui.FontMetrics.Load().Width));
         return root;
     }
 }

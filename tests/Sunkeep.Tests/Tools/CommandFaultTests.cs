@@ -46,7 +46,7 @@ public class CommandFaultTests : IDisposable
     [InlineData("--windowed --fullscreen", "Sunkeep: --windowed and --fullscreen cannot be used together")]
     [InlineData("--version=2", "Sunkeep: --version takes no value")]
     // The commands.
-    [InlineData("bench", "Sunkeep bench: missing the command: battle, duel, render, startup, idle")]
+    [InlineData("bench", "Sunkeep bench: missing the command: battle, duel, store, render, startup, idle")]
     [InlineData("bench giant", "Sunkeep bench: unknown command 'giant'")]
     [InlineData("bench battle --units 1", "Sunkeep bench battle: --units takes a whole number from 2 to 10000, not '1'")]
     [InlineData("bench battle --units 2147483647", "Sunkeep bench battle: --units takes a whole number from 2 to 10000, not '2147483647'")]

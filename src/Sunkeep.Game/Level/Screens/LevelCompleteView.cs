@@ -54,7 +54,7 @@ public class LevelCompleteView : Component
         analyticsManager.OnLevelCompleted(l);
         levelPlace.text = $"Level {l + 1} completed!";
         moneyPlace.text = "+" + droppedMoneyHolder.CurrentFormatedMoney;
-        data.Level = l + 1 < levelsConfig.Levels.Count ? l + 1 : 0;
+        data.Level = levelsConfig.NextLevel(l);
         playerDataHolder.Save();
         GameObject.SetActive(true);
     }
