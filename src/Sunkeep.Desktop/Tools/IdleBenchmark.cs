@@ -74,23 +74,7 @@ internal static class IdleBenchmark
             errors.WriteLine("bench idle: reads process times from /proc, so it runs on Linux only");
             return 2;
         }
-        if (published && (program = StartupBenchmark.PublishedProgram()) == null)
-        {
-            errors.WriteLine("bench idle: no published build found (publish/linux-x64/Sunkeep above the current folder or this program); see the README's \"A build to download\"");
-            return 2;
-        }
-        if (program != null && Sunkeep.Engine.Storage.RegularFile.Problem(program) is { } problem)
-        {
-            errors.WriteLine($"bench idle: the program {program} {problem}");
-            return 2;
-        }
-        var measured = program ?? Environment.ProcessPath ?? "dotnet";
-        var displayProblem = DisplayCheck.ProblemOnThisMachine();
-        if (displayProblem != null)
-        {
-            errors.WriteLine(displayProblem);
-            return 1;
-        }
+        if (StartupBenchmark.MeasuredProgram("bench idle", published, program, errors, out int refused) is not { } measured) return refused;
 
         // The window that takes the focus: small, in a corner, open for the whole benchmark.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

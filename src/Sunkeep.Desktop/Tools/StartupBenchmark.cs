@@ -68,23 +68,7 @@ internal static class StartupBenchmark
     public static int Run(int runs, AntiAliasing aa, int frames, bool published, string? program, TextWriter output, TextWriter errors)
     {
         string msaa = aa.ToString().ToLowerInvariant();
-        if (published && (program = PublishedProgram()) == null)
-        {
-            errors.WriteLine($"bench startup: no published build found (publish/{RuntimeInformation.RuntimeIdentifier}/Sunkeep above the current folder or this program); see the README's \"A build to download\"");
-            return 2;
-        }
-        if (program != null && Sunkeep.Engine.Storage.RegularFile.Problem(program) is { } problem)
-        {
-            errors.WriteLine($"bench startup: the program {program} {problem}");
-            return 2;
-        }
-        var measured = program ?? Environment.ProcessPath ?? "dotnet";
-        var displayProblem = DisplayCheck.ProblemOnThisMachine();
-        if (displayProblem != null)
-        {
-            errors.WriteLine(displayProblem);
-            return 1;
-        }
+        if (MeasuredProgram("bench startup", published, program, errors, out int refused) is not { } measured) return refused;
 
         // The game, the floor (a bare window drawing the lit instanced ground from its first frame, as a bare loop
         // drawing such meshes would) and a window that only clears its first frame: the least any window costs.
@@ -146,8 +130,36 @@ internal static class StartupBenchmark
     private static double Median(Dictionary<string, List<double>> values, string key) =>
         values.TryGetValue(key, out var list) ? KeyValueLine.Median(list) : double.NaN;
 
+    /// <summary>
+    /// The program a window benchmark starts in its child processes: this one, the published build, or the one named;
+    /// null after one line saying why it cannot run (exit 2), or why no window can open here (exit 1).
+    /// </summary>
+    internal static string? MeasuredProgram(string bench, bool published, string? program, TextWriter errors, out int exitCode)
+    {
+        exitCode = 2;
+        if (published && (program = PublishedProgram()) == null)
+        {
+            errors.WriteLine($"{bench}: no published build found (publish/{RuntimeInformation.RuntimeIdentifier}/Sunkeep above the current folder or this program); see the README's \"A build to download\"");
+            return null;
+        }
+        if (program != null && Sunkeep.Engine.Storage.RegularFile.Problem(program) is { } problem)
+        {
+            errors.WriteLine($"{bench}: the program {program} {problem}");
+            return null;
+        }
+        var displayProblem = DisplayCheck.ProblemOnThisMachine();
+        if (displayProblem != null)
+        {
+            errors.WriteLine(displayProblem);
+            exitCode = 1;
+            return null;
+        }
+        exitCode = 0;
+        return program ?? Environment.ProcessPath ?? "dotnet";
+    }
+
     /// <summary>The published build of this machine's kind, in a publish folder above the current folder or above this program.</summary>
-    internal static string? PublishedProgram()
+    private static string? PublishedProgram()
     {
         string name = OperatingSystem.IsWindows() ? "Sunkeep.exe" : "Sunkeep";
         foreach (var from in new[] { Environment.CurrentDirectory, AppContext.BaseDirectory })
