@@ -26,10 +26,11 @@ internal static class Commands
         root.Subcommands.Add(ImageCheck.CreateCommand());
         // Plays the game's sounds through the real device for a few seconds.
         root.Subcommands.Add(SoundCheck.CreateCommand());
-        var bench = new Command("bench", "benchmarks: battle and duel headless, render and startup in a window (run them in Release)")
+        var bench = new Command("bench", "benchmarks: battle, duel and store headless, render and startup in a window (run them in Release)")
         {
             BattleBenchmark.CreateCommand(content),
             DuelBenchmark.CreateCommand(content),
+            StoreBenchmark.CreateCommand(content),
             // These need a window, so they live here rather than among the game's headless tools.
             RenderBenchmark.CreateCommand(content),
         };

@@ -2,6 +2,8 @@ using Sunkeep.Desktop.Options;
 using Sunkeep.Desktop.Platform;
 using Sunkeep.Desktop.Tools;
 using Sunkeep.Desktop.Window;
+using Sunkeep.Engine.Lifetime;
+using Sunkeep.Engine.Storage;
 using Sunkeep.Game;
 using Sunkeep.Game.Scenes;
 using Sunkeep.Game.Tools;
@@ -54,6 +56,15 @@ public static class Program
             return 1;
         }
 
+        // One game per data folder: a second copy reads the progress but writes nothing into the folder, not a save,
+        // not the window's place, not a crash report nor an analytics line.
+        using var folderLock = DataFolderLock.Take(dataDir);
+        string? inUse = folderLock.InUse ? FolderInUseReason : null;
+        if (inUse != null) errors.WriteLine($"Sunkeep: the data folder {dataDir} is in use by another copy of the game; this one plays without saving anything.");
+        else if (folderLock.Problem != null) output.WriteLine($"prefs: {folderLock.Problem}; a second copy of the game on this folder would not be told apart");
+        // SIGTERM and SIGHUP end the game the way SIGINT and a closed window do: the loop ends and the quit save runs.
+        using var quitSignals = QuitSignals.Listen();
+
         var gameOptions = new GameOptions
         {
             ContentDir = contentDir,
@@ -67,13 +78,13 @@ public static class Program
         using var audio = new LateAudioDevice(errors);
 
         string? crashTrigger = Environment.GetEnvironmentVariable(CrashReport.TriggerVariable);
-        var remembered = RememberedWindow(options, dataDir, output);
+        var remembered = RememberedWindow(options, dataDir, output, remember: inUse == null);
         // The game builds headless on a thread of its own while the window opens here; the window waits for it before
         // its first frame (a faulty content file surfaces there, as exit 2). What the build needs only later (its
         // platform) is made on a worker meanwhile, so this thread goes straight to the window.
         GameSession? built = null;
         var game = new TaskCompletionSource<GameSession>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var platform = Task.Run(() => DesktopPlatform.Create(dataDir, output, audio));
+        var platform = Task.Run(() => DesktopPlatform.Create(dataDir, output, audio, readOnlyReason: inUse));
         var start = remembered.Current;
         var builder = new Thread(() =>
         {
@@ -108,7 +119,7 @@ public static class Program
         timeline?.Window.Mark("start_game");
         try
         {
-            return GameWindow.Run(building, audio, options, remembered, screenshot, output, errors, crashTrigger, timeline);
+            return GameWindow.Run(building, audio, options, remembered, screenshot, output, errors, crashTrigger, timeline, quitSignals);
         }
         catch (Exception e)
         {
@@ -116,7 +127,8 @@ public static class Program
             // The wait below has not run yet: the worker must be done before its session is looked at.
             ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
             var started = built;
-            return CrashReport.Handle(e, dataDir, args, started is { HasQuit: false } ? started.Quit : null, errors, DateTime.UtcNow);
+            // A copy that does not own the folder leaves its report in the system's temporary folder.
+            return CrashReport.Handle(e, inUse == null ? dataDir : Path.GetTempPath(), args, started is { HasQuit: false } ? started.Quit : null, errors, DateTime.UtcNow);
         }
         finally
         {
@@ -129,12 +141,16 @@ public static class Program
     /// The window as it was left, with the command line's mode over it. A run of a set number of frames (a screenshot,
     /// a benchmark) neither reads nor writes it, so it always looks the same.
     /// </summary>
-    internal static WindowSettingsKeeper RememberedWindow(DesktopOptions options, string dataDir, TextWriter log)
+    internal static WindowSettingsKeeper RememberedWindow(DesktopOptions options, string dataDir, TextWriter log, bool remember = true)
     {
         string? path = options.FrameLimit == null ? WindowSettingsFile.PathIn(dataDir) : null;
         var remembered = path != null ? WindowSettingsFile.Load(path, log) : WindowSettings.Default;
-        return new WindowSettingsKeeper(path, remembered.With(options.WindowMode), log);
+        // A copy on a folder another copy holds opens as the window was left, and remembers nothing.
+        return new WindowSettingsKeeper(remember ? path : null, remembered.With(options.WindowMode), log);
     }
+
+    /// <summary>Why a second copy of the game on one data folder saves nothing: the reason its saves are refused with.</summary>
+    public const string FolderInUseReason = "the data folder is in use by another copy of the game";
 
     /// <summary>The given folder, or the content folder shipped next to the program.</summary>
     internal static string ContentDirectory(string? given) =>

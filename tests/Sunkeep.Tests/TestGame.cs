@@ -29,11 +29,11 @@ public sealed class TestGame : IDisposable
 
     private readonly CountingStore _store;
 
-    private TestGame(string dataDir, GameOptions options, IStoreFileSystem? storeFiles)
+    private TestGame(string dataDir, GameOptions options, IStoreFileSystem? storeFiles, string? storeReadOnlyReason)
     {
         DataDir = dataDir;
         Audio = new RecordingAudioBackend();
-        Prefs = new FilePreferenceStore(dataDir, log: Log, files: storeFiles);
+        Prefs = new FilePreferenceStore(dataDir, log: Log, files: storeFiles, readOnlyReason: storeReadOnlyReason);
         _store = new CountingStore(Prefs);
         var platform = new GamePlatform { Log = Log, Audio = Audio, PreferenceStore = _store, Analytics = Analytics };
         Session = GameBootstrap.Start(options, platform);
@@ -42,10 +42,11 @@ public sealed class TestGame : IDisposable
     /// <summary>
     /// Starts a game; <paramref name="prepareData"/> can put files into the data folder first, and
     /// <paramref name="contentDir"/> replaces the shipped content (see <see cref="ContentCopy"/>), and
-    /// <paramref name="storeFiles"/> can put a layer between the progress store and the disk.
+    /// <paramref name="storeFiles"/> can put a layer between the progress store and the disk, and
+    /// <paramref name="storeReadOnlyReason"/> opens the store read-only, as a second copy of the game on one folder does.
     /// </summary>
     public static TestGame Start(string scene = "main", bool debug = false, Action<string>? prepareData = null, string? contentDir = null,
-        IStoreFileSystem? storeFiles = null)
+        IStoreFileSystem? storeFiles = null, string? storeReadOnlyReason = null)
     {
         var dir = Path.Combine(Path.GetTempPath(), "sunkeep-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -57,7 +58,7 @@ public sealed class TestGame : IDisposable
             Debug = debug,
             SceneName = scene,
         };
-        return new TestGame(dir, options, storeFiles);
+        return new TestGame(dir, options, storeFiles, storeReadOnlyReason);
     }
 
     /// <summary>
@@ -118,6 +119,8 @@ public sealed class TestGame : IDisposable
         public void DeleteKey(string key) => inner.DeleteKey(key);
         public void Flush() => inner.Flush();
         public string SetAside(string key, string reason) => inner.SetAside(key, reason);
+        public StoreRecovery Recovery => inner.Recovery;
+        public string? ReadOnlyReason => inner.ReadOnlyReason;
     }
 
     public void Dispose()

@@ -7,6 +7,7 @@ using Sunkeep.Desktop.Tools;
 using Sunkeep.Desktop.Ui;
 using Sunkeep.Engine;
 using Sunkeep.Engine.Json;
+using Sunkeep.Engine.Lifetime;
 using Sunkeep.Game;
 
 namespace Sunkeep.Desktop.Window;
@@ -20,7 +21,7 @@ internal static class GameWindow
     public const int DefaultFrameRate = 60;
 
     public static int Run(Task<GameSession> building, LateAudioDevice? audio, DesktopOptions options, WindowSettingsKeeper window, string? screenshotPath,
-        TextWriter output, TextWriter errors, string? crashTrigger = null, StartupTimeline? timeline = null)
+        TextWriter output, TextWriter errors, string? crashTrigger = null, StartupTimeline? timeline = null, QuitSignals? quitSignals = null)
     {
         var start = window.Current;
         InputLog? inputLog = null;
@@ -95,7 +96,8 @@ internal static class GameWindow
             bool focused = true;
             int frame = 0;
 
-            while (!Raylib.WindowShouldClose())
+            // A quit signal (SIGTERM, SIGHUP, SIGINT) ends the loop as closing the window does.
+            while (!Raylib.WindowShouldClose() && quitSignals?.Requested != true)
             {
                 audio?.TryHandOver(audioSystem);
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -167,6 +169,7 @@ internal static class GameWindow
 
             window.Save();
             session.Quit();
+            quitSignals?.QuitDone();
             if (stats != null) output.WriteLine(stats.Summary(renderer.LastInstances, renderer.LastDrawCalls));
             timeline?.Finish(opened);
         }

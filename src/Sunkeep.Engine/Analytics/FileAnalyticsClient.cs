@@ -22,13 +22,18 @@ public sealed class FileAnalyticsClient : IAnalyticsClient
     public string FilePath { get; }
     public bool IsActive => _configuration != null;
 
-    public FileAnalyticsClient(string folder, string fileName = DefaultFileName, TextWriter? log = null, Func<DateTime>? utcNow = null)
+    /// <param name="readOnlyReason">When given (the folder belongs to another copy of the game), no event is written; one log line says so.</param>
+    public FileAnalyticsClient(string folder, string fileName = DefaultFileName, TextWriter? log = null, Func<DateTime>? utcNow = null,
+        string? readOnlyReason = null)
     {
         var full = Path.GetFullPath(folder);
         FilePath = Path.Combine(full, fileName);
         _log = log ?? TextWriter.Null;
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
+        _readOnlyReason = readOnlyReason;
     }
+
+    private readonly string? _readOnlyReason;
 
     public void Activate(AnalyticsConfiguration configuration)
     {
@@ -49,6 +54,12 @@ public sealed class FileAnalyticsClient : IAnalyticsClient
         line.Add("time", new JsonString(_utcNow().ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture)));
         line.Add("name", new JsonString(name));
         line.Add("parameters", new JsonString(parametersJson));
+        if (_readOnlyReason != null)
+        {
+            if (_failing == null) _log.WriteLine($"analytics: events are not recorded ({_readOnlyReason})");
+            _failing = _readOnlyReason;
+            return;
+        }
         try
         {
             Append(line.ToJson());

@@ -21,10 +21,20 @@ public static class JsonReader
         return value;
     }
 
+    // A record of millions of list entries is mostly small numbers and the same few member names: those are shared
+    // rather than made anew for every entry (a JsonNumber never changes).
+    private const int SharedNumbers = 1000;
+    private static readonly JsonNumber?[] Shared = new JsonNumber?[SharedNumbers];
+
+    private static JsonNumber SharedNumber(int value) =>
+        Shared[value] ??= new JsonNumber(value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
     private struct Parser(string text)
     {
         private readonly string _text = text;
         public int Pos;
+        private Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> _names =
+            new Dictionary<string, string>(StringComparer.Ordinal).GetAlternateLookup<ReadOnlySpan<char>>();
 
         public readonly JsonFormatException Error(string message) => Error(message, Pos);
 
@@ -91,7 +101,7 @@ public static class JsonReader
                 SkipWhitespace();
                 if (Pos >= _text.Length || _text[Pos] != '"') throw Error($"expected a member name in quotes, found {Found()}");
                 int nameAt = Pos;
-                string name = ReadString();
+                string name = ReadName();
                 if (obj.ContainsKey(name)) throw Error($"duplicate member \"{name}\"", nameAt);
                 SkipWhitespace();
                 if (Pos >= _text.Length || _text[Pos] != ':') throw Error($"expected ':' after the member name, found {Found()}");
@@ -144,7 +154,37 @@ public static class JsonReader
                 if (Pos >= _text.Length || !char.IsAsciiDigit(_text[Pos])) throw Error($"expected a digit in the exponent, found {Found()}");
                 SkipDigits();
             }
+            // Digits only, at most three: a small whole number without sign, read once per parse.
+            if (Pos - start <= 3 && _text[start] != '-' && IsDigits(start, Pos))
+            {
+                int v = 0;
+                for (int i = start; i < Pos; i++) v = v * 10 + (_text[i] - '0');
+                return SharedNumber(v);
+            }
             return new JsonNumber(_text[start..Pos]);
+        }
+
+        private readonly bool IsDigits(int from, int to)
+        {
+            for (int i = from; i < to; i++)
+                if (!char.IsAsciiDigit(_text[i])) return false;
+            return true;
+        }
+
+        /// <summary>A member name: as <see cref="ReadString"/>, with a name seen before in this text handed out again.</summary>
+        private string ReadName()
+        {
+            int from = Pos + 1;
+            int end = _text.IndexOfAny(['"', '\\'], from);
+            if (end < 0 || _text[end] != '"' || _text.AsSpan(from, end - from).IndexOfAnyInRange('\0', '\u001f') >= 0) return ReadString();
+            var span = _text.AsSpan(from, end - from);
+            if (!_names.TryGetValue(span, out var name))
+            {
+                name = span.ToString();
+                _names[span] = name;
+            }
+            Pos = end + 1;
+            return name;
         }
 
         private void SkipDigits()

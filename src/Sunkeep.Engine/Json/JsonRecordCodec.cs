@@ -7,7 +7,8 @@ namespace Sunkeep.Engine.Json;
 /// The stored-record encoding. Writing: one compact line; a record is an object of its public fields in
 /// declaration order; ints as integers, floats in shortest round-trip form with a point or an exponent (1.0),
 /// enums as numbers, null strings and lists as null, lists as arrays. Reading: a new record with its
-/// constructor defaults, each member present sets the field of that name, unknown members are skipped.
+/// constructor defaults, each member present sets the field of that name; members the record does not know are
+/// skipped, or kept in its [UnknownMembers] field when it has one and written back after its own fields.
 /// Any text that does not fit raises <see cref="JsonFormatException"/>.
 /// </summary>
 public static class JsonRecordCodec
@@ -25,7 +26,7 @@ public static class JsonRecordCodec
     {
         var node = JsonReader.Parse(text);
         if (node is JsonNull) throw new JsonFormatException("$", $"expected {SerializedFields.TypeName(type)}, found null");
-        return FromNode(node, type, "$", 0)!;
+        return FromNode(node, type, 0)!;
     }
 
     /// <summary>False (and the default) for text that is not a record of this type; never throws for bad text.</summary>
@@ -45,11 +46,11 @@ public static class JsonRecordCodec
     }
 
     /// <summary>A deep copy through the encoding: what a save followed by a load would give.</summary>
-    public static T Copy<T>(T value) => (T)FromNode(ToNode(value, typeof(T)), typeof(T), "$", 0)!;
+    public static T Copy<T>(T value) => (T)FromNode(ToNode(value, typeof(T)), typeof(T), 0)!;
 
     public static JsonNode ToNode(object? value, Type type) => ToNode(value, type, 0);
 
-    public static object? FromNode(JsonNode node, Type type) => FromNode(node, type, "$", 0);
+    public static object? FromNode(JsonNode node, Type type) => FromNode(node, type, 0);
 
     private static JsonNode ToNode(object? value, Type type, int depth)
     {
@@ -81,6 +82,9 @@ public static class JsonRecordCodec
         var obj = new JsonObject();
         foreach (var f in SerializedFields.Public(type))
             obj.Add(f.Name, ToNode(f.GetValue(value), f.FieldType, depth + 1));
+        if (SerializedFields.UnknownMembers(type)?.GetValue(value) is JsonObject unknown)
+            foreach (var member in unknown.Members)
+                if (!obj.ContainsKey(member.Key)) obj.Add(member.Key, member.Value);
         return obj;
     }
 
@@ -92,9 +96,11 @@ public static class JsonRecordCodec
 
     private static string NonFiniteText(double v) => double.IsNaN(v) ? "NaN" : v > 0 ? "Infinity" : "-Infinity";
 
-    private static object? FromNode(JsonNode node, Type type, string path, int depth)
+    // A fault is raised at "$" and each level it passes on its way out puts its own step right after the "$", so the
+    // path ($.UpgradeData[1].Type) costs nothing unless there is a fault.
+    private static object? FromNode(JsonNode node, Type type, int depth)
     {
-        if (depth > MaxDepth) throw new JsonFormatException(path, $"nesting deeper than {MaxDepth}");
+        if (depth > MaxDepth) throw new JsonFormatException("$", $"nesting deeper than {MaxDepth}");
         var underlying = Nullable.GetUnderlyingType(type);
         if (underlying != null)
         {
@@ -105,18 +111,18 @@ public static class JsonRecordCodec
         if (type == typeof(string))
         {
             if (node is JsonNull) return null;
-            return node is JsonString s ? s.Value : throw Mismatch(path, "a string", node);
+            return node is JsonString s ? s.Value : throw Mismatch("a string", node);
         }
-        if (type == typeof(bool)) return node is JsonBool b ? b.Value : throw Mismatch(path, "true or false", node);
+        if (type == typeof(bool)) return node is JsonBool b ? b.Value : throw Mismatch("true or false", node);
         if (type == typeof(int))
         {
             if (node is JsonNumber n && n.TryGetInt32(out int i)) return i;
-            throw Mismatch(path, "a 32-bit integer", node);
+            throw Mismatch("a 32-bit integer", node);
         }
         if (type == typeof(long))
         {
             if (node is JsonNumber n && n.TryGetInt64(out long l)) return l;
-            throw Mismatch(path, "a 64-bit integer", node);
+            throw Mismatch("a 64-bit integer", node);
         }
         if (type == typeof(short) || type == typeof(byte) || type == typeof(sbyte) || type == typeof(ushort) || type == typeof(uint))
         {
@@ -125,37 +131,41 @@ public static class JsonRecordCodec
                 try { return Convert.ChangeType(l, type, CultureInfo.InvariantCulture); }
                 catch (OverflowException) { }
             }
-            throw Mismatch(path, $"an integer that fits {type.Name}", node);
+            throw Mismatch($"an integer that fits {type.Name}", node);
         }
         if (type == typeof(float))
         {
             if (node is JsonNumber n && n.TryGetSingle(out float f)) return f;
             if (node is JsonString s && TryNonFinite(s.Value, out double nf)) return (float)nf;
-            throw Mismatch(path, "a float", node);
+            throw Mismatch("a float", node);
         }
         if (type == typeof(double))
         {
             if (node is JsonNumber n && n.TryGetDouble(out double d)) return d;
             if (node is JsonString s && TryNonFinite(s.Value, out double nf)) return nf;
-            throw Mismatch(path, "a number", node);
+            throw Mismatch("a number", node);
         }
         if (type.IsEnum)
         {
             // A number past the enum's own range would wrap onto some real value; the record is unreadable instead.
             if (node is JsonNumber n && n.TryGetInt64(out long l) && FitsEnum(type, l)) return Enum.ToObject(type, l);
             if (node is JsonString s && Enum.GetNames(type).Contains(s.Value)) return Enum.Parse(type, s.Value);
-            throw Mismatch(path, $"a {type.Name} number", node);
+            throw Mismatch($"a {type.Name} number", node);
         }
 
         var element = SerializedFields.ListElement(type);
         if (element != null)
         {
             if (node is JsonNull) return null;
-            if (node is not JsonArray arr) throw Mismatch(path, "an array", node);
+            if (node is not JsonArray arr) throw Mismatch("an array", node);
+            if (!type.IsArray && element.IsEnum && Enum.GetUnderlyingType(element) == typeof(int))
+                return EnumListReaders.GetOrAdd(element, MakeEnumListReader)(arr);
             IList list = type.IsArray ? Array.CreateInstance(element, arr.Count) : (IList)SerializedFields.NewInstance(type);
             for (int i = 0; i < arr.Count; i++)
             {
-                var item = FromNode(arr[i], element, $"{path}[{i}]", depth + 1);
+                object? item;
+                try { item = FromNode(arr[i], element, depth + 1); }
+                catch (JsonFormatException e) when (e.Path != null) { throw Within(e, $"[{i}]"); }
                 if (type.IsArray) list[i] = item;
                 else list.Add(item);
             }
@@ -164,17 +174,59 @@ public static class JsonRecordCodec
 
         if (node is JsonNull)
         {
-            if (type.IsValueType) throw Mismatch(path, $"a {type.Name} object", node);
+            if (type.IsValueType) throw Mismatch($"a {type.Name} object", node);
             return null;
         }
-        if (node is not JsonObject obj) throw Mismatch(path, $"a {type.Name} object", node);
+        if (node is not JsonObject obj) throw Mismatch($"a {type.Name} object", node);
         var record = SerializedFields.NewInstance(type);
-        foreach (var f in SerializedFields.Public(type))
+        var fields = SerializedFields.Public(type);
+        int known = 0;
+        foreach (var f in fields)
         {
             if (!obj.TryGetValue(f.Name, out var member)) continue;
-            f.SetValue(record, FromNode(member, f.FieldType, $"{path}.{f.Name}", depth + 1));
+            object? value;
+            try { value = FromNode(member, f.FieldType, depth + 1); }
+            catch (JsonFormatException e) when (e.Path != null) { throw Within(e, "." + f.Name); }
+            f.SetValue(record, value);
+            known++;
+        }
+        var keep = known < obj.Count ? SerializedFields.UnknownMembers(type) : null;
+        if (keep != null)
+        {
+            var unknown = new JsonObject();
+            foreach (var member in obj.Members)
+                if (!IsField(fields, member.Key)) unknown.Add(member.Key, member.Value);
+            keep.SetValue(record, unknown);
         }
         return record;
+    }
+
+    // A list of an enumeration reads its entries as FromNode reads one, straight into a typed list: no box per entry,
+    // for lists of millions.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Func<JsonArray, IList>> EnumListReaders = new();
+
+    private static Func<JsonArray, IList> MakeEnumListReader(Type element) =>
+        typeof(JsonRecordCodec).GetMethod(nameof(ReadEnumList), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+            .MakeGenericMethod(element).CreateDelegate<Func<JsonArray, IList>>();
+
+    private static IList ReadEnumList<T>(JsonArray arr) where T : struct, Enum
+    {
+        var list = new List<T>(arr.Count);
+        for (int i = 0; i < arr.Count; i++)
+        {
+            var item = arr[i];
+            if (item is JsonNumber n && n.TryGetInt32(out int v)) list.Add(System.Runtime.CompilerServices.Unsafe.As<int, T>(ref v));
+            else if (item is JsonString s && Enum.GetNames<T>().Contains(s.Value)) list.Add(Enum.Parse<T>(s.Value));
+            else throw Within(Mismatch($"a {typeof(T).Name} number", item), $"[{i}]");
+        }
+        return list;
+    }
+
+    private static bool IsField(System.Reflection.FieldInfo[] fields, string name)
+    {
+        foreach (var f in fields)
+            if (f.Name == name) return true;
+        return false;
     }
 
     private static bool TryNonFinite(string s, out double value)
@@ -183,8 +235,10 @@ public static class JsonRecordCodec
         return s is "NaN" or "Infinity" or "-Infinity";
     }
 
-    private static JsonFormatException Mismatch(string path, string expected, JsonNode found) =>
-        new(path, $"expected {expected}, found {found.Describe()}");
+    private static JsonFormatException Within(JsonFormatException inner, string step) => new("$" + step + inner.Path![1..], inner.Problem);
+
+    private static JsonFormatException Mismatch(string expected, JsonNode found) =>
+        new("$", $"expected {expected}, found {found.Describe()}");
 
     private static bool FitsEnum(Type enumType, long value) => Type.GetTypeCode(Enum.GetUnderlyingType(enumType)) switch
     {

@@ -8,12 +8,25 @@ internal static class SerializedFields
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> PublicOnly = new();
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> WithSerializeField = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo?> UnknownMembersFields = new();
 
     /// <summary>Public instance fields (the stored-record encoding).</summary>
     public static FieldInfo[] Public(Type type) => PublicOnly.GetOrAdd(type, t => Collect(t, includePrivate: false));
 
     /// <summary>Public fields and private ones marked [SerializeField] (configuration assets).</summary>
     public static FieldInfo[] Serialized(Type type) => WithSerializeField.GetOrAdd(type, t => Collect(t, includePrivate: true));
+
+    /// <summary>The record's field marked [UnknownMembers], or null.</summary>
+    public static FieldInfo? UnknownMembers(Type type) => UnknownMembersFields.GetOrAdd(type, static t =>
+    {
+        for (var c = t; c != null && c != typeof(object); c = c.BaseType)
+            foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (f.IsDefined(typeof(UnknownMembersAttribute)))
+                    return f.FieldType == typeof(JsonObject)
+                        ? f
+                        : throw new NotSupportedException($"{t.Name}.{f.Name} keeps unknown members, so it must be a JsonObject");
+        return null;
+    });
 
     private static FieldInfo[] Collect(Type type, bool includePrivate)
     {
@@ -29,7 +42,7 @@ internal static class SerializedFields
             foreach (var f in declared)
             {
                 if (f.IsInitOnly || f.IsLiteral) continue;
-                if (f.IsDefined(typeof(NonSerializedAttribute))) continue;
+                if (f.IsDefined(typeof(NonSerializedAttribute)) || f.IsDefined(typeof(UnknownMembersAttribute))) continue;
                 if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
                 if (IsEventType(f.FieldType)) continue;
                 bool take = f.IsPublic || (includePrivate && f.IsDefined(typeof(SerializeFieldAttribute)));

@@ -7,7 +7,13 @@ public sealed class DiskStoreFileSystem : IStoreFileSystem
 {
     public static readonly DiskStoreFileSystem Instance = new();
 
-    public bool FileExists(string path) => File.Exists(path);
+    /// <summary>Whether a file is there to be read: a link whose target is missing (dangling) names none yet.</summary>
+    public bool FileExists(string path)
+    {
+        if (!File.Exists(path)) return false;
+        var info = new FileInfo(path);
+        return info.LinkTarget == null || info.ResolveLinkTarget(returnFinalTarget: true) is { Exists: true };
+    }
 
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
 
@@ -42,6 +48,37 @@ public sealed class DiskStoreFileSystem : IStoreFileSystem
     public void Delete(string path) => File.Delete(path);
 
     public IReadOnlyList<string> EnumerateFiles(string folder, string pattern) => Directory.GetFiles(folder, pattern);
+
+    /// <summary>
+    /// Follows links (relative ones from their own folder) to the path that is not one. Only a link to a regular file,
+    /// or to a name with nothing there yet, is written through: one to a device or a FIFO is itself the store file,
+    /// replaced by a regular file like any unreadable one.
+    /// </summary>
+    public string ResolveLinks(string path)
+    {
+        var current = path;
+        for (int hops = 0; hops < MaxLinkHops; hops++)
+        {
+            var target = new FileInfo(current).LinkTarget;
+            if (target == null) return current == path || IsRegularOrMissing(current) ? current : path;
+            current = Path.GetFullPath(target, Path.GetDirectoryName(current)!);
+        }
+        throw new IOException($"'{path}' is a chain of more than {MaxLinkHops} links");
+    }
+
+    private const int MaxLinkHops = 40;
+
+    public bool IsLink(string path) => new FileInfo(path).LinkTarget != null && ResolveLinks(path) != path;
+
+    /// <summary>Whether nothing is at <paramref name="path"/> or a regular file is (not a folder, device, FIFO or socket).</summary>
+    internal static bool IsRegularOrMissing(string path)
+    {
+        if (!File.Exists(path) && !Directory.Exists(path)) return true;
+        if (RegularFile.Problem(path) != null) return false;
+        // The system is asked only on Linux; Windows has no devices or FIFOs under a file's name. Elsewhere the
+        // runtime reads them as files of no length: only one with content is taken as regular there.
+        return OperatingSystem.IsLinux() || OperatingSystem.IsWindows() || new FileInfo(path).Length > 0;
+    }
 
     public bool TryDeleteUnused(string path)
     {

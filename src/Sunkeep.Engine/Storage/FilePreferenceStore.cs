@@ -1,7 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
-using System.Text;
-using System.Text.Json;
 
 namespace Sunkeep.Engine.Storage;
 
@@ -10,10 +7,13 @@ namespace Sunkeep.Engine.Storage;
 /// its own so that a file changed on the device (bit rot, a stray editor) is told from the one the game wrote.
 /// Every flush first keeps the previous good generation beside the file ("prefs.json.bak"), then replaces the file
 /// atomically (temporary file in the same folder, synced, renamed over the old one, folder synced), so a crash or a
-/// power cut at any moment leaves the previous record or the new one.
+/// power cut at any moment leaves the previous record or the new one. A store file that is a symbolic link is
+/// written through it: the temporary file goes beside the link's final target and is renamed over the target.
 /// Data it cannot read is never deleted: it is kept under a "corrupt-" name and the store goes on without it, from
 /// the previous generation when that one is sound. A device that refuses a write never loses what is in memory:
 /// <see cref="Flush"/> throws <see cref="StoreWriteException"/>, keeps the values, and the next flush tries again.
+/// A store opened read-only (its folder held by another copy of the game) reads and never writes, moves or deletes
+/// anything: every flush is refused with its reason.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
@@ -22,7 +22,6 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     /// <summary>The member holding the checksum; keys of the store never start with '$'.</summary>
     public const string ChecksumMember = "$checksum";
-    private const string ChecksumPrefix = "sha256:";
 
     private readonly SortedDictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly IStoreFileSystem _files;
@@ -43,15 +42,26 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public string FilePath { get; }
     public string BackupPath => FilePath + BackupSuffix;
 
-    public FilePreferenceStore(string folder, string fileName = DefaultFileName, TextWriter? log = null, Func<DateTime>? utcNow = null, IStoreFileSystem? files = null)
+    /// <summary>What the load had to do without: the newest generation, or every one.</summary>
+    public StoreRecovery Recovery { get; private set; }
+
+    /// <summary>Why this store never writes (given when it was opened), or null for a store that does.</summary>
+    public string? ReadOnlyReason { get; }
+
+    /// <param name="readOnlyReason">When given, the store only reads; each flush is refused with this reason.</param>
+    public FilePreferenceStore(string folder, string fileName = DefaultFileName, TextWriter? log = null, Func<DateTime>? utcNow = null,
+        IStoreFileSystem? files = null, string? readOnlyReason = null)
     {
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, fileName);
         _files = files ?? DiskStoreFileSystem.Instance;
         _log = log ?? TextWriter.Null;
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
+        ReadOnlyReason = readOnlyReason;
         Load();
     }
+
+    private bool ReadOnly => ReadOnlyReason != null;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -75,6 +85,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     public void Flush()
     {
+        if (ReadOnly) throw new StoreWriteException(ReadOnlyReason!);
         if (!_dirty && _pendingKeeps.Count == 0 && _blocked.Count == 0 && SafeExists(FilePath)) return;
         try
         {
@@ -93,7 +104,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 _log.WriteLine($"prefs: unreadable {Path.GetFileName(_blocked[0])} now kept as {Path.GetFileName(kept)}");
                 _blocked.RemoveAt(0);
             }
-            var bytes = Encode(_values, withChecksum: true);
+            var bytes = StoreFileFormat.Encode(_values, withChecksum: true);
             if (_lastGood != null && (_backupOnDisk == null || !_lastGood.AsSpan().SequenceEqual(_backupOnDisk)))
             {
                 WriteAtomically(BackupPath, _lastGood);
@@ -112,57 +123,66 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public string SetAside(string key, string reason)
     {
         var current = GetString(key);
+        if (ReadOnly)
+        {
+            _log.WriteLine($"prefs: '{key}' set aside ({reason}); nothing kept or written, {ReadOnlyReason}");
+            return "(not kept: " + ReadOnlyReason + ")";
+        }
         // When the file on disk holds this very value, keep the file itself byte for byte; otherwise keep the
         // entry in the store's own format.
-        byte[] bytes = Encode(new SortedDictionary<string, string>(StringComparer.Ordinal) { [key] = current }, withChecksum: true);
+        byte[] bytes = StoreFileFormat.Encode(new SortedDictionary<string, string>(StringComparer.Ordinal) { [key] = current }, withChecksum: true);
         try
         {
             var onDisk = _files.FileExists(FilePath) ? _files.ReadAllBytes(FilePath) : null;
-            if (onDisk != null && TryDecode(onDisk, out var diskValues, out _, out _) && diskValues.TryGetValue(key, out var d) && d == current)
+            if (onDisk != null && StoreFileFormat.TryDecode(onDisk, out var diskValues, out _, out _) && diskValues.TryGetValue(key, out var d) && d == current)
                 bytes = onDisk;
 
             var already = FindKeptCopy(bytes);
             if (already != null)
             {
-                _log.WriteLine($"prefs: '{key}' unreadable ({reason}); already kept as {Path.GetFileName(already)}");
+                _log.WriteLine($"prefs: '{key}' set aside ({reason}); already kept as {Path.GetFileName(already)}");
                 return already;
             }
             var kept = NewCorruptPath();
             WriteAtomically(kept, bytes);
-            _log.WriteLine($"prefs: '{key}' unreadable ({reason}); kept as {Path.GetFileName(kept)}");
+            _log.WriteLine($"prefs: '{key}' set aside ({reason}); kept as {Path.GetFileName(kept)}");
             return kept;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Held in memory instead: the next flush keeps it before it writes anything over it.
             _pendingKeeps.Add(bytes);
-            _log.WriteLine($"prefs: '{key}' unreadable ({reason}); could not keep a copy ({StoreWriteException.Describe(e)}), the store file is left as it is until one is kept");
+            _log.WriteLine($"prefs: '{key}' set aside ({reason}); could not keep a copy ({StoreWriteException.Describe(e)}), the store file is left as it is until one is kept");
             return "(not yet kept)";
         }
     }
 
     private void Load()
     {
-        try
+        if (!ReadOnly)
         {
-            _files.CreateDirectory(Folder);
-            DropLeftoverTemporaryFiles();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.WriteLine($"prefs: data folder {Folder} cannot be used ({StoreWriteException.Describe(e)}); progress stays in memory until it can be saved");
-            return;
+            try
+            {
+                _files.CreateDirectory(Folder);
+                DropLeftoverTemporaryFiles();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.WriteLine($"prefs: data folder {Folder} cannot be used ({StoreWriteException.Describe(e)}); progress stays in memory until it can be saved");
+                return;
+            }
         }
 
         var main = Read(FilePath);
-        var backup = Read(BackupPath);
+        // A sound, checked newest generation is all a start needs; the one before it is read only when it is not.
+        var backup = main.Sound && main.Checked ? default : Read(BackupPath);
         // Once the previous save carries a checksum, a store file without one was not written before checksums.
         if (main.Sound && !main.Checked && backup.Checked)
             main = main with { Sound = false, Error = "it has no checksum, though the previous save has one" };
         if (main.Sound)
         {
             Take(main.Values!);
-            _lastGood = main.Checked ? main.Bytes : Encode(_values, withChecksum: true);
+            _lastGood = main.Checked ? main.Bytes : StoreFileFormat.Encode(_values, withChecksum: true);
             if (!main.Checked)
             {
                 // Written before the store had a checksum: accepted this once, the next flush writes the new form.
@@ -178,9 +198,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
         if (backup.Sound)
         {
             Take(backup.Values!);
-            _lastGood = backup.Checked ? backup.Bytes : Encode(_values, withChecksum: true);
+            _lastGood = backup.Checked ? backup.Bytes : StoreFileFormat.Encode(_values, withChecksum: true);
             _backupOnDisk = backup.Bytes;
             _dirty = true;
+            Recovery = StoreRecovery.PreviousGeneration;
             _log.WriteLine($"prefs: {mainNote ?? $"{Path.GetFileName(FilePath)} is missing"}; loaded the previous save {Path.GetFileName(BackupPath)}");
             return;
         }
@@ -189,7 +210,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
             var note = $"{Path.GetFileName(BackupPath)} unreadable ({backup.Error}); {KeepAside(BackupPath, backup.Bytes)}";
             mainNote = mainNote == null ? note : $"{mainNote}; {note}";
         }
-        if (mainNote != null) _log.WriteLine($"prefs: {mainNote}, starting empty");
+        if (mainNote != null)
+        {
+            Recovery = StoreRecovery.NothingReadable;
+            _log.WriteLine($"prefs: {mainNote}, starting empty");
+        }
     }
 
     private void Take(Dictionary<string, string> values)
@@ -197,19 +222,33 @@ public sealed class FilePreferenceStore : IPreferenceStore
         foreach (var kv in values) _values[kv.Key] = kv.Value;
     }
 
-    /// <summary>Moves an unreadable file to a "corrupt-" name; failing that, copies it; failing that, leaves it alone and guards it.</summary>
+    /// <summary>
+    /// Moves an unreadable file to a "corrupt-" name; failing that, copies it; failing that, leaves it alone and guards
+    /// it. A link is copied, never moved: the link stays, and the next save writes a sound file through it.
+    /// </summary>
     private string KeepAside(string path, byte[]? bytes)
     {
+        if (ReadOnly) return $"left where it is ({ReadOnlyReason})";
         string kept;
+        bool link = IsLink(path);
         try
         {
+            if (link)
+            {
+                if (bytes == null) throw new IOException("the link's target cannot be read");
+                var already = FindKeptCopy(bytes);
+                if (already != null) return $"already kept as {Path.GetFileName(already)}";
+                kept = NewCorruptPath();
+                WriteAtomically(kept, bytes);
+                return $"copied to {Path.GetFileName(kept)}";
+            }
             kept = NewCorruptPath();
             _files.Move(path, kept, overwrite: false);
             return $"moved to {Path.GetFileName(kept)}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (bytes != null)
+            if (bytes != null && !link)
             {
                 try
                 {
@@ -223,9 +262,16 @@ public sealed class FilePreferenceStore : IPreferenceStore
                     return $"could not be kept aside ({StoreWriteException.Describe(e2)}), left where it is and not written over";
                 }
             }
-            _blocked.Add(path);
+            if (bytes != null) _pendingKeeps.Add(bytes);
+            else _blocked.Add(path);
             return $"could not be kept aside ({StoreWriteException.Describe(e)}), left where it is and not written over";
         }
+    }
+
+    private bool IsLink(string path)
+    {
+        try { return _files.IsLink(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     private readonly record struct Candidate(bool Exists, bool Sound, bool Checked, byte[]? Bytes, Dictionary<string, string>? Values, string Error);
@@ -242,7 +288,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             return new Candidate(true, false, false, null, null, $"cannot be read: {StoreWriteException.Describe(e)}");
         }
-        return TryDecode(bytes, out var values, out bool isChecked, out var error)
+        return StoreFileFormat.TryDecode(bytes, out var values, out bool isChecked, out var error)
             ? new Candidate(true, true, isChecked, bytes, values, "")
             : new Candidate(true, false, false, bytes, null, error);
     }
@@ -255,12 +301,22 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     /// <summary>
     /// A temporary file is a write that never got renamed: the store file beside it is the complete one. One that is
-    /// still open belongs to a writer at work (another copy of the game) and is left to it.
+    /// still open belongs to a writer at work (another copy of the game) and is left to it. A linked store file's
+    /// temporary files lie beside its target.
     /// </summary>
     private void DropLeftoverTemporaryFiles()
     {
         foreach (var path in _files.EnumerateFiles(Folder, Path.GetFileName(FilePath) + "*.tmp"))
             _files.TryDeleteUnused(path);
+        string target = _files.ResolveLinks(FilePath);
+        string? targetFolder = Path.GetDirectoryName(target);
+        if (target == FilePath || targetFolder == null) return;
+        try
+        {
+            foreach (var path in _files.EnumerateFiles(targetFolder, Path.GetFileName(target) + ".*.tmp"))
+                _files.TryDeleteUnused(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private string NewCorruptPath()
@@ -278,110 +334,25 @@ public sealed class FilePreferenceStore : IPreferenceStore
         return null;
     }
 
+    /// <summary>
+    /// Replaces the file at <paramref name="path"/>, or at the final target of the link it is, in one rename: the
+    /// temporary file is written and synced beside that target, renamed over it, and its folder synced.
+    /// </summary>
     private void WriteAtomically(string path, byte[] bytes)
     {
+        string target = _files.ResolveLinks(path);
         // A name of its own: two writers of one store (two copies of the game) never share a temporary file.
-        var temp = $"{path}.{Guid.NewGuid():N}.tmp";
+        var temp = $"{target}.{Guid.NewGuid():N}.tmp";
         try
         {
             _files.WriteAllBytesSynced(temp, bytes);
-            _files.Move(temp, path, overwrite: true);
+            _files.Move(temp, target, overwrite: true);
         }
         catch
         {
             try { _files.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             throw;
         }
-        _files.SyncFolder(Folder);
-    }
-
-    private static byte[] Encode(SortedDictionary<string, string> values, bool withChecksum)
-    {
-        var body = EncodeValues(values, null);
-        if (!withChecksum) return body;
-        return EncodeValues(values, ChecksumOf(body));
-    }
-
-    // The checksum covers the values' own encoding without the checksum member, so it does not depend on the
-    // file's spacing and the record texts stay exactly as they are.
-    private static string ChecksumOf(byte[] body) => ChecksumPrefix + Convert.ToHexStringLower(SHA256.HashData(body));
-
-    private static byte[] EncodeValues(SortedDictionary<string, string> values, string? checksum)
-    {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
-        {
-            writer.WriteStartObject();
-            if (checksum != null) writer.WriteString(ChecksumMember, checksum);
-            foreach (var kv in values) writer.WriteString(kv.Key, kv.Value);
-            writer.WriteEndObject();
-        }
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
-    }
-
-    /// <summary>
-    /// The values of a store file. A file with a checksum must match it; one without is accepted as written before
-    /// checksums only when nothing in it looks like a damaged checksum member.
-    /// </summary>
-    private static bool TryDecode(byte[] bytes, out Dictionary<string, string> values, out bool isChecked, out string error)
-    {
-        values = new Dictionary<string, string>(StringComparer.Ordinal);
-        isChecked = false;
-        error = "";
-        try
-        {
-            // Editors may save the file with a UTF-8 byte-order mark; the parser does not skip it on its own.
-            var text = bytes.AsMemory();
-            if (text.Span.StartsWith("\uFEFF"u8)) text = text[3..];
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                error = $"expected an object, found {doc.RootElement.ValueKind}";
-                return false;
-            }
-            string? checksum = null;
-            bool looksChecked = false;
-            foreach (var member in doc.RootElement.EnumerateObject())
-            {
-                if (member.Value.ValueKind != JsonValueKind.String)
-                {
-                    error = $"value of '{member.Name}' is {member.Value.ValueKind}, not a string";
-                    return false;
-                }
-                var value = member.Value.GetString()!;
-                if (member.Name == ChecksumMember)
-                {
-                    if (checksum != null) { error = "two checksums"; return false; }
-                    checksum = value;
-                    continue;
-                }
-                if (member.Name.StartsWith('$') || value.StartsWith(ChecksumPrefix, StringComparison.Ordinal)) looksChecked = true;
-                if (!values.TryAdd(member.Name, value))
-                {
-                    error = $"'{member.Name}' appears twice";
-                    return false;
-                }
-            }
-            if (checksum == null)
-            {
-                if (!looksChecked) return true;
-                error = "its checksum member is damaged";
-                return false;
-            }
-            var expected = ChecksumOf(EncodeValues(new SortedDictionary<string, string>(values, StringComparer.Ordinal), null));
-            if (checksum != expected)
-            {
-                error = "it fails its checksum";
-                return false;
-            }
-            isChecked = true;
-            return true;
-        }
-        catch (Exception e) when (e is JsonException or ArgumentException or DecoderFallbackException or InvalidOperationException)
-        {
-            error = e.Message;
-            return false;
-        }
+        _files.SyncFolder(Path.GetDirectoryName(target) ?? Folder);
     }
 }

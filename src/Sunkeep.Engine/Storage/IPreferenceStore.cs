@@ -24,4 +24,13 @@ public interface IPreferenceStore
     /// The value itself stays under the key until it is replaced.
     /// </summary>
     string SetAside(string key, string reason);
+
+    /// <summary>What the store had to fall back on when it was opened; a store without generations never does.</summary>
+    StoreRecovery Recovery => StoreRecovery.None;
+
+    /// <summary>
+    /// Why the store never writes (its folder belongs to another running copy of the game), or null when it does.
+    /// A read-only store refuses every flush with this reason.
+    /// </summary>
+    string? ReadOnlyReason => null;
 }

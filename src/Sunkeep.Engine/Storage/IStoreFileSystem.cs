@@ -27,4 +27,10 @@ public interface IStoreFileSystem
 
     /// <summary>Makes the folder's entries (a rename into it) durable.</summary>
     void SyncFolder(string folder);
+
+    /// <summary>The file a write of <paramref name="path"/> lands in: the path itself, or the final target of the link it is.</summary>
+    string ResolveLinks(string path) => path;
+
+    /// <summary>Whether <paramref name="path"/> is a symbolic link (dangling or not).</summary>
+    bool IsLink(string path) => false;
 }

@@ -98,6 +98,19 @@ public static class UiTestDriver
         scene.Input.SetKey(modifier, false);
     }
 
+    /// <summary>The arrow key that moves navigation's focus that way.</summary>
+    public static Key ArrowKey(MoveDirection d) => d switch
+    {
+        MoveDirection.Left => Key.Left, MoveDirection.Right => Key.Right, MoveDirection.Up => Key.Up, _ => Key.Down,
+    };
+
+    /// <summary>The d-pad button that moves navigation's focus that way.</summary>
+    public static GamepadButton DPadButton(MoveDirection d) => d switch
+    {
+        MoveDirection.Left => GamepadButton.DPadLeft, MoveDirection.Right => GamepadButton.DPadRight,
+        MoveDirection.Up => GamepadButton.DPadUp, _ => GamepadButton.DPadDown,
+    };
+
     /// <summary>A controller button down for one frame, then up for one frame.</summary>
     public static void PressButton(this Scene scene, GamepadButton button, float dt = DefaultFrame)
     {

@@ -237,7 +237,7 @@ public sealed partial class UiSystem
         _hasFocusPoint = true;
     }
 
-    // When the focused stop can no longer be reached (its screen closed, another opened over it, the tutorial's frame
+    // When the focused stop can no longer be reached (its screen closed, another opened over it, an overlay's frame
     // moved), the focus goes back to the last stop it was on that can, else to a stop marked as the default, else to
     // the stop nearest where it was, else to the first in reading order. While nothing can be reached (an input lock)
     // it waits where it was.

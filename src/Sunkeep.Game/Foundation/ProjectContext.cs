@@ -21,6 +21,9 @@ public static class ProjectContext
         var installer = go.AddComponent<ProjectInstaller>();
         var holder = go.AddComponent<PlayerDataHolder>();
         holder.playerDataConfig = content.PlayerData;
+        holder.levelsConfig = content.Levels;
+        holder.upgradesConfig = content.Upgrades;
+        holder.unitsConfig = content.Units;
         holder.debugControls = options.Debug;
         holder.log = platform.Log;
         installer.playerDataHolder = holder;

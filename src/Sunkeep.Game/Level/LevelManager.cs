@@ -126,15 +126,10 @@ public class LevelManager : Component
     }
 
     /// <summary>
-    /// The level to play: the debug level when set, else the stored one. A stored level past the list (an older,
-    /// longer list) wraps the way a won last level does, rather than failing the battle's start.
+    /// The level to play: the debug level when set, else the stored one (brought into the list on load). Either
+    /// wraps the way a won last level does rather than failing the battle's start.
     /// </summary>
-    public int ResolvedLevelNumber()
-    {
-        int n = levelsConfig.Levels.Count;
-        int l = useDebugLevel ? level : playerDataHolder.PlayerData.Level;
-        return l >= 0 && l < n ? l : 0;
-    }
+    public int ResolvedLevelNumber() => levelsConfig.Wrap(useDebugLevel ? level : playerDataHolder.PlayerData.Level);
 
     private LevelConfig ResolvedLevel() => levelsConfig.GetLevel(ResolvedLevelNumber())!;
 

@@ -64,21 +64,5 @@ public sealed class SaveCrashTests(Xunit.Abstractions.ITestOutputHelper output) 
         output.WriteLine($"kill -9 while saving: tried {Kills}, passed {Kills}, failed 0 (last money {lastMoney})");
     }
 
-    private Process StartChild()
-    {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
-        var info = new ProcessStartInfo(dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Sunkeep.SaveChild.dll"));
-        info.ArgumentList.Add(_dir);
-        var process = Process.Start(info) ?? throw new InvalidOperationException("could not start the save child");
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
-        return process;
-    }
+    private Process StartChild() => SaveChildProcess.Start(_dir);
 }

@@ -126,9 +126,9 @@ public class SaveFailureTests
         { "{\"MusicLevel\":\"NaN\",\"SoundLevel\":5.0}", d => { Assert.Equal(1f, d.MusicLevel); Assert.Equal(1f, d.SoundLevel); } },
         { "{\"MusicLevel\":3.4e38,\"SoundLevel\":-0.5}", d => { Assert.Equal(1f, d.MusicLevel); Assert.Equal(0f, d.SoundLevel); } },
         { "{\"UpgradeData\":[{\"Type\":2,\"CurrentLevel\":3},{\"Type\":2,\"CurrentLevel\":9},{\"Type\":77,\"CurrentLevel\":1},{\"Type\":1,\"CurrentLevel\":-4}]}",
-            d => Assert.Equal("2:3 1:0", string.Join(" ", d.UpgradeData!.Select(e => $"{(int)e.Type}:{e.CurrentLevel}"))) },
+            d => Assert.Equal("2:9 1:0", string.Join(" ", d.UpgradeData!.Select(e => $"{(int)e.Type}:{e.CurrentLevel}"))) },
         { "{\"UnitsUpgradeData\":[{\"UnitType\":3,\"CurrentLevel\":1},{\"UnitType\":3,\"CurrentLevel\":5},{\"UnitType\":42,\"CurrentLevel\":2},{\"UnitType\":0,\"CurrentLevel\":2},{\"UnitType\":4,\"CurrentLevel\":-1}]}",
-            d => Assert.Equal("3:1 4:0", string.Join(" ", d.UnitsUpgradeData!.Select(e => $"{(int)e.UnitType}:{e.CurrentLevel}"))) },
+            d => Assert.Equal("3:5 4:0", string.Join(" ", d.UnitsUpgradeData!.Select(e => $"{(int)e.UnitType}:{e.CurrentLevel}"))) },
         { "{\"UnlockedUnits\":[4,4,99,0,5]}", d => Assert.Equal(new[] { UnitType.RangeRovadiv, UnitType.WizardRovadiv }, d.UnlockedUnits) },
     };
 

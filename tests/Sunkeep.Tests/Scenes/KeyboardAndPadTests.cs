@@ -35,12 +35,8 @@ public class KeyboardAndPadTests
 
         public void Go(MoveDirection d)
         {
-            if (Keys) Scene.PressKey(d switch { MoveDirection.Left => Key.Left, MoveDirection.Right => Key.Right, MoveDirection.Up => Key.Up, _ => Key.Down });
-            else Scene.PressButton(d switch
-            {
-                MoveDirection.Left => GamepadButton.DPadLeft, MoveDirection.Right => GamepadButton.DPadRight,
-                MoveDirection.Up => GamepadButton.DPadUp, _ => GamepadButton.DPadDown,
-            });
+            if (Keys) Scene.PressKey(UiTestDriver.ArrowKey(d));
+            else Scene.PressButton(UiTestDriver.DPadButton(d));
         }
 
         public void Go(MoveDirection d, int times)

@@ -45,7 +45,7 @@ public class CommandFaultTests : IDisposable
     [InlineData("--debug=yes", "Sunkeep: --debug takes no value")]
     [InlineData("--windowed --fullscreen", "Sunkeep: --windowed and --fullscreen cannot be used together")]
     // The commands.
-    [InlineData("bench", "Sunkeep bench: missing the command: battle, duel, render, startup")]
+    [InlineData("bench", "Sunkeep bench: missing the command: battle, duel, store, render, startup")]
     [InlineData("bench giant", "Sunkeep bench: unknown command 'giant'")]
     [InlineData("bench battle --units 1", "Sunkeep bench battle: --units takes a whole number from 2 to 10000, not '1'")]
     [InlineData("bench battle --units 2147483647", "Sunkeep bench battle: --units takes a whole number from 2 to 10000, not '2147483647'")]

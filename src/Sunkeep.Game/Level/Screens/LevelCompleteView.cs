@@ -56,7 +56,7 @@ public class LevelCompleteView : Component
         analyticsManager.OnLevelCompleted(l);
         levelPlace.text = $"Level {l + 1} completed!";
         moneyPlace.text = "+" + droppedMoneyHolder.CurrentFormatedMoney;
-        data.Level = l + 1 < levelsConfig.Levels.Count ? l + 1 : 0;
+        data.Level = levelsConfig.NextLevel(l);
         playerDataHolder.Save();
         GameObject.SetActive(true);
         // Once shown: the report's view is filled in (and its shared instances given) when its object first wakes.

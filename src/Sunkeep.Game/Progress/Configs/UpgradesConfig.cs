@@ -57,6 +57,12 @@ public class UpgradesConfig
         _ => null,
     };
 
+    /// <summary>
+    /// The highest level that still reads a row of its own: the kind's last row (0 for a kind without a table). A
+    /// stored level above it would read that same row and change nothing.
+    /// </summary>
+    public int TopLevel(UpgradeType type) => TableOf(type) is { Count: > 0 } table ? table.Count - 1 : 0;
+
     /// <summary>The first icon entry of that kind, or null.</summary>
     public TypeToIcon? GetIconByType(UpgradeType type)
     {

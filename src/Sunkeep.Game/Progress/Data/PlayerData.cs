@@ -1,4 +1,5 @@
 using Code.Game.Units.Enums;
+using Sunkeep.Engine.Json;
 
 namespace Code.Player.Data;
 
@@ -26,4 +27,7 @@ public class PlayerData
 
     /// <summary>Kinds bought in the hall of heroes, in order of purchase.</summary>
     public List<UnitType>? UnlockedUnits;
+
+    /// <summary>Members of a stored record this version does not know (a newer one wrote them): written back as they came.</summary>
+    [UnknownMembers] internal JsonObject? UnknownMembers = null;
 }

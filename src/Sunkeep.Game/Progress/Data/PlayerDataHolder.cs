@@ -1,8 +1,10 @@
+using Code.Game.Leveling.Configs;
 using Code.Game.Units.Enums;
 using Code.Player.Configs;
 using Code.Player.StorageObjects;
 using Sunkeep.Engine;
 using Sunkeep.Engine.Storage;
+using Sunkeep.Game.Progress;
 
 namespace Code.Player.Data;
 
@@ -13,6 +15,14 @@ namespace Code.Player.Data;
 public class PlayerDataHolder : Component
 {
     public PlayerDataConfig playerDataConfig = null!;
+
+    /// <summary>
+    /// The tables a loaded record is bounded by (the level list, the base upgrade tables, the unit kinds); set with
+    /// the content. One left unset bounds nothing of its own.
+    /// </summary>
+    public LevelsConfig? levelsConfig;
+    public UpgradesConfig? upgradesConfig;
+    public UnitsConfig? unitsConfig;
 
     /// <summary>Where the record is kept; bound by the project container.</summary>
     [Inject] public IPreferenceStore preferenceStore = null!;
@@ -25,6 +35,7 @@ public class PlayerDataHolder : Component
 
     private PlayerStorageObject _playerStorageObject = null!;
     private string? _saveProblem;
+    private readonly List<LoadNotice> _loadNotices = new();
 
     public PlayerDataHolder()
     {
@@ -47,6 +58,9 @@ public class PlayerDataHolder : Component
     /// <summary>Why the last save failed, or null when it landed (or none was tried).</summary>
     public string? SaveProblem => _saveProblem;
 
+    /// <summary>What the load had to repair or could not do, for the screen to say once; empty after a plain load.</summary>
+    public IReadOnlyList<LoadNotice> LoadNotices => _loadNotices;
+
     protected override void Awake()
     {
         Scene.Clock.TargetFrameRate = 60;
@@ -59,10 +73,23 @@ public class PlayerDataHolder : Component
         data.UnitsUpgradeData.RemoveAll(static e => e == null);
         data.UnlockedUnits ??= new List<UnitType>();
         data.VillageName ??= "";
-        var changed = PlayerDataRanges.Clamp(data, playerDataConfig.PlayerData);
-        // The stored text is kept as it was before the next save writes the corrected record over it.
-        if (changed != null && preferenceStore.HasKey(PlayerStorageObject.Key))
-            preferenceStore.SetAside(PlayerStorageObject.Key, $"values out of range: {changed}");
+        var changed = PlayerDataRanges.Clamp(data, playerDataConfig.PlayerData, levelsConfig, upgradesConfig, unitsConfig);
+        bool stored = preferenceStore.HasKey(PlayerStorageObject.Key);
+
+        if (preferenceStore.ReadOnlyReason != null) _loadNotices.Add(LoadNotice.FolderInUse);
+        if (preferenceStore.Recovery == StoreRecovery.NothingReadable || _playerStorageObject.LoadProblem != null) _loadNotices.Add(LoadNotice.NewPlayer);
+        else if (preferenceStore.Recovery == StoreRecovery.PreviousGeneration) _loadNotices.Add(LoadNotice.RolledBack);
+        if (changed != null && stored)
+        {
+            _loadNotices.Add(LoadNotice.ValuesBounded);
+            log.WriteLine($"progress: stored values brought into range: {changed}");
+            // The stored text is kept as it was before the corrected record is written over it.
+            preferenceStore.SetAside(PlayerStorageObject.Key, "values out of range");
+        }
+        // A repaired record is written at once (once the tutorial is behind the player), so the next start loads it
+        // as it is and the player is told only once.
+        bool repaired = preferenceStore.Recovery != StoreRecovery.None || (changed != null && stored);
+        if (repaired && preferenceStore.ReadOnlyReason == null) Save();
     }
 
     protected override void Update()
@@ -109,7 +136,10 @@ public class PlayerDataHolder : Component
     {
         var reason = StoreWriteException.Describe(e);
         // One line per run of failures, not one per coin picked up while the disk stays full.
-        if (_saveProblem != reason) log.WriteLine($"save: progress could not be saved ({e.Message}); play goes on and the next save tries again");
+        if (_saveProblem != reason)
+            log.WriteLine(preferenceStore.ReadOnlyReason != null
+                ? $"save: progress not saved ({preferenceStore.ReadOnlyReason}); nothing is written to the data folder in this run"
+                : $"save: progress could not be saved ({e.Message}); play goes on and the next save tries again");
         _saveProblem = reason;
         OnSaveFailed.Invoke(reason);
     }

@@ -1,4 +1,5 @@
 using Code.Game.Units.Enums;
+using Sunkeep.Engine.Json;
 
 namespace Code.Player.Data;
 
@@ -8,4 +9,7 @@ public class UnitData
 {
     public UnitType UnitType;
     public int CurrentLevel;
+
+    /// <summary>Members of a stored record this version does not know (a newer one wrote them): written back as they came.</summary>
+    [UnknownMembers] internal JsonObject? UnknownMembers = null;
 }

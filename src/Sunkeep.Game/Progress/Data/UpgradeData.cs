@@ -1,3 +1,5 @@
+using Sunkeep.Engine.Json;
+
 namespace Code.Player.Data;
 
 /// <summary>The level of one base upgrade kind.</summary>
@@ -6,4 +8,7 @@ public class UpgradeData
 {
     public UpgradeType Type;
     public int CurrentLevel;
+
+    /// <summary>Members of a stored record this version does not know (a newer one wrote them): written back as they came.</summary>
+    [UnknownMembers] internal JsonObject? UnknownMembers = null;
 }

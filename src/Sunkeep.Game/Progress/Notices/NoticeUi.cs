@@ -11,12 +11,13 @@ public static class NoticeUi
 {
     public static SaveNotice Build(Scene scene)
     {
-        var canvas = UiFactory.ScreenCanvas(scene, "Notices", new Vector2(1280, 720), sortingOrder: 30);
+        // Above the tutorial's dimming too: a new player told that every save was damaged meets the tutorial at once.
+        var canvas = UiFactory.ScreenCanvas(scene, "Notices", new Vector2(1280, 720), sortingOrder: TutorialUi.SortingOrder + 100);
         var holder = canvas.GameObject.AddComponent<SaveNotice>();
 
-        // Top centre, under the village name sign; clicks go through it.
+        // Top centre, under the village name sign; clicks go through it. Two lines high: a notice about the load is a sentence.
         var plate = UiKit.Panel(canvas.Transform, "SaveNotice", Palette.Alarm, catchesPointer: false);
-        plate.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(640, 48), new Vector2(0.5f, 1));
+        plate.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(640, 76), new Vector2(0.5f, 1));
         var label = UiKit.Label(plate.Transform, "Text", "", 24, Palette.Text, wrap: true);
         label.rectTransform.Stretch(12, 0, 12, 0);
 

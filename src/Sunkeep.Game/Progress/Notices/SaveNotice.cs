@@ -5,12 +5,19 @@ using Sunkeep.Engine.UI;
 namespace Sunkeep.Game.Progress;
 
 /// <summary>
-/// A short line on screen when progress could not be saved, with the reason, shown for a few seconds after the
-/// latest failure. Its timer runs on unscaled time so that it also fades while a battle is paused.
+/// The banner for what happened to the player's progress: each of the load's notices once, one after another
+/// from the start (a rollback, a new player, values brought into range, a folder held by another copy), and a short
+/// line with the reason whenever a save fails, for a few seconds after the latest failure. Its timer runs on unscaled
+/// time so that it also fades while a battle is paused.
 /// </summary>
 public class SaveNotice : Component
 {
     public const string Prefix = "Progress could not be saved: ";
+
+    public const string FolderInUseText = "Another copy of Sunkeep is using this data folder: nothing you do here is saved";
+    public const string RolledBackText = "The last save was damaged: your progress was restored from the save before it";
+    public const string NewPlayerText = "Every save was damaged (the files are kept aside): a new game has started";
+    public const string ValuesBoundedText = "Some saved values were out of range and have been corrected";
 
     [Inject] public PlayerDataHolder playerDataHolder = null!;
 
@@ -19,17 +26,31 @@ public class SaveNotice : Component
     public Text text = null!;
     public float showSeconds = 4f;
 
+    /// <summary>A notice about the load stays longer than a failed save: it is read once, from the start.</summary>
+    public float loadNoticeSeconds = 6f;
+
     private Action<string>? _onSaveFailed;
+    private readonly Queue<string> _waiting = new();
     private float _left;
 
-    /// <summary>Seconds the notice stays up; 0 while hidden.</summary>
+    /// <summary>Seconds the current text stays up; 0 while hidden.</summary>
     public float SecondsLeft => _left;
+
+    public static string TextOf(LoadNotice notice) => notice switch
+    {
+        LoadNotice.FolderInUse => FolderInUseText,
+        LoadNotice.RolledBack => RolledBackText,
+        LoadNotice.NewPlayer => NewPlayerText,
+        _ => ValuesBoundedText,
+    };
 
     protected override void Awake()
     {
         panel.SetActive(false);
         _onSaveFailed = Show;
         playerDataHolder.OnSaveFailed.AddListener(_onSaveFailed);
+        foreach (var notice in playerDataHolder.LoadNotices) _waiting.Enqueue(TextOf(notice));
+        ShowNextWaiting();
     }
 
     protected override void OnDestroy()
@@ -41,17 +62,34 @@ public class SaveNotice : Component
     {
         if (_left <= 0f) return;
         _left -= Scene.Clock.UnscaledDeltaTime;
-        if (_left <= 0f)
-        {
-            _left = 0f;
-            panel.SetActive(false);
-        }
+        if (_left > 0f) return;
+        _left = 0f;
+        panel.SetActive(false);
+        ShowNextWaiting();
+    }
+
+    private void ShowNextWaiting()
+    {
+        if (_waiting.Count > 0) Put(_waiting.Dequeue(), loadNoticeSeconds);
     }
 
     private void Show(string reason)
     {
-        text.text = Prefix + reason;
-        _left = showSeconds;
+        // A failed save interrupts a load notice; the notice comes back after it.
+        if (_left > 0f && text.text != null && !text.text.StartsWith(Prefix, StringComparison.Ordinal))
+        {
+            var rest = _waiting.ToArray();
+            _waiting.Clear();
+            _waiting.Enqueue(text.text);
+            foreach (var r in rest) _waiting.Enqueue(r);
+        }
+        Put(Prefix + reason, showSeconds);
+    }
+
+    private void Put(string line, float seconds)
+    {
+        text.text = line;
+        _left = seconds;
         panel.SetActive(true);
     }
 }

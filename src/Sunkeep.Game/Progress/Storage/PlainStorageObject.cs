@@ -29,11 +29,15 @@ public abstract class PlainStorageObject<TSelf, TData> : IStorageObject<TData>
         Set(afterLoading, beforeSaving);
     }
 
+    /// <summary>Why the last <see cref="Load"/> could not use the stored text (it was set aside), or null.</summary>
+    public string? LoadProblem { get; private set; }
+
     /// <summary>The stored record if there is a readable one, else a copy of the default record.</summary>
     public TSelf Load()
     {
-        if (StoredRecord.TryRead(_store, PrefKey, out TData stored)) Data = stored;
+        if (StoredRecord.TryRead(_store, PrefKey, out TData stored, out var problem)) Data = stored;
         else LoadDefaults();
+        LoadProblem = problem;
         AfterLoading();
         return (TSelf)this;
     }

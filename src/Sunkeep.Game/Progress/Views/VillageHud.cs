@@ -31,7 +31,7 @@ public static class VillageHud
         var fieldText = UiKit.Label(sign.Transform, "Text", "", 30, Palette.Text, bold: true);
         fieldText.rectTransform.Stretch(16, 0, 60, 0);
         field.textComponent = fieldText;
-        field.characterLimit = 18;
+        field.characterLimit = Code.Player.Data.PlayerDataRanges.VillageNameLength;
         field.targetGraphic = sign;
         var edit = UiKit.RoundButton(sign.Transform, "Rename", Palette.Gold, UiSprites.PencilIcon, Color.White, 0.68f);
         edit.GetComponent<RectTransform>()!.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(150, 0), new Vector2(44, 44));

@@ -42,14 +42,10 @@ public class NavigationTests
         switch (device)
         {
             case Device.Keys:
-                scene.PressKey(direction switch { MoveDirection.Left => Key.Left, MoveDirection.Right => Key.Right, MoveDirection.Up => Key.Up, _ => Key.Down });
+                scene.PressKey(UiTestDriver.ArrowKey(direction));
                 break;
             case Device.DPad:
-                scene.PressButton(direction switch
-                {
-                    MoveDirection.Left => GamepadButton.DPadLeft, MoveDirection.Right => GamepadButton.DPadRight,
-                    MoveDirection.Up => GamepadButton.DPadUp, _ => GamepadButton.DPadDown,
-                });
+                scene.PressButton(UiTestDriver.DPadButton(direction));
                 break;
             default:
                 scene.LeanStick(direction switch

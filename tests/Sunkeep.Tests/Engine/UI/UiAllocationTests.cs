@@ -38,4 +38,36 @@ public class UiAllocationTests
         }
         Assert.Equal(0, least);
     }
+
+    [Fact]
+    public void Frames_with_the_focus_shown_and_moving_along_a_row_do_not_allocate()
+    {
+        var f = new UiFixture();
+        for (int i = 0; i < 6; i++) f.ButtonAt("b" + i, 10 + i * 60, 20, 50, 50);
+        f.Step();
+        f.Scene.PressKey(Key.Tab);
+
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                // Right for a while, then left: moves, repeats and frames of just keeping the focus in reach.
+                f.Scene.Input.SetButton(i % 80 < 40 ? GamepadButton.DPadRight : GamepadButton.DPadLeft, i % 20 < 15);
+                f.Scene.Input.SetButton(i % 80 < 40 ? GamepadButton.DPadLeft : GamepadButton.DPadRight, false);
+                f.Scene.Step(1 / 60f);
+                f.Ui.PrepareDraw();
+            }
+        }
+
+        Frames(80);
+        Assert.True(f.Ui.IsFocusRingVisible);
+        long least = long.MaxValue;
+        for (int w = 0; w < 3 && least > 0; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frames(160);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+    }
 }
