@@ -74,7 +74,7 @@ public sealed class BattleReportView : Component
     private void Tally(RectTransform row, KindTally tally, Color color)
     {
         Clear(row);
-        const float chip = 58, icon = 34;
+        const float chip = 76, icon = 34;
         int i = 0;
         foreach (var (kind, count) in tally.Entries)
         {
