@@ -74,7 +74,7 @@ public sealed class BattleReportView : Component
     private void Tally(RectTransform row, KindTally tally, Color color)
     {
         Clear(row);
-        const float chip = 76, icon = 34;
+        const float chip = 54, icon = 28;
         int i = 0;
         foreach (var (kind, count) in tally.Entries)
         {
@@ -82,13 +82,13 @@ public sealed class BattleReportView : Component
             var holder = UiFactory.Element(row.Transform, kind.ToString(), Vector2.Zero, Vector2.Zero).TopLeft(i * chip, 0, chip, row.rect.Height).Transform;
             var picture = UiKit.Icon(holder, "Icon", config?.Icon, Color.White);
             picture.rectTransform.Anchored(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(icon, icon));
-            var number = UiKit.Label(holder, "Count", count.ToString(CultureInfo.InvariantCulture), 22, color, TextAnchor.MiddleLeft, bold: true);
+            var number = UiKit.Label(holder, "Count", count.ToString(CultureInfo.InvariantCulture), 20, color, TextAnchor.MiddleLeft, bold: true);
             number.rectTransform.Anchored(new Vector2(0, 0.5f), new Vector2(icon + 2, 0), new Vector2(chip - icon - 2, 30));
             i++;
         }
         if (i == 0)
         {
-            var none = UiKit.Label(row.Transform, "None", "none", 22, Palette.Muted, TextAnchor.MiddleLeft);
+            var none = UiKit.Label(row.Transform, "None", "none", 20, Palette.Muted, TextAnchor.MiddleLeft);
             none.rectTransform.Stretch();
         }
     }

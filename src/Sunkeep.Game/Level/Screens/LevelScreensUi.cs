@@ -17,8 +17,10 @@ namespace Sunkeep.Game.Scenes;
 public sealed class LevelScreensUi
 {
     private static readonly Vector2 PanelSize = new(560, 380);
-    // The end screens hold the battle report between their texts and their buttons.
-    private static readonly Vector2 ReportPanelSize = new(900, 660);
+    // The end screens hold the battle report between their texts and their buttons; a little left of the middle, so
+    // the keep and its health bar stay in sight beside them.
+    private static readonly Vector2 ReportPanelSize = new(840, 660);
+    private const float ReportPanelShift = -50;
     private const float ButtonRowBottom = 45, ButtonHeight = 70;
 
     public StartLevelButton StartLevelButton { get; private init; } = null!;
@@ -92,7 +94,7 @@ public sealed class LevelScreensUi
     {
         var dim = UiKit.Backdrop(canvas, name, 0.55f);
         var panel = UiKit.Panel(dim.Transform, "Panel", Palette.Panel);
-        panel.rectTransform.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 10), size);
+        panel.rectTransform.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(size == PanelSize ? 0 : ReportPanelShift, 10), size);
         var titleText = UiKit.Label(panel.Transform, "Title", title, 56, titleColor, bold: true);
         titleText.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(520, 70), new Vector2(0.5f, 1));
         levelPlace = UiKit.Label(panel.Transform, "Level", "", 32, Palette.Text, wrap: true);
