@@ -74,7 +74,10 @@ public sealed class BattleReportView : Component
     private void Tally(RectTransform row, KindTally tally, Color color)
     {
         Clear(row);
-        const float chip = 54, icon = 28;
+        // Roomy for a few kinds, packed for all eight.
+        const float icon = 28;
+        int kinds = tally.Entries.Count();
+        float chip = Math.Min(66f, row.rect.Width / Math.Max(1, kinds));
         int i = 0;
         foreach (var (kind, count) in tally.Entries)
         {
