@@ -31,10 +31,13 @@ public static class IndicatorTemplates
         return money;
     }
 
+    /// <summary>World units per canvas unit: larger than the bars', so a number reads from the battle camera (about 16 px at 720 lines).</summary>
+    public const float LabelScale = HealthBars.CanvasScale * 1.8f;
+
     private static GameObject WorldLabel(string name, Vector2 size)
     {
         var root = GameObject.CreateTemplate(name);
-        root.Transform.LocalScale = new Vector3(HealthBars.CanvasScale);
+        root.Transform.LocalScale = new Vector3(LabelScale);
         var canvas = root.AddComponent<Canvas>();
         canvas.renderMode = CanvasRenderMode.WorldSpace;
         canvas.sortingOrder = 10;
