@@ -38,6 +38,8 @@ internal static class Commands
         root.Subcommands.Add(bench);
         // Plays levels headless with a simple bot through the real shop; one row per level, for tuning the levels.
         root.Subcommands.Add(LevelSimulator.CreateCommand(content));
+        // Every screen headless at several window sizes, with the widths of the font the game draws with.
+        root.Subcommands.Add(Game.Tools.Layout.LayoutCheck.CreateCommand(content, () => Ui.FontMetrics.Load().Width));
         return root;
     }
 }

@@ -33,7 +33,7 @@ public static class Program
         }
 
         string? screenshot = null;
-        if (options.ScreenshotPath != null && (screenshot = OptionsParser.FullPath("--screenshot", options.ScreenshotPath, errors)) == null)
+        if (options.ScreenshotPath != null && (screenshot = OptionsParser.PictureFile("--screenshot", options.ScreenshotPath, errors)) == null)
             return ToolCommandLine.UsageError;
 
         var displayProblem = DisplayCheck.ProblemOnThisMachine();

@@ -68,6 +68,19 @@ public static class OptionsParser
         }
     }
 
+    /// <summary>
+    /// The full path of a picture to write, or null after one line: a path that is no path, or a FIFO, a device or a
+    /// folder in the file's place (raylib would wait on a FIFO for a reader without end).
+    /// </summary>
+    public static string? PictureFile(string option, string path, TextWriter errors)
+    {
+        var full = FullPath(option, path, errors);
+        if (full == null || !(File.Exists(full) || Directory.Exists(full))) return full;
+        if (Sunkeep.Engine.Storage.RegularFile.Problem(full) is not { } problem) return full;
+        errors.WriteLine($"{ToolCommandLine.ProgramName}: {option}: {full} {problem}");
+        return null;
+    }
+
     /// <summary>The game's options alone, as a run would read them (for checks of the options without the commands).</summary>
     public static ParsedCommandLine Parse(IReadOnlyList<string> args)
     {

@@ -42,7 +42,7 @@ internal static class RenderBenchmark
         {
             string? shot = p.GetValue(screenshot);
             string? full = null;
-            if (shot != null && (full = OptionsParser.FullPath("--screenshot", shot, errors)) == null) return ToolCommandLine.UsageError;
+            if (shot != null && (full = OptionsParser.PictureFile("--screenshot", shot, errors)) == null) return ToolCommandLine.UsageError;
             return Run(p.GetValue(units), p.GetValue(frames), p.GetValue(warmup), p.GetValue(msaa), full,
                 p.GetValue(content)!, output, errors);
         });

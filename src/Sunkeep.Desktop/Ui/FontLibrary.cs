@@ -77,9 +77,34 @@ internal sealed unsafe class FontLibrary : IDisposable
         return list.Distinct().ToArray();
     }
 
+    /// <summary>
+    /// Both fonts' glyph metrics on the CPU alone, no window needed, for measuring text as it will be drawn (the layout
+    /// check). Free them with <see cref="UnloadMetrics"/>.
+    /// </summary>
+    public static (Font Regular, Font Bold) LoadMetrics()
+    {
+        var codepoints = Codepoints();
+        return (Rasterise("DejaVuSans.ttf", RegularAtlasSize, codepoints).MetricsOnly(),
+            Rasterise("DejaVuSans-Bold.ttf", BoldAtlasSize, codepoints).MetricsOnly());
+    }
+
+    /// <summary>Frees a font of <see cref="LoadMetrics"/> (it has no texture, so raylib's own unload must not see it).</summary>
+    public static void UnloadMetrics(Font font)
+    {
+        Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+        Raylib.MemFree(font.Recs);
+    }
+
     /// <summary>A font's glyphs and packed atlas (coverage only, one byte a pixel, with its mipmaps) in CPU memory.</summary>
     private sealed class Rasterised(string name, Font font, Image atlas)
     {
+        /// <summary>The glyphs' metrics without the atlas, which is freed.</summary>
+        public Font MetricsOnly()
+        {
+            Raylib.UnloadImage(atlas);
+            return font;
+        }
+
         public Font Upload()
         {
             var f = font;

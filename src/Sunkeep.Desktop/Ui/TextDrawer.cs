@@ -13,8 +13,11 @@ internal sealed unsafe class TextDrawer
     private readonly FontLibrary _fonts;
     private byte[] _utf8 = new byte[256];
 
+    /// <summary>Extra pixels between letters, per pixel of size, as drawn.</summary>
+    public const float DefaultSpacingPerSize = 0.02f;
+
     /// <summary>Extra pixels between letters, per pixel of size.</summary>
-    public float SpacingPerSize = 0.02f;
+    public float SpacingPerSize = DefaultSpacingPerSize;
 
     public TextDrawer(FontLibrary fonts) => _fonts = fonts;
 

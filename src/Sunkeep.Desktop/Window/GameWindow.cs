@@ -24,19 +24,8 @@ internal static class GameWindow
         TextWriter output, TextWriter errors, string? crashTrigger = null, StartupTimeline? timeline = null, QuitSignals? quitSignals = null)
     {
         var start = window.Current;
-        InputLog? inputLog = null;
-        if (options.InputLogPath != null)
-        {
-            try
-            {
-                inputLog = InputLog.Open(options.InputLogPath);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                errors.WriteLine($"Cannot write the input log {options.InputLogPath}: {e.Message}");
-                return 1;
-            }
-        }
+        // A log that cannot be written is one line; the game plays on without it.
+        var inputLog = options.InputLogPath != null ? InputLog.Open(options.InputLogPath, errors) : null;
         using var inputLogLifetime = inputLog;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var opened = WindowOpening.Open(start.Width, start.Height, "Sunkeep", options.AntiAliasing, ConfigFlags.ResizableWindow, timeline?.Window);

@@ -6,7 +6,8 @@ namespace Sunkeep.Engine.Json;
 
 /// <summary>
 /// Reads configuration assets from content JSON. Members map to the serialized fields (public ones and private
-/// ones marked [SerializeField]); absent members keep the constructor defaults; enums are names or numbers;
+/// ones marked [SerializeField]); absent members keep the constructor defaults, except those marked [Required],
+/// whose absence is a fault; enums are names or numbers;
 /// asset fields hold string ids resolved through an <see cref="IAssetResolver"/>. Every fault (wrong type,
 /// unknown enum name, unknown member, unknown id) raises <see cref="ContentException"/> naming the file and path.
 /// </summary>
@@ -24,6 +25,12 @@ public sealed class ContentReader
     }
 
     public string File { get; }
+
+    /// <summary>
+    /// Fault on an absent [Required] field. The game's loader reads with it; a tool that rebuilds tables, or a test's
+    /// small record, may leave such fields to their defaults.
+    /// </summary>
+    public bool RequireFields { get; init; }
 
     /// <summary>Parses a content file; a syntax fault becomes a <see cref="ContentException"/> with line and column.</summary>
     public static JsonNode Parse(string file, string text)
@@ -130,6 +137,10 @@ public sealed class ContentReader
                         ?? throw Fault(memberPath, $"unknown member \"{name}\" ({type.Name} has no such field)");
             field.SetValue(record, ReadValue(value, field.FieldType, memberPath, depth + 1));
         }
+        if (RequireFields)
+            foreach (var field in fields)
+                if (field.IsDefined(typeof(RequiredAttribute), inherit: false) && !obj.TryGetValue(field.Name, out _))
+                    throw Fault($"{path}.{field.Name}", $"missing ({type.Name} needs it)");
         return record;
     }
 

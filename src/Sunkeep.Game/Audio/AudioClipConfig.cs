@@ -8,7 +8,7 @@ namespace Code.Game.Sounds;
 public class AudioClipConfig
 {
     [SerializeField] private AudioClip audioClip = null!;
-    [SerializeField] private float volumeScale = 1f;
+    [SerializeField, Required] private float volumeScale = 1f;
 
     public AudioClip AudioClip => audioClip;
     public float VolumeScale => volumeScale;

@@ -1,4 +1,5 @@
 using Sunkeep.Engine;
+using Sunkeep.Engine.Json;
 
 namespace Code.Game.Sounds;
 
@@ -8,7 +9,7 @@ public class SoundsConfig
 {
     [SerializeField] private List<AudioClipConfig> audioClipsMenu = new();
     [SerializeField] private List<AudioClipConfig> audioClipsGame = new();
-    [SerializeField] private float soundFadeTime = 1f;
+    [SerializeField, Required] private float soundFadeTime = 1f;
     [SerializeField] private AudioClipConfig buttonClickConfig = null!;
     [SerializeField] private AudioClipConfig upgradeConfig = null!;
     [SerializeField] private AudioClipConfig victoryConfig = null!;

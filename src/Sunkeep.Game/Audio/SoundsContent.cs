@@ -1,6 +1,7 @@
 using Code.Game.Sounds.Synthesis;
 using Sunkeep.Engine;
 using Sunkeep.Engine.Json;
+using Sunkeep.Game;
 
 namespace Code.Game.Sounds;
 
@@ -31,7 +32,7 @@ public static class SoundsContent
 
     public static SoundsConfig Load(string text, AssetRegistry registry, string file = FileName)
     {
-        var reader = new ContentReader(file, registry);
+        var reader = new ContentReader(file, registry) { RequireFields = true };
         var root = ContentReader.Parse(file, text);
         if (root is not JsonObject obj) throw reader.Fault("$", "expected an object with \"clips\" and \"sounds\"");
         foreach (var (name, _) in obj.Members)
@@ -44,8 +45,8 @@ public static class SoundsContent
             string path = "$.clips." + id;
             var config = reader.Read<AudioClipConfig>(node, path);
             if (config.AudioClip == null) throw reader.Fault(path + ".audioClip", "missing clip");
-            if (!(config.VolumeScale >= 0f) || float.IsInfinity(config.VolumeScale))
-                throw reader.Fault(path + ".volumeScale", $"{config.VolumeScale} is not a volume scale (0 or more)");
+            // A source's volume is its clip's scale times the setting: above 1 it clips and distorts.
+            ContentBounds.Number(config.VolumeScale, 0, 1, file, path + ".volumeScale");
             if (registry.TryResolve(typeof(AudioClipConfig), id, out _)) throw reader.Fault(path, $"sound \"{id}\" is defined twice");
             registry.Register(id, config);
         }
@@ -54,8 +55,7 @@ public static class SoundsContent
         var sounds = reader.Read<SoundsConfig>(soundsNode, "$.sounds");
         CheckPlaylist(reader, sounds.AudioClipsMenu, "$.sounds.audioClipsMenu");
         CheckPlaylist(reader, sounds.AudioClipsGame, "$.sounds.audioClipsGame");
-        if (!(sounds.SoundFadeTime >= 0f) || float.IsInfinity(sounds.SoundFadeTime))
-            throw reader.Fault("$.sounds.soundFadeTime", $"{sounds.SoundFadeTime} is not a duration");
+        ContentBounds.Number(sounds.SoundFadeTime, 0, ContentBounds.MaxDuration, file, "$.sounds.soundFadeTime");
         Require(reader, sounds.ButtonClickConfig, "buttonClickConfig");
         Require(reader, sounds.UpgradeConfig, "upgradeConfig");
         Require(reader, sounds.VictoryConfig, "victoryConfig");

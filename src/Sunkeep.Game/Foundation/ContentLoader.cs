@@ -61,27 +61,46 @@ public sealed partial class ContentLoader
     /// <summary>The parsed file; a missing file or broken JSON is a fault of that file.</summary>
     public JsonNode ReadNode(string file) => ContentReader.Parse(file, ReadText(ContentDir, file));
 
+    /// <summary>Far past any content file (the largest is tens of kilobytes); a larger one is refused before it is read.</summary>
+    public const long MaxFileBytes = 16 << 20;
+
+    // Bad bytes are a fault of the file, not U+FFFD in a unit's name.
+    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     /// <summary>
-    /// The text of a content file. A missing one, a missing folder, or one that cannot be read (a folder in its place,
-    /// no permission) is a fault of that file.
+    /// The text of a content file. A missing one, a missing folder, one that cannot be read (a folder, a FIFO or a
+    /// device in its place, no permission), one too large, or one that is not valid UTF-8 is a fault of that file.
     /// </summary>
     public static string ReadText(string contentDir, string file)
     {
         string path = Path.Combine(contentDir, file);
-        if (!File.Exists(path))
+        if (!File.Exists(path) && !Directory.Exists(path))
             throw new ContentException(file, "$", Directory.Exists(contentDir) ? $"file not found in {contentDir}" : $"the content folder {contentDir} does not exist");
+        byte[] bytes;
         try
         {
-            return File.ReadAllText(path);
+            // A FIFO would be waited on for ever and a device read without end: neither is opened.
+            if (Sunkeep.Engine.Storage.RegularFile.Problem(path) is { } problem) throw new ContentException(file, "$", $"cannot be read: it {problem}");
+            long length = new FileInfo(path).Length;
+            if (length > MaxFileBytes) throw new ContentException(file, "$", $"is {length} bytes, more than a content file holds ({MaxFileBytes})");
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(file, "$", $"cannot be read: {e.Message}");
         }
+        try
+        {
+            return StrictUtf8.GetString(bytes).TrimStart('\uFEFF');
+        }
+        catch (System.Text.DecoderFallbackException e)
+        {
+            throw new ContentException(file, "$", $"is not valid UTF-8 (a bad byte at offset {e.Index})");
+        }
     }
 
     /// <summary>The file read as one record, ids resolved through <see cref="Assets"/>.</summary>
-    public T Read<T>(string file) => new ContentReader(file, Assets).Read<T>(ReadNode(file));
+    public T Read<T>(string file) => new ContentReader(file, Assets) { RequireFields = true }.Read<T>(ReadNode(file));
 
     /// <summary>Raises the fault unless <paramref name="ok"/>.</summary>
     public static void Check(bool ok, string file, string path, string problem)

@@ -62,14 +62,15 @@ public sealed class BattleHud
     public static BattleSpeed BuildBattleOnly(Transform battleInterface, TextWriter log)
     {
         var panel = UiKit.Panel(battleInterface, "Progress", Palette.Plate, catchesPointer: false);
-        panel.rectTransform.TopLeft(Margin, Margin, 250, TopHeight);
+        panel.rectTransform.TopLeft(Margin, Margin, 270, TopHeight);
         var progress = panel.GameObject.AddComponent<BattleProgress>();
         progress.levelLabel = UiKit.Label(panel.Transform, "Level", "Level 1", 24, Palette.Text, TextAnchor.MiddleLeft, bold: true);
-        progress.levelLabel.rectTransform.TopLeft(14, 6, 120, 30);
+        progress.levelLabel.rectTransform.TopLeft(14, 6, 116, 30);
+        // Room for the most waves a level could have ("Wave 99/99").
         progress.waveLabel = UiKit.Label(panel.Transform, "Wave", "Wave 1/1", 20, Palette.Muted, TextAnchor.MiddleRight, bold: true);
-        progress.waveLabel.rectTransform.TopLeft(134, 6, 102, 30);
+        progress.waveLabel.rectTransform.TopLeft(130, 6, 126, 30);
         var track = UiKit.Panel(panel.Transform, "WaveTrack", Palette.Track, catchesPointer: false);
-        track.rectTransform.TopLeft(14, 40, 222, 14);
+        track.rectTransform.TopLeft(14, 40, 242, 14);
         var bar = UiKit.Icon(track.Transform, "WaveBar", null, Palette.Health);
         bar.rectTransform.Stretch(3, 3, 3, 3);
         bar.type = ImageType.Filled;
@@ -116,7 +117,9 @@ public sealed class BattleHud
         var prototype = UiKit.Label(panel.Transform, "FloatingText", "+1", 30, Color.White, bold: true);
         prototype.outlineColor = Palette.Outline;
         prototype.outlineWidth = 0.1f;
-        prototype.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, 24), new Vector2(200, 40));
+        // From the panel's left edge rightwards, so that the widest ("Not enough!") never leaves the screen.
+        prototype.alignment = TextAnchor.MiddleLeft;
+        prototype.rectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(6, 24), new Vector2(220, 40), new Vector2(0, 0.5f));
         holder.floatingTextPrototype = prototype;
         holder.floatingTextMoveDistance = 36;
         return holder;
@@ -165,13 +168,14 @@ public sealed class BattleHud
         buy.unitIconPlace = picture;
 
         var badge = UiKit.Icon(frame.Transform, "KindIcon", null, Color.White);
-        badge.rectTransform.TopLeft(3, 3, 28, 28);
+        // Both corners' badges lie on the picture, inside its frame's inset.
+        badge.rectTransform.TopLeft(4, 4, 28, 28);
         badge.preserveAspect = true;
         buy.unitTypeIcon = badge;
 
         // The key that buys it, in the picture's other top corner.
         var keyBadge = UiKit.Panel(frame.Transform, "KeyBadge", Palette.Plate, catchesPointer: false);
-        keyBadge.rectTransform.Set(Vector2.One, Vector2.One, new Vector2(-3, -3), new Vector2(24, 24), Vector2.One);
+        keyBadge.rectTransform.Set(Vector2.One, Vector2.One, new Vector2(-4, -4), new Vector2(24, 24), Vector2.One);
         UiKit.Rounded(keyBadge, 0.5f);
         buy.keyBadge = keyBadge.GameObject;
         buy.keyPlace = UiKit.Label(keyBadge.Transform, "Key", "", 16, Palette.Text, bold: true);

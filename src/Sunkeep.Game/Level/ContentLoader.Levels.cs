@@ -25,9 +25,8 @@ public sealed partial class ContentLoader
                 var wave = level.WaveConfigs[w];
                 string wat = $"{at}.waveConfigs[{w}]";
                 Check(wave != null, f, wat, "null wave");
-                Check(wave!.WaveTime >= 0 && float.IsFinite(wave.WaveTime), f, wat + ".waveTime", $"must be 0 or more, found {wave.WaveTime}");
-                // A wave of 0 spawns nothing and takes no time.
-                Check(wave.Count >= 0, f, wat + ".count", $"must not be negative, found {wave.Count}");
+                ContentBounds.Number(wave!.WaveTime, 0, ContentBounds.MaxWaveTime, f, wat + ".waveTime");
+                ContentBounds.Whole(wave.Count, 1, ContentBounds.MaxWaveCount, f, wat + ".count");
                 // A None wave spawns nothing but still waits its spawn intervals: a pause in the schedule.
                 if (wave.UnitType == UnitType.None) continue;
                 Check(!content.Units.IsUnitTypeInvalid(wave.UnitType), f, wat + ".unitType", $"{wave.UnitType} cannot be an enemy wave");

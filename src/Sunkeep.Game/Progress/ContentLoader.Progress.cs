@@ -10,7 +10,8 @@ public sealed partial class ContentLoader
     {
         const string f = UpgradesFile;
         var config = Read<UpgradesConfig>(f);
-        Check(config.LevelsCount >= 1, f, "$.levelsCount", $"must be at least 1, found {config.LevelsCount}");
+        ContentBounds.Whole(config.LevelsCount, 1, ContentBounds.MaxLevels, f, "$.levelsCount");
+        foreach (var (field, formula) in config.Formulas) CheckFormula(formula, f, "$." + field);
         CheckUpgradeTable(config.Energy, config.LevelsCount, "$.Energy", energy: true);
         CheckUpgradeTable(config.BaseHealth, config.LevelsCount, "$.BaseHealth", energy: false);
 
@@ -40,10 +41,11 @@ public sealed partial class ContentLoader
             var row = table[i];
             string r = $"{at}[{i}]";
             Check(row != null, f, r, "null row");
-            Check(row!.Price >= 0, f, r + ".Price", $"must not be negative, found {row.Price}");
+            Check(!string.IsNullOrWhiteSpace(row!.Name), f, r + ".Name", "the row needs a name");
+            ContentBounds.Whole(row.Price, 0, ContentBounds.MaxPrice, f, r + ".Price");
             // The energy value is the seconds it takes to make one energy point.
-            if (energy) Check(row.Value > 0, f, r + ".Value", $"must be above 0 (seconds per energy point), found {row.Value}");
-            else Check(row.Value >= 0, f, r + ".Value", $"must not be negative, found {row.Value}");
+            if (energy) ContentBounds.Number(row.Value, 0, ContentBounds.MaxDuration, f, r + ".Value", aboveMin: true);
+            else ContentBounds.Number(row.Value, 0, ContentBounds.MaxStrength, f, r + ".Value");
         }
         // Below its top (while a later row still changes the value) a level is sold: at 0 it would be given away.
         for (int i = 0; i < table.Count - 1; i++)
@@ -64,8 +66,8 @@ public sealed partial class ContentLoader
         Check(data!.UpgradeData != null, f, at + ".UpgradeData", "the list must be present (it may be empty)");
         Check(data.UnitsUpgradeData != null, f, at + ".UnitsUpgradeData", "the list must be present (it may be empty)");
         Check(data.UnlockedUnits != null, f, at + ".UnlockedUnits", "the list must be present (it may be empty)");
-        Check(data.Money >= 0, f, at + ".Money", $"must not be negative, found {data.Money}");
-        Check(data.Level >= 0, f, at + ".Level", $"must not be negative, found {data.Level}");
+        ContentBounds.Whole(data.Money, 0, ContentBounds.MaxPrice, f, at + ".Money");
+        ContentBounds.Whole(data.Level, 0, ContentBounds.MaxLevels, f, at + ".Level");
         Check(data.VillageName != null, f, at + ".VillageName", "the village needs a name (it may be empty)");
         Check(data.MusicLevel is >= 0 and <= 1, f, at + ".MusicLevel", $"must be between 0 and 1, found {data.MusicLevel}");
         Check(data.SoundLevel is >= 0 and <= 1, f, at + ".SoundLevel", $"must be between 0 and 1, found {data.SoundLevel}");
@@ -77,7 +79,7 @@ public sealed partial class ContentLoader
             string p = $"{at}.UpgradeData[{i}]";
             Check(e != null, f, p, "null entry");
             Check(upgrades.Add(e!.Type), f, p + ".Type", $"a second entry for {e.Type}");
-            Check(e.CurrentLevel >= 0, f, p + ".CurrentLevel", $"must not be negative, found {e.CurrentLevel}");
+            ContentBounds.Whole(e.CurrentLevel, 0, ContentBounds.MaxLevels, f, p + ".CurrentLevel");
         }
         var units = new HashSet<UnitType>();
         for (int i = 0; i < data.UnitsUpgradeData!.Count; i++)
@@ -87,7 +89,7 @@ public sealed partial class ContentLoader
             Check(e != null, f, p, "null entry");
             Check(content.Units.GetUnitConfig(e!.UnitType) != null, f, p + ".UnitType", $"{e.UnitType} has no unit config");
             Check(units.Add(e.UnitType), f, p + ".UnitType", $"a second entry for {e.UnitType}");
-            Check(e.CurrentLevel >= 0, f, p + ".CurrentLevel", $"must not be negative, found {e.CurrentLevel}");
+            ContentBounds.Whole(e.CurrentLevel, 0, ContentBounds.MaxLevels, f, p + ".CurrentLevel");
         }
         var unlocked = new HashSet<UnitType>();
         for (int i = 0; i < data.UnlockedUnits!.Count; i++)

@@ -49,6 +49,9 @@ public static class MainScene
         var tutorial = TutorialUi.Build(scene);
         tutorial.TutorialManager.firstItemImageHelper = upgradeScreens.FirstItemImageHelper;
         tutorial.TutorialManager.secondItemImageHelper = upgradeScreens.SecondItemImageHelper;
+        tutorial.TutorialText.keepClear.AddRange(upgradeScreens.KeepInView);
+        foreach (var plate in new[] { "Money", "Village Name", "Settings Button" })
+            tutorial.TutorialText.keepClear.Add(RectTransform.Of(villageHud.Transform.Find(plate)!.GameObject));
 
         installer.unitsHolder = battle.UnitsHolder;
         installer.unitsSpawner = battle.UnitsSpawner;

@@ -15,25 +15,29 @@ public static class IndicatorTemplates
 {
     public static FloatingText FloatingNumber()
     {
-        var root = WorldLabel("FloatingText", new Vector2(120, 40));
+        // Wide enough for the longest hit a keep can take ("-99999.9").
+        var root = WorldLabel("FloatingText", new Vector2(200, 44));
         var text = root.AddComponent<FloatingText>();
-        Label(root.Transform, new Vector2(120, 40), 30, Color.White);
+        Label(root.Transform, new Vector2(200, 44), 32, Color.White);
         return text;
     }
 
     public static MoneyDropText MoneyLabel()
     {
-        var root = WorldLabel("MoneyDropText", new Vector2(140, 46));
+        var root = WorldLabel("MoneyDropText", new Vector2(200, 48));
         var money = root.AddComponent<MoneyDropText>();
         money.canvasGroup = root.AddComponent<CanvasGroup>();
-        Label(root.Transform, new Vector2(140, 46), 36, Color.FromHex(0xFFD447));
+        Label(root.Transform, new Vector2(200, 48), 38, Color.FromHex(0xFFD447));
         return money;
     }
+
+    /// <summary>World units per canvas unit: larger than the bars', so a number reads from the battle camera (about 16 px at 720 lines).</summary>
+    public const float LabelScale = HealthBars.CanvasScale * 1.8f;
 
     private static GameObject WorldLabel(string name, Vector2 size)
     {
         var root = GameObject.CreateTemplate(name);
-        root.Transform.LocalScale = new Vector3(HealthBars.CanvasScale);
+        root.Transform.LocalScale = new Vector3(LabelScale);
         var canvas = root.AddComponent<Canvas>();
         canvas.renderMode = CanvasRenderMode.WorldSpace;
         canvas.sortingOrder = 10;

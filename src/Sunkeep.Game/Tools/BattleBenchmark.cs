@@ -104,6 +104,12 @@ public static class BattleBenchmark
 
         var battle = Build(content, units, scenario, chosen);
         var holder = battle.Stage.UnitsHolder;
+        return Measure(battle, holder, units, frames, settle, worst, warmupSeconds, warmupFrames, fought, dt, output);
+    }
+
+    private static int Measure(HeadlessBattle battle, UnitsHolder holder, int units, int frames, int settle, int worst,
+        double warmupSeconds, int warmupFrames, string fought, float dt, TextWriter output)
+    {
         for (int i = 0; i < settle; i++) battle.Scene.Step(dt);
 
         // A frame is quiet when no component was made and no health changed: no hit, heal, death or throw. Those frames
@@ -160,7 +166,7 @@ public static class BattleBenchmark
         battle.Scene.BeforeAwake = null;
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"units={units} {fought} warmup_seconds={warmupSeconds:0.##} warmup_frames={warmupFrames} settle_frames={settle} measured_frames={frames} alive_at_end={holder.AllyUnits.Count + holder.EnemyUnits.Count} end_state={EndState(holder):x16} gen0_collections={GC.CollectionCount(0) - gen0Before}"));
+            $"units={units} {fought} warmup_seconds={warmupSeconds:0.##} warmup_frames={warmupFrames} settle_frames={settle} measured_frames={frames} alive_at_end={holder.AllyUnits.Count + holder.EnemyUnits.Count} end_state={EndState(holder):x16} gen0_collections={GC.CollectionCount(0) - gen0Before} heap_mib_at_end={GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"quiet_frames={quietFrames} components_made={made} units_made={unitsMade} allocated_bytes_per_busy_frame={(frames > quietFrames ? busyBytes / (frames - quietFrames) : 0)}"));
         output.WriteLine(Split(profile, frames));

@@ -12,7 +12,7 @@ internal sealed class FrameLog
 {
     private struct Entry
     {
-        public float Ms;
+        public float Ms, PauseMs;
         public long Bytes;
         public int Collections0, Collections1, Collections2;
         public int Made, UnitsMade, Deaths, Alive;
@@ -26,6 +26,7 @@ internal sealed class FrameLog
     private double[] _partMs = new double[64];
     private long[] _partBytes = new long[64];
     private int _gen0, _gen1, _gen2;
+    private TimeSpan _paused;
     private int _partsAtBegin;
     private int _count;
 
@@ -41,6 +42,7 @@ internal sealed class FrameLog
         _gen0 = GC.CollectionCount(0);
         _gen1 = GC.CollectionCount(1);
         _gen2 = GC.CollectionCount(2);
+        _paused = GC.GetTotalPauseDuration();
         int parts = _partsAtBegin = _profile.Count;
         if (parts > _partMs.Length)
         {
@@ -59,7 +61,7 @@ internal sealed class FrameLog
     {
         var e = new Entry
         {
-            Ms = (float)ms, Bytes = bytes, Made = made, UnitsMade = unitsMade, Deaths = deaths, Alive = alive,
+            Ms = (float)ms, PauseMs = (float)(GC.GetTotalPauseDuration() - _paused).TotalMilliseconds, Bytes = bytes, Made = made, UnitsMade = unitsMade, Deaths = deaths, Alive = alive,
             Collections0 = GC.CollectionCount(0) - _gen0, Collections1 = GC.CollectionCount(1) - _gen1, Collections2 = GC.CollectionCount(2) - _gen2,
             SlowPart = -1, SecondPart = -1, AllocPart = -1,
         };
@@ -87,12 +89,14 @@ internal sealed class FrameLog
     public void Report(TextWriter output, int worst, double medianMs, float frameSeconds)
     {
         if (_count == 0) return;
-        double meanBytes = 0, meanDeaths = 0;
+        double meanBytes = 0, meanDeaths = 0, pauseTotal = 0, pauseMax = 0;
         int collections0 = 0, collections1 = 0, collections2 = 0;
         for (int i = 0; i < _count; i++)
         {
             meanBytes += _entries[i].Bytes;
             meanDeaths += _entries[i].Deaths;
+            pauseTotal += _entries[i].PauseMs;
+            pauseMax = Math.Max(pauseMax, _entries[i].PauseMs);
             collections0 += _entries[i].Collections0;
             collections1 += _entries[i].Collections1;
             collections2 += _entries[i].Collections2;
@@ -109,16 +113,17 @@ internal sealed class FrameLog
             var e = _entries[i];
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"worst_frame rank={k + 1} frame={i} at_s={i * frameSeconds:0.0} ms={e.Ms:0.000} x_median={e.Ms / medianMs:0.00} cause={Cause(e, meanBytes, meanDeaths)} " +
-                $"gc={e.Collections0}/{e.Collections1}/{e.Collections2} bytes={e.Bytes} made={e.Made} units_made={e.UnitsMade} deaths={e.Deaths} alive={e.Alive} " +
+                $"gc={e.Collections0}/{e.Collections1}/{e.Collections2} gc_pause_ms={e.PauseMs:0.000} bytes={e.Bytes} made={e.Made} units_made={e.UnitsMade} deaths={e.Deaths} alive={e.Alive} " +
                 $"slowest={PartName(e.SlowPart)}:{e.SlowMs:0.000} next={PartName(e.SecondPart)}:{e.SecondMs:0.000} most_bytes={PartName(e.AllocPart)}:{e.AllocPartBytes}"));
         }
         var w = _entries[order[0]];
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frames={_count} seconds={_count * frameSeconds:0} collections={collections0}/{collections1}/{collections2} mean_bytes_per_frame={meanBytes:0} mean_deaths_per_frame={meanDeaths:0.00} " +
-            $"worst_ms={w.Ms:0.000} worst_x_median={w.Ms / medianMs:0.00} worst_cause={Cause(w, meanBytes, meanDeaths)}"));
+            $"frames={_count} seconds={_count * frameSeconds:0} collections={collections0}/{collections1}/{collections2} gc_pause_total_ms={pauseTotal:0.0} gc_pause_max_ms={pauseMax:0.000} mean_bytes_per_frame={meanBytes:0} mean_deaths_per_frame={meanDeaths:0.00} " +
+            $"worst_ms={w.Ms:0.000} worst_x_median={w.Ms / medianMs:0.00} worst_gc_pause_ms={w.PauseMs:0.000} worst_cause={Cause(w, meanBytes, meanDeaths)}"));
     }
 
-    // The likeliest reason in order: a collection, a burst of allocation (a buffer or list growing, a burst of new
+    // The likeliest reason in order: a collection (with how long the runtime paused for it: a frame much longer than
+    // its pause lost the processor besides), a burst of allocation (a buffer or list growing, a burst of new
     // objects), a burst of deaths or arrivals, else the part of the frame loop that took longest.
     private string Cause(in Entry e, double meanBytes, double meanDeaths)
     {

@@ -115,6 +115,8 @@ public static class LevelSimulator
         try
         {
             content = ContentLoader.Load(contentDir, GameAssets.Create(), requireAssets: true);
+            // The game reads it too when it starts: a fault in it is a content fault like any other.
+            Code.Analytics.AnalyticsActivator.ReadApiKey(contentDir);
         }
         catch (Sunkeep.Engine.Json.ContentException e)
         {
@@ -134,8 +136,17 @@ public static class LevelSimulator
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bot={bot.ToString().ToLowerInvariant()} upgrades={upgrades.ToString().ToLowerInvariant()} seed={seed} tries={tries}"));
         output.WriteLine("level  result  seconds  enemies  allies  money  base_health  upgrades_after");
-        foreach (var line in Simulate(contentDir, settings))
-            output.WriteLine(line);
+        try
+        {
+            foreach (var line in Simulate(contentDir, settings))
+                output.WriteLine(line);
+        }
+        catch (Sunkeep.Engine.Json.ContentException e)
+        {
+            // The simulated game loads its content afresh; a file changed meanwhile is still one line.
+            errors.WriteLine(e.Message);
+            return 2;
+        }
         return 0;
     }
 

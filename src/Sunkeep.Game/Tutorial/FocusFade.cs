@@ -25,6 +25,9 @@ public class FocusFade : Component
     public Image? pointingHand;
     public Sprite? handPointingUp;
     public Sprite? handPointingDown;
+    /// <summary>For a hand beside the opening; without them the hand goes only above or below it.</summary>
+    public Sprite? handPointingLeft;
+    public Sprite? handPointingRight;
     public float handGap = 8f;
 
     /// <summary>
@@ -74,7 +77,7 @@ public class FocusFade : Component
         Place(rightBorder, mask, new Vector3(w / 2 + rightBorder.rect.Width / 2, 0, 0));
         Place(topBorder, mask, new Vector3(0, h / 2 + topBorder.rect.Height / 2, 0));
         Place(bottomBorder, mask, new Vector3(0, -h / 2 - bottomBorder.rect.Height / 2, 0));
-        PlaceHand(mask, h);
+        PlaceHand(mask);
 
         GameObject.SetActive(true);
     }
@@ -88,16 +91,142 @@ public class FocusFade : Component
     private static void Place(RectTransform border, RectTransform mask, Vector3 local) =>
         border.Transform.Position = mask.Transform.TransformPoint(local);
 
-    // Below an opening in the upper half of the screen, above one in the lower half.
-    private void PlaceHand(RectTransform mask, float maskHeight)
+    /// <summary>The opening on screen (pixels, origin top left), while the overlay is shown.</summary>
+    public Rect? Opening => GameObject.ActiveSelf ? maskImage.ScreenRect : null;
+
+    /// <summary>
+    /// The opening with the place the hand would like beside it (below an opening in the upper half of the screen,
+    /// above one in the lower half), while the overlay is shown: what a text should leave free.
+    /// </summary>
+    public Rect? OpeningWithHand
+    {
+        get
+        {
+            if (!GameObject.ActiveSelf) return null;
+            var opening = maskImage.ScreenRect;
+            if (pointingHand == null) return opening;
+            var (size, gap) = HandSize(pointingHand.rectTransform);
+            float reach = gap + size.Y;
+            bool upperHalf = opening.Center.Y < Scene.ScreenSize.Y / 2;
+            return upperHalf
+                ? Rect.MinMax(MathF.Min(opening.XMin, opening.Center.X - size.X / 2), opening.YMin, MathF.Max(opening.XMax, opening.Center.X + size.X / 2), opening.YMax + reach)
+                : Rect.MinMax(MathF.Min(opening.XMin, opening.Center.X - size.X / 2), opening.YMin - reach, MathF.Max(opening.XMax, opening.Center.X + size.X / 2), opening.YMax);
+        }
+    }
+
+    /// <summary>Places the hand again around the current opening, after what it must not cover has moved.</summary>
+    public void RefreshHand()
+    {
+        if (GameObject.ActiveSelf) PlaceHand(maskImage.rectTransform);
+    }
+
+    // Beside the opening where it covers no text and no tutorial panel: below an opening in the upper half of the screen
+    // and above one in the lower half if that is clear, else the other way, else to its right or left, else beyond a
+    // corner. Over a label it hid the very words it pointed at ("Level 1" above the start button) or the step's text.
+    private void PlaceHand(RectTransform mask)
     {
         if (pointingHand == null) return;
         var hand = pointingHand.rectTransform;
-        bool upperHalf = mask.Transform.Position.Y > Scene.ScreenSize.Y / 2;
-        float offset = maskHeight / 2 + hand.rect.Height / 2 + handGap;
-        pointingHand.sprite = upperHalf ? handPointingUp ?? pointingHand.sprite : handPointingDown ?? pointingHand.sprite;
-        hand.Transform.Position = mask.Transform.TransformPoint(new Vector3(0, upperHalf ? -offset : offset, 0));
+        var screen = Scene.ScreenSize;
+        var opening = mask.ScreenRect;
+        var (size, gap) = HandSize(hand);
+        CollectObstacles();
+
+        bool upperHalf = opening.Center.Y < screen.Y / 2;
+        bool sides = handPointingLeft != null && handPointingRight != null;
+        var candidates = _candidates;
+        candidates.Clear();
+        // Centred below or above first, then beside the opening, then at its corners.
+        foreach (bool under in new[] { upperHalf, !upperHalf }) candidates.Add((under ? Side.Below : Side.Above, 0f));
+        if (sides) { candidates.Add((Side.Right, 0f)); candidates.Add((Side.Left, 0f)); }
+        foreach (bool under in new[] { upperHalf, !upperHalf })
+        {
+            candidates.Add((under ? Side.Below : Side.Above, 1f));
+            candidates.Add((under ? Side.Below : Side.Above, -1f));
+        }
+
+        Rect chosen = default;
+        var chosenSide = upperHalf ? Side.Below : Side.Above;
+        bool fallback = false;
+        foreach (var (side, shift) in candidates)
+        {
+            var rect = HandRect(opening, side, shift, size, gap);
+            if (rect.XMin < 0 || rect.YMin < 0 || rect.XMax > screen.X || rect.YMax > screen.Y) continue;
+            if (!fallback) { chosen = rect; chosenSide = side; fallback = true; }
+            if (Covers(rect)) continue;
+            chosen = rect;
+            chosenSide = side;
+            break;
+        }
+        if (!fallback) chosen = HandRect(opening, chosenSide, 0f, size, gap);
+        pointingHand.sprite = chosenSide switch
+        {
+            Side.Below => handPointingUp,
+            Side.Above => handPointingDown,
+            Side.Right => handPointingLeft,
+            _ => handPointingRight,
+        } ?? pointingHand.sprite;
+        hand.Transform.Position = new Vector3(chosen.Center.X, screen.Y - chosen.Center.Y, hand.Transform.Position.Z);
         pointingHand.GameObject.SetActive(true);
+    }
+
+    // The hand's size on screen at the largest of its pulse, and the gap to the opening, in pixels.
+    private (Vector2 Size, float Gap) HandSize(RectTransform hand)
+    {
+        float pulse = MathF.Max(1f, pointingHand!.GetComponent<Code.UI.SizeWave>()?.scaleForce ?? 1f);
+        var now = hand.ScreenRect;
+        float scale = MathF.Max(hand.Transform.LocalScale.X, 1e-3f);
+        float pixels = now.Height / scale / MathF.Max(hand.rect.Height, 1f);
+        return (new Vector2(now.Width, now.Height) / scale * pulse, handGap * pixels);
+    }
+
+    private enum Side { Below, Above, Right, Left }
+
+    private readonly List<(Side, float)> _candidates = new();
+
+    // The hand's square beside the opening; a shift of 1 or -1 moves it along that edge to beyond a corner.
+    private static Rect HandRect(Rect opening, Side side, float shift, Vector2 size, float gap)
+    {
+        float cx = opening.Center.X, cy = opening.Center.Y;
+        switch (side)
+        {
+            case Side.Below: cy = opening.YMax + gap + size.Y / 2; cx += shift * (opening.Width / 2 + size.X / 4); break;
+            case Side.Above: cy = opening.YMin - gap - size.Y / 2; cx += shift * (opening.Width / 2 + size.X / 4); break;
+            case Side.Right: cx = opening.XMax + gap + size.X / 2; break;
+            default: cx = opening.XMin - gap - size.X / 2; break;
+        }
+        return new Rect(cx - size.X / 2, cy - size.Y / 2, size.X, size.Y);
+    }
+
+    private readonly List<Rect> _obstacles = new();
+    private readonly List<Text> _texts = new();
+    private readonly List<(int, int, float)> _lines = new();
+
+    // What the hand must leave readable: every visible label (where its words are) and the tutorial's text panels.
+    private void CollectObstacles()
+    {
+        _obstacles.Clear();
+        _texts.Clear();
+        Scene.FindObjectsOfType(includeInactive: false, _texts);
+        foreach (var text in _texts)
+        {
+            if (!text.IsActiveAndEnabled || string.IsNullOrWhiteSpace(text.text) || text.EffectiveAlpha < 0.05f) continue;
+            var rect = text.ScreenRect;
+            if (rect.Width <= 0 || rect.Height <= 0) continue;
+            float px = text.ScreenFontSize;
+            float glyph = px * (text.bold ? 0.64f : 0.6f);
+            TextLayout.Set(text.text, text.wrap ? rect.Width : float.PositiveInfinity, line => line.Length * glyph, _lines);
+            _obstacles.Add(TextLayout.Bounds(rect, text.alignment, px, TextLayout.LineHeight(px, text.lineSpacing), _lines));
+        }
+        foreach (var panel in Scene.FindObjectsOfType<TutorialSideText>(includeInactive: false))
+            if (panel.GameObject.ActiveInHierarchy) _obstacles.Add(RectTransform.Of(panel.GameObject).ScreenRect);
+    }
+
+    private bool Covers(Rect rect)
+    {
+        foreach (var o in _obstacles)
+            if (rect.XMin < o.XMax && o.XMin < rect.XMax && rect.YMin < o.YMax && o.YMin < rect.YMax) return true;
+        return false;
     }
 
     private static RectTransform RootOf(RectTransform rt)

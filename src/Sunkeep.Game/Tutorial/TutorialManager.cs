@@ -82,7 +82,18 @@ public class TutorialManager : Component
         hand.GameObject.SetActive(show);
     }
 
-    public void ShowText(string text, SideType sideType) => tutorialText.Show(text, sideType);
+    public void ShowText(string text, SideType sideType)
+    {
+        tutorialText.Show(text, sideType);
+        Arrange();
+    }
+
+    // The text off the open screens' panels and titles and off the opening, then the hand where it covers no text.
+    private void Arrange()
+    {
+        tutorialText.KeepClear(focusFade.OpeningWithHand);
+        focusFade.RefreshHand();
+    }
 
     public void NextStep() => OffAllElements();
 
@@ -103,6 +114,7 @@ public class TutorialManager : Component
         // put it): lay the interface out now, so the opening goes where the control will be drawn.
         Scene.GetSystem<UiSystem>().RefreshLayout();
         ShowFocusFade(true, image, image.Transform.Position);
+        Arrange();
     }
 
     private void Focus(Transform target) => Focus(target.GameObject.GetComponent<Image>()

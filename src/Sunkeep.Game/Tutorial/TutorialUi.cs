@@ -43,11 +43,12 @@ public sealed class TutorialUi
         texts.rightTop = Side(textsObject.Transform, "RightTop", new Vector2(1, 1), new Vector2(-24, -104), new Vector2(470, 150));
         texts.leftBot = Side(textsObject.Transform, "LeftBot", new Vector2(0, 0), new Vector2(24, 190), new Vector2(470, 150));
         texts.rightBot = Side(textsObject.Transform, "RightBot", new Vector2(1, 0), new Vector2(-24, 190), new Vector2(470, 150));
-        texts.center = Side(textsObject.Transform, "Center", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(700, 210), 34);
-
-        var tap = UiKit.Label(root, "TapText", "Tap anywhere to continue", 30, Palette.Gold, bold: true, wrap: true);
-        tap.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 215), new Vector2(520, 50));
-        tap.GameObject.AddComponent<SizeWave>().scaleForce = 1.12f;
+        texts.center = Side(textsObject.Transform, "Center", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(700, 250), 34);
+        // The prompt to go on sits in the centre panel, under its text, so it is never written over a screen behind.
+        texts.center.textPlace.rectTransform.Stretch(30, 62, 20, 16);
+        var tap = UiKit.Label(texts.center.Transform, "TapText", "Click anywhere to continue", 28, Palette.Gold, bold: true);
+        tap.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(520, 44), new Vector2(0.5f, 0));
+        tap.GameObject.AddComponent<SizeWave>().scaleForce = 1.08f;
 
         // The focus overlay's hand, above the texts so a panel never hides it.
         var pointer = UiKit.Icon(root, "PointingHand", HandDown.Value, Color.White);
@@ -56,6 +57,8 @@ public sealed class TutorialUi
         focus.pointingHand = pointer;
         focus.handPointingUp = HandUp.Value;
         focus.handPointingDown = HandDown.Value;
+        focus.handPointingLeft = HandLeft.Value;
+        focus.handPointingRight = HandRight.Value;
         focus.handGap = 14f;
 
         var catcher = UiFactory.Stretched(root, "AnyPlaceClickHolder").GameObject;
@@ -108,11 +111,15 @@ public sealed class TutorialUi
 
     // ---------- pictures ----------
 
-    private static readonly Lazy<Sprite> HandUp = new(() => Hand("tutorial.hand.up", 64, pointingUp: true));
-    private static readonly Lazy<Sprite> HandDown = new(() => Hand("tutorial.hand.down", 64, pointingUp: false));
+    private enum Pointing { Up, Down, Left, Right }
+
+    private static readonly Lazy<Sprite> HandUp = new(() => Hand("tutorial.hand.up", 64, Pointing.Up));
+    private static readonly Lazy<Sprite> HandDown = new(() => Hand("tutorial.hand.down", 64, Pointing.Down));
+    private static readonly Lazy<Sprite> HandLeft = new(() => Hand("tutorial.hand.left", 64, Pointing.Left));
+    private static readonly Lazy<Sprite> HandRight = new(() => Hand("tutorial.hand.right", 64, Pointing.Right));
 
     /// <summary>A pointing hand: a raised index finger over a fist, light with a dark outline.</summary>
-    private static Sprite Hand(string name, int size, bool pointingUp)
+    private static Sprite Hand(string name, int size, Pointing pointing)
     {
         var s = new Sprite(name, size, size);
         var fill = Color.FromHex(0xFFF3DF);
@@ -121,8 +128,15 @@ public sealed class TutorialUi
         for (int y = 0; y < size; y++)
         for (int x = 0; x < size; x++)
         {
-            // Drawn pointing up in a 64-pixel box (y grows downwards), flipped for the other way.
-            float px = (x + 0.5f) / k, py = (pointingUp ? y + 0.5f : size - y - 0.5f) / k;
+            // Drawn pointing up in a 64-pixel box (y grows downwards); flipped or turned for the other ways.
+            float u = x + 0.5f, v = y + 0.5f;
+            (float px, float py) = pointing switch
+            {
+                Pointing.Up => (u / k, v / k),
+                Pointing.Down => (u / k, (size - v) / k),
+                Pointing.Left => (v / k, u / k),
+                _ => (v / k, (size - u) / k),
+            };
             float d = MathF.Min(Box(px, py, 28, 19, 8, 17, 8),       // index finger
                       MathF.Min(Box(px, py, 36, 46, 17, 14, 10),     // fist
                                 Box(px, py, 17, 45, 7, 9, 7)));      // thumb

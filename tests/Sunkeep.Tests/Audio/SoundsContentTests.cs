@@ -20,14 +20,14 @@ public class SoundsContentTests
 
     private static string Doc(string clips, string sounds) => $$"""{ "clips": { {{clips}} }, "sounds": { {{sounds}} } }""";
 
-    private const string GoodClips = "\"x\": { \"audioClip\": \"a\" }, \"y\": { \"audioClip\": \"b\", \"volumeScale\": 0.5 }";
+    private const string GoodClips = "\"x\": { \"audioClip\": \"a\", \"volumeScale\": 1 }, \"y\": { \"audioClip\": \"b\", \"volumeScale\": 0.5 }";
 
     [Theory]
-    [InlineData("\"audioClipsMenu\": [], \"audioClipsGame\": [\"x\"], " + Effects, "$.sounds.audioClipsMenu", "at least one")]
-    [InlineData("\"audioClipsMenu\": [\"x\", \"y\", \"x\"], \"audioClipsGame\": [\"x\"], " + Effects, "$.sounds.audioClipsMenu[2]", "repeats entry 0")]
-    [InlineData("\"audioClipsMenu\": [\"x\"], \"audioClipsGame\": [\"nope\"], " + Effects, "$.sounds.audioClipsGame[0]", "unknown AudioClipConfig \"nope\"")]
-    [InlineData("\"audioClipsMenu\": [\"x\"], \"audioClipsGame\": [\"y\"], \"upgradeConfig\": \"x\"", "$.sounds.buttonClickConfig", "missing")]
-    [InlineData("\"audioClipsMenu\": [\"x\"], \"audioClipsGame\": [\"y\"], \"soundFadeTime\": -1, " + Effects, "$.sounds.soundFadeTime", "not a duration")]
+    [InlineData("\"soundFadeTime\": 1, \"audioClipsMenu\": [], \"audioClipsGame\": [\"x\"], " + Effects, "$.sounds.audioClipsMenu", "at least one")]
+    [InlineData("\"soundFadeTime\": 1, \"audioClipsMenu\": [\"x\", \"y\", \"x\"], \"audioClipsGame\": [\"x\"], " + Effects, "$.sounds.audioClipsMenu[2]", "repeats entry 0")]
+    [InlineData("\"soundFadeTime\": 1, \"audioClipsMenu\": [\"x\"], \"audioClipsGame\": [\"nope\"], " + Effects, "$.sounds.audioClipsGame[0]", "unknown AudioClipConfig \"nope\"")]
+    [InlineData("\"soundFadeTime\": 1, \"audioClipsMenu\": [\"x\"], \"audioClipsGame\": [\"y\"], \"upgradeConfig\": \"x\"", "$.sounds.buttonClickConfig", "missing")]
+    [InlineData("\"audioClipsMenu\": [\"x\"], \"audioClipsGame\": [\"y\"], \"soundFadeTime\": -1, " + Effects, "$.sounds.soundFadeTime", "must be from 0 to 60, found -1")]
     public void Faulty_sound_settings_are_refused_with_their_place(string sounds, string location, string problem)
     {
         var e = Assert.Throws<ContentException>(() => SoundsContent.Load(Doc(GoodClips, sounds), Clips()));

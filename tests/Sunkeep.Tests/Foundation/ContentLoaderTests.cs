@@ -130,11 +130,11 @@ public class ContentLoaderTests : IDisposable
     [InlineData("units.json", "\"levelsCount\": 10", "\"levelsCount\": 11",
         "units.json: $.unitConfigs[0].upgradesList: 10 rows but levelsCount is 11 (run fill-upgrade-data)")]
     [InlineData("units.json", "\"levelsCount\": 10,", "\"levelsCount\": 0,",
-        "units.json: $.unitConfigs[0].levelsCount: must be at least 1, found 0")]
+        "units.json: $.unitConfigs[0].levelsCount: must be from 1 to 1000, found 0")]
     [InlineData("units.json", "\"Price\": 140, \"MaxHealth\": 11.0, \"AttackRate\": 1.02", "\"Price\": 140, \"MaxHealth\": 11.0, \"AttackRate\": 0",
-        "units.json: $.unitConfigs[1].upgradesList[1].AttackRate: must be above 0 (an attack lasts 1 / AttackRate), found 0")]
+        "units.json: $.unitConfigs[1].upgradesList[1].AttackRate: must be above 0 and up to 100, found 0")]
     [InlineData("units.json", "\"abilityTickRate\": 0.5", "\"abilityTickRate\": 0",
-        "units.json: $.unitConfigs[7].abilities[0].abilityTickRate: must be above 0, found 0")]
+        "units.json: $.unitConfigs[7].abilities[0].abilityTickRate: must be above 0 and up to 60, found 0")]
     [InlineData("units.json", "\"AbilityType\": \"ActiveHeal\"", "\"AbilityType\": \"None\"",
         "units.json: $.unitConfigs[7].abilities[0].AbilityType: must be ActiveHeal or PassiveHeal, found None")]
     [InlineData("units.json", "\"spawnAnimDuration\": 0.35", "\"spawnAnimDuration\": 0",
@@ -159,7 +159,7 @@ public class ContentLoaderTests : IDisposable
     [InlineData("upgrades.json", "\"levelsCount\": 10", "\"levelsCount\": 9",
         "upgrades.json: $.Energy: 10 rows but levelsCount is 9 (run fill-upgrade-data)")]
     [InlineData("upgrades.json", "\"Price\": 150, \"Value\": 1.2", "\"Price\": 150, \"Value\": 0",
-        "upgrades.json: $.Energy[0].Value: must be above 0 (seconds per energy point), found 0")]
+        "upgrades.json: $.Energy[0].Value: must be above 0 and up to 60, found 0")]
     [InlineData("upgrades.json", "\"Price\": 1900, \"Value\": 0.75", "\"Price\": 0, \"Value\": 0.75",
         "upgrades.json: $.Energy[7].Price: a level below the top needs a price above 0, found 0")]
     [InlineData("upgrades.json", "\"Price\": 120, \"Value\": 20.0", "\"Price\": 0, \"Value\": 20.0",
@@ -169,7 +169,7 @@ public class ContentLoaderTests : IDisposable
     [InlineData("player_data.json", "\"UnlockedUnits\": []", "\"UnlockedUnits\": [\"PlayerBase\"]",
         "player_data.json: $.playerData.UnlockedUnits[0]: PlayerBase is not a kind the player can own")]
     [InlineData("player_data.json", "\"UnitsUpgradeData\": []", "\"UnitsUpgradeData\": [{ \"UnitType\": 2, \"CurrentLevel\": -1 }]",
-        "player_data.json: $.playerData.UnitsUpgradeData[0].CurrentLevel: must not be negative, found -1")]
+        "player_data.json: $.playerData.UnitsUpgradeData[0].CurrentLevel: must be from 0 to 1000, found -1")]
     [InlineData("player_data.json", "\"MusicLevel\": 1.0", "\"MusicLevel\": 1.5",
         "player_data.json: $.playerData.MusicLevel: must be between 0 and 1, found 1.5")]
     [InlineData("player_data.json", "\"Money\": 1300,", "\"Money\": 1300",

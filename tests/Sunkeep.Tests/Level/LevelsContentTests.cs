@@ -37,12 +37,12 @@ public class LevelsContentTests : IDisposable
     [Theory]
     [InlineData("""{"levels":[]}""", "levels.json: $.levels: at least one level is needed")]
     [InlineData("""{"levels":[{"location":"location.meadow","waveConfigs":[]}]}""", "levels.json: $.levels[0].waveConfigs: a level needs at least one wave")]
-    [InlineData("""{"levels":[{"location":"nowhere","waveConfigs":[{"count":1}]}]}""", "levels.json: $.levels[0].location: unknown GameObject \"nowhere\"")]
-    [InlineData("""{"levels":[{"waveConfigs":[{"count":1}]}]}""", "levels.json: $.levels[0].location: the level has no location")]
-    [InlineData("""{"levels":[{"location":"location.meadow","waveConfigs":[{"count":-1}]}]}""", "levels.json: $.levels[0].waveConfigs[0].count: must not be negative, found -1")]
-    [InlineData("""{"levels":[{"location":"location.meadow","waveConfigs":[{"unitType":"PlayerBase"}]}]}""", "levels.json: $.levels[0].waveConfigs[0].unitType: PlayerBase cannot be an enemy wave")]
-    [InlineData("""{"levels":[{"location":"location.meadow","waveConfigs":[{"enemiesLevel":99}]}]}""", "levels.json: $.levels[0].waveConfigs[0].enemiesLevel: Regular has no level 99 in its table")]
-    [InlineData("""{"levels":[{"location":"location.meadow","waveConfigs":[{"waveTime":-1}]}]}""", "levels.json: $.levels[0].waveConfigs[0].waveTime: must be 0 or more, found -1")]
+    [InlineData("""{"levels":[{"location":"nowhere","waveConfigs":[{"waveTime":0,"unitType":"Regular","count":1,"enemiesLevel":0}]}]}""", "levels.json: $.levels[0].location: unknown GameObject \"nowhere\"")]
+    [InlineData("""{"levels":[{"waveConfigs":[{"waveTime":0,"unitType":"Regular","count":1,"enemiesLevel":0}]}]}""", "levels.json: $.levels[0].location: the level has no location")]
+    [InlineData("""{"levels":[{"location":"location.meadow","waveConfigs":[{"waveTime":0,"unitType":"Regular","count":-1,"enemiesLevel":0}]}]}""", "levels.json: $.levels[0].waveConfigs[0].count: must be from 1 to 1000, found -1")]
+    [InlineData("""{"levels":[{"location":"location.meadow","waveConfigs":[{"waveTime":0,"unitType":"PlayerBase","count":1,"enemiesLevel":0}]}]}""", "levels.json: $.levels[0].waveConfigs[0].unitType: PlayerBase cannot be an enemy wave")]
+    [InlineData("""{"levels":[{"location":"location.meadow","waveConfigs":[{"waveTime":0,"unitType":"Regular","count":1,"enemiesLevel":99}]}]}""", "levels.json: $.levels[0].waveConfigs[0].enemiesLevel: Regular has no level 99 in its table")]
+    [InlineData("""{"levels":[{"location":"location.meadow","waveConfigs":[{"waveTime":-1,"unitType":"Regular","count":1,"enemiesLevel":0}]}]}""", "levels.json: $.levels[0].waveConfigs[0].waveTime: must be from 0 to 3600, found -1")]
     public void Faults_name_the_file_and_the_path(string json, string message)
     {
         WriteLevels(json);
@@ -54,28 +54,32 @@ public class LevelsContentTests : IDisposable
     {
         string units = Path.Combine(_copy, ContentLoader.UnitsFile);
         File.WriteAllText(units, File.ReadAllText(units).Replace("\"prefabEnemy\": \"WizardRovadiv_enemy\"", "\"prefabEnemy\": null"));
-        WriteLevels("""{"levels":[{"location":"location.meadow","waveConfigs":[{"unitType":"WizardRovadiv"}]}]}""");
+        WriteLevels("""{"levels":[{"location":"location.meadow","waveConfigs":[{"waveTime":0,"unitType":"WizardRovadiv","count":5,"enemiesLevel":0}]}]}""");
         Assert.Equal("levels.json: $.levels[0].waveConfigs[0].unitType: WizardRovadiv has no enemy template yet", Assert.Throws<ContentException>(Load).Message);
     }
 
-    // A None wave spawns nothing but still waits its spawn intervals (a pause between waves); a wave of 0
-    // spawns nothing and takes no time. Both are valid level data.
+    // A None wave spawns nothing but still waits its spawn intervals: a pause between waves, valid level data.
     [Theory]
-    [InlineData("""{"waveTime":5,"unitType":"None","count":4}""", UnitType.None, 4)]
+    [InlineData("""{"waveTime":5,"unitType":"None","count":4,"enemiesLevel":0}""", UnitType.None, 4)]
     [InlineData("""{"waveTime":5,"unitType":"None","count":4,"enemiesLevel":99}""", UnitType.None, 4)]
-    [InlineData("""{"waveTime":5,"unitType":"Regular","count":0}""", UnitType.Regular, 0)]
-    public void Pause_waves_and_empty_waves_load(string wave, UnitType kind, int count)
+    public void Pause_waves_load(string wave, UnitType kind, int count)
     {
-        WriteLevels($$"""{"levels":[{"location":"location.meadow","waveConfigs":[{{wave}},{"count":1}]}]}""");
+        WriteLevels($$"""{"levels":[{"location":"location.meadow","waveConfigs":[{{wave}},{"waveTime":0,"unitType":"Regular","count":1,"enemiesLevel":0}]}]}""");
         var loaded = Load().Levels.GetLevel(0)!.GetWaveConfig(0)!;
         Assert.Equal((kind, count), (loaded.UnitType, loaded.Count));
     }
 
-    [Fact]
-    public void A_wave_keeps_the_defaults_of_a_new_asset_for_absent_members()
+    // A new asset's defaults (5 Regulars at time 0) are the editor's; in a file an absent member is a slip, not a wave.
+    [Theory]
+    [InlineData("waveTime")]
+    [InlineData("unitType")]
+    [InlineData("count")]
+    [InlineData("enemiesLevel")]
+    public void Every_member_of_a_wave_is_required(string member)
     {
-        WriteLevels("""{"levels":[{"location":"location.meadow","waveConfigs":[{}]}]}""");
-        var wave = Load().Levels.GetLevel(0)!.GetWaveConfig(0)!;
-        Assert.Equal((0f, UnitType.Regular, 5, 0), (wave.WaveTime, wave.UnitType, wave.Count, wave.EnemiesLevel));
+        var wave = System.Text.Json.Nodes.JsonNode.Parse("""{"waveTime":0,"unitType":"Regular","count":1,"enemiesLevel":0}""")!.AsObject();
+        wave.Remove(member);
+        WriteLevels($$"""{"levels":[{"location":"location.meadow","waveConfigs":[{{wave.ToJsonString()}}]}]}""");
+        Assert.Equal($"levels.json: $.levels[0].waveConfigs[0].{member}: missing (WaveConfig needs it)", Assert.Throws<ContentException>(Load).Message);
     }
 }

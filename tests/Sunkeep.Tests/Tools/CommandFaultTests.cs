@@ -142,6 +142,67 @@ public class CommandFaultTests : IDisposable
         Assert.Equal($"check-image: {path} {problem}", Assert.Single(lines));
     }
 
+    // A content folder that cannot take the new tables: one line, exit 1, and both files as they were.
+    [Theory]
+    [InlineData("read-only")]
+    [InlineData("full")]
+    [InlineData("blocked")]
+    public void Fill_upgrade_data_on_a_folder_that_cannot_be_written_is_one_line_and_changes_nothing(string fault)
+    {
+        string dir = Path.Combine(_dir, "content");
+        bool mounted = fault != "blocked" && Sunkeep.Tests.Engine.Storage.Tmpfs.TryMount(dir, "1m");
+        if (fault != "blocked" && !mounted) return; // needs a tmpfs (root on Linux): the blocked row runs everywhere
+        try
+        {
+            Directory.CreateDirectory(dir);
+            foreach (var file in Directory.GetFiles(TestGame.ContentDir, "*.json")) File.Copy(file, Path.Combine(dir, Path.GetFileName(file)));
+            // A stale table, so there is something to write.
+            string units = Path.Combine(dir, "units.json");
+            File.WriteAllText(units, File.ReadAllText(units).Replace("\"MaxHealth\": 120.0", "\"MaxHealth\": 1.0"));
+            var before = Directory.GetFiles(dir).ToDictionary(f => f, File.ReadAllText);
+            if (fault == "read-only") Sunkeep.Tests.Engine.Storage.Tmpfs.SetReadOnly(dir, true);
+            if (fault == "full") FillUp(Path.Combine(dir, "filler"));
+            if (fault == "blocked") Directory.CreateDirectory(units + ".tmp");
+
+            var (code, output, lines) = Run("fill-upgrade-data", "--content", dir);
+
+            Assert.Equal(1, code);
+            Assert.Equal("", output);
+            Assert.StartsWith($"fill-upgrade-data: cannot write the content folder {dir}: ", Assert.Single(lines));
+            foreach (var (file, text) in before) Assert.Equal(text, File.ReadAllText(file));
+        }
+        finally
+        {
+            if (mounted)
+            {
+                if (fault == "read-only") Sunkeep.Tests.Engine.Storage.Tmpfs.SetReadOnly(dir, false);
+                Sunkeep.Tests.Engine.Storage.Tmpfs.Unmount(dir);
+            }
+        }
+    }
+
+    private static void FillUp(string path)
+    {
+        using var stream = File.Create(path);
+        var block = new byte[4096];
+        try { while (true) stream.Write(block); }
+        catch (IOException) { }
+    }
+
+    // A screenshot into a FIFO would wait for a reader for ever: refused before any window opens.
+    [Theory]
+    [InlineData("--frames 1 --screenshot")]
+    [InlineData("bench render --screenshot")]
+    public async Task A_screenshot_into_a_fifo_is_one_line_and_exit_2(string line)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string fifo = Path.Combine(_dir, "shot.png");
+        Process.Start("mkfifo", fifo).WaitForExit();
+        var (code, _, lines) = await Task.Run(() => Run([.. Words(line), fifo])).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(2, code);
+        Assert.Equal($"Sunkeep: --screenshot: {fifo} is a FIFO, not a file", Assert.Single(lines));
+    }
+
     [Fact]
     public void Bench_startup_refuses_a_program_that_is_no_file()
     {

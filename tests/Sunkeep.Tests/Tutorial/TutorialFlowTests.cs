@@ -51,7 +51,60 @@ public class TutorialFlowTests
         {
             Assert.Equal(side == null ? null : (side.Value, text!), ShownText());
             Assert.Equal(focus, Focus.GameObject.ActiveSelf);
+            AssertReadable();
         }
+
+        /// <summary>
+        /// What the step shows can be read: the hand covers no label's words and no text panel; a text panel stays on
+        /// screen, off the control pointed at and off the open screens' panels and titles; the prompt to go on sits in
+        /// its panel.
+        /// </summary>
+        private void AssertReadable()
+        {
+            var size = Game.Scene.ScreenSize;
+            var panels = new List<Rect>();
+            foreach (var side in Enum.GetValues<SideType>())
+                if (Texts.PanelOf(side).GameObject.ActiveSelf) panels.Add(RectTransform.Of(Texts.PanelOf(side).GameObject).ScreenRect);
+            var hand = Focus.pointingHand!;
+            if (hand.GameObject.ActiveInHierarchy)
+            {
+                var h = hand.ScreenRect;
+                foreach (var (name, words) in Words())
+                    Assert.False(Overlap(h, words), $"the hand {h} covers \"{name}\" at {words}");
+                foreach (var p in panels) Assert.False(Overlap(h, p), $"the hand {h} covers the text panel {p}");
+            }
+            foreach (var p in panels)
+            {
+                Assert.True(p.XMin >= 0 && p.YMin >= 0 && p.XMax <= size.X && p.YMax <= size.Y, $"the text panel {p} leaves the screen");
+                if (Focus.GameObject.ActiveSelf) Assert.False(Overlap(p, Opening), $"the text panel {p} covers the opening {Opening}");
+                foreach (var part in Texts.keepClear)
+                    if (part.GameObject.ActiveInHierarchy)
+                        Assert.False(Overlap(p, part.ScreenRect), $"the text panel {p} covers {part.GameObject.Name}");
+            }
+            if (Manager.tapText.ActiveInHierarchy)
+            {
+                Assert.Equal("Click anywhere to continue", Manager.tapText.GetComponent<Text>()!.text);
+                var prompt = Manager.tapText.GetComponent<Text>()!.ScreenRect;
+                Assert.Contains(panels, p => p.XMin <= prompt.XMin && prompt.XMax <= p.XMax && p.YMin <= prompt.YMin && prompt.YMax <= p.YMax);
+            }
+        }
+
+        // Where each shown label's words are, from an average glyph width (bold a little wider).
+        private IEnumerable<(string Name, Rect Words)> Words()
+        {
+            var lines = new List<(int, int, float)>();
+            foreach (var text in Game.Scene.FindObjectsOfType<Text>())
+            {
+                if (!text.IsActiveAndEnabled || string.IsNullOrWhiteSpace(text.text) || text.EffectiveAlpha < 0.05f) continue;
+                var rect = text.ScreenRect;
+                if (rect.Width <= 0 || rect.Height <= 0) continue;
+                float px = text.ScreenFontSize, glyph = px * (text.bold ? 0.6f : 0.55f);
+                TextLayout.Set(text.text, text.wrap ? rect.Width : float.PositiveInfinity, l => l.Length * glyph, lines);
+                yield return (text.text, TextLayout.Bounds(rect, text.alignment, px, TextLayout.LineHeight(px, text.lineSpacing), lines));
+            }
+        }
+
+        private static bool Overlap(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
 
         /// <summary>The opening on screen (pixels, origin top left).</summary>
         public Rect Opening => Focus.maskImage.ScreenRect;

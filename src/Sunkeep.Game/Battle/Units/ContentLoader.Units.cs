@@ -20,6 +20,11 @@ public sealed partial class ContentLoader
             string at = $"$.unitConfigs[{i}]";
             Check(config != null, f, at, "null config");
             CheckUnit(config!, at);
+            // The shop spends it: a kind that costs nothing spawns without limit. The base and the other kinds no one
+            // buys may cost nothing.
+            if (!units.IsUnitTypeInvalid(config!.UnitType))
+                ContentBounds.Number(config.EnergyCost, ContentBounds.MinEnergyCost, ContentBounds.MaxEnergyCost, f, at + ".energyCost");
+            else ContentBounds.Number(config.EnergyCost, 0, ContentBounds.MaxEnergyCost, f, at + ".energyCost");
             Check(!firstAt.TryGetValue(config!.UnitType, out int first), f, at + ".unitType",
                 $"a second config for {config.UnitType} (the first is $.unitConfigs[{first}])");
             firstAt[config.UnitType] = i;
@@ -41,35 +46,34 @@ public sealed partial class ContentLoader
         const string f = UnitsFile;
         Check(!string.IsNullOrWhiteSpace(c.UnitName), f, at + ".unitName", "a unit needs a name");
         Check(c.UnitType != UnitType.None, f, at + ".unitType", "None is not a unit kind");
-        Check(c.LevelsCount >= 1, f, at + ".levelsCount", $"must be at least 1, found {c.LevelsCount}");
+        ContentBounds.Whole(c.LevelsCount, 1, ContentBounds.MaxLevels, f, at + ".levelsCount");
         Check(c.UpgradesCount >= 1, f, at + ".upgradesList", "every unit kind needs at least one row");
         Check(c.UpgradesCount == c.LevelsCount, f, at + ".upgradesList",
             $"{c.UpgradesCount} rows but levelsCount is {c.LevelsCount} (run fill-upgrade-data)");
+        foreach (var (field, formula) in c.Formulas) CheckFormula(formula, f, $"{at}.{field}");
         for (int j = 0; j < c.UpgradesCount; j++)
         {
             var row = c.UpgradesList[j];
             string r = $"{at}.upgradesList[{j}]";
             Check(row != null, f, r, "null row");
-            Check(row!.Price >= 0, f, r + ".Price", $"must not be negative, found {row.Price}");
-            Check(row.MaxHealth > 0, f, r + ".MaxHealth", $"must be above 0, found {row.MaxHealth}");
-            Check(row.AttackRate > 0, f, r + ".AttackRate", $"must be above 0 (an attack lasts 1 / AttackRate), found {row.AttackRate}");
-            Check(row.AttackRange >= 0, f, r + ".AttackRange", $"must not be negative, found {row.AttackRange}");
-            Check(row.Damage >= 0, f, r + ".Damage", $"must not be negative, found {row.Damage}");
+            ContentBounds.Whole(row!.Price, 0, ContentBounds.MaxPrice, f, r + ".Price");
+            ContentBounds.Number(row.MaxHealth, 0, ContentBounds.MaxStrength, f, r + ".MaxHealth", aboveMin: true);
+            // An attack lasts 1 / AttackRate.
+            ContentBounds.Number(row.AttackRate, 0, ContentBounds.MaxAttackRate, f, r + ".AttackRate", aboveMin: true);
+            ContentBounds.Number(row.AttackRange, 0, ContentBounds.MaxDistance, f, r + ".AttackRange");
+            ContentBounds.Number(row.Damage, 0, ContentBounds.MaxStrength, f, r + ".Damage");
         }
 
-        NotNegative(c.DamageColorDuration, at + ".damageColorDuration");
-        NotNegative(c.MoveSpeed, at + ".moveSpeed");
-        NotNegative(c.RotationSpeed, at + ".rotationSpeed");
-        NotNegative(c.ReloadDurationIdleAnimEdge, at + ".reloadDurationIdleAnimEdge");
-        Check(!c.UseFixedReloadTime || c.FixedReloadTime > 0, f, at + ".fixedReloadTime",
-            $"must be above 0 when useFixedReloadTime is set, found {c.FixedReloadTime}");
-        Check(c.UnitProjectile == null || c.ProjectileSpeed > 0, f, at + ".projectileSpeed",
-            $"a projectile needs a speed above 0, found {c.ProjectileSpeed}");
-        NotNegative(c.ProjectileRotationSpeed, at + ".projectileRotationSpeed");
-        NotNegative(c.AoeProjectileExplodeRadius, at + ".aoeProjectileExplodeRadius");
-        Check(c.MoneyDrop >= 0, f, at + ".moneyDrop", $"must not be negative, found {c.MoneyDrop}");
-        Check(c.Price >= 0, f, at + ".price", $"must not be negative, found {c.Price}");
-        NotNegative(c.EnergyCost, at + ".energyCost");
+        ContentBounds.Number(c.DamageColorDuration, 0, ContentBounds.MaxDuration, f, at + ".damageColorDuration");
+        ContentBounds.Number(c.MoveSpeed, 0, ContentBounds.MaxSpeed, f, at + ".moveSpeed");
+        ContentBounds.Number(c.RotationSpeed, 0, ContentBounds.MaxTurnSpeed, f, at + ".rotationSpeed");
+        ContentBounds.Number(c.ReloadDurationIdleAnimEdge, 0, ContentBounds.MaxDuration, f, at + ".reloadDurationIdleAnimEdge");
+        ContentBounds.Number(c.FixedReloadTime, 0, ContentBounds.MaxDuration, f, at + ".fixedReloadTime", aboveMin: c.UseFixedReloadTime);
+        ContentBounds.Number(c.ProjectileSpeed, 0, ContentBounds.MaxSpeed, f, at + ".projectileSpeed", aboveMin: c.UnitProjectile != null);
+        ContentBounds.Number(c.ProjectileRotationSpeed, 0, ContentBounds.MaxTurnSpeed, f, at + ".projectileRotationSpeed");
+        ContentBounds.Number(c.AoeProjectileExplodeRadius, 0, ContentBounds.MaxDistance, f, at + ".aoeProjectileExplodeRadius");
+        ContentBounds.Whole(c.MoneyDrop, 0, ContentBounds.MaxPrice, f, at + ".moneyDrop");
+        ContentBounds.Whole(c.Price, 0, ContentBounds.MaxPrice, f, at + ".price");
 
         for (int k = 0; k < c.Abilities.Count; k++)
         {
@@ -78,15 +82,18 @@ public sealed partial class ContentLoader
             Check(a != null, f, p, "null ability");
             Check(a!.AbilityType is AbilityType.ActiveHeal or AbilityType.PassiveHeal, f, p + ".AbilityType",
                 $"must be ActiveHeal or PassiveHeal, found {a.AbilityType}");
-            Check(a.AbilityRadius > 0, f, p + ".abilityRadius", $"must be above 0, found {a.AbilityRadius / 2}");
-            Check(a.abilityTickRate > 0, f, p + ".abilityTickRate", $"must be above 0, found {a.abilityTickRate}");
-            NotNegative(a.abilityValue, p + ".abilityValue");
+            ContentBounds.Number(a.AbilityRadius / 2, 0, ContentBounds.MaxDistance, f, p + ".abilityRadius", aboveMin: true);
+            ContentBounds.Number(a.abilityTickRate, 0, ContentBounds.MaxDuration, f, p + ".abilityTickRate", aboveMin: true);
+            ContentBounds.Number(a.abilityValue, 0, ContentBounds.MaxStrength, f, p + ".abilityValue");
             Check(a.effects != null, f, p + ".effects", "the list must be present (it may be empty)");
             for (int m = 0; m < a.effects!.Count; m++)
                 Check(a.effects[m] != null, f, $"{p}.effects[{m}]", "null effect");
         }
 
-        NotNegative(c.SpawnAnimDuration, at + ".spawnAnimDuration");
+        ContentBounds.Number(c.SpawnAnimDuration, 0, ContentBounds.MaxDuration, f, at + ".spawnAnimDuration");
+        ContentBounds.Number(c.JumpLenght, 0, ContentBounds.MaxDistance, f, at + ".jumpLenght");
+        ContentBounds.Number(c.JumpHeight, 0, ContentBounds.MaxDistance, f, at + ".jumpHeight");
+        ContentBounds.Number(c.SizeOvershoot, 0, ContentBounds.MaxGrowth, f, at + ".sizeOvershoot");
         bool animated = c.SpawnType is UnitSpawnType.UpSizeBounce or UnitSpawnType.Jump or UnitSpawnType.UpSizeBounceAndParticles;
         Check(!animated || c.SpawnAnimDuration > 0, f, at + ".spawnAnimDuration",
             $"{c.SpawnType} needs a duration above 0");
@@ -141,14 +148,19 @@ public sealed partial class ContentLoader
         return false;
     }
 
-    private static void NotNegative(float value, string path) =>
-        Check(value >= 0, UnitsFile, path, $"must not be negative, found {value}");
+    /// <summary>A per-level formula: the first row's value and the growth from one row to the next.</summary>
+    internal static void CheckFormula(Code.Player.Configs.UpgradeFormula formula, string file, string at)
+    {
+        Check(formula != null, file, at, "the formula is missing");
+        ContentBounds.Number(formula!.Base, 0, ContentBounds.MaxStrength, file, at + ".Base");
+        ContentBounds.Number(formula.Mod, 0, ContentBounds.MaxGrowth, file, at + ".Mod");
+    }
 
     private void LoadPlayerAction(GameContent content)
     {
         const string f = PlayerActionFile;
         var config = Read<PlayerActionConfig>(f);
-        Check(config.UnitsSpawnInterval >= 0, f, "$.unitsSpawnInterval", $"must not be negative, found {config.UnitsSpawnInterval}");
+        ContentBounds.Number(config.UnitsSpawnInterval, 0, ContentBounds.MaxDuration, f, "$.unitsSpawnInterval");
         var seen = new HashSet<UnitType>();
         for (int i = 0; i < config.UnitsToRender.Count; i++)
         {

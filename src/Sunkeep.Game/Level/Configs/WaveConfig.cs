@@ -1,5 +1,6 @@
 using Code.Game.Units.Enums;
 using Sunkeep.Engine;
+using Sunkeep.Engine.Json;
 
 namespace Code.Game.Leveling.Configs;
 
@@ -7,10 +8,10 @@ namespace Code.Game.Leveling.Configs;
 [Serializable]
 public class WaveConfig
 {
-    [SerializeField] private float waveTime;
-    [SerializeField] private UnitType unitType = UnitType.Regular;
-    [SerializeField] private int count = 5;
-    [SerializeField] private int enemiesLevel;
+    [SerializeField, Required] private float waveTime;
+    [SerializeField, Required] private UnitType unitType = UnitType.Regular;
+    [SerializeField, Required] private int count = 5;
+    [SerializeField, Required] private int enemiesLevel;
 
     /// <summary>Level-clock time from which the wave may begin (absolute, not a delay after the previous wave).</summary>
     public float WaveTime => waveTime;

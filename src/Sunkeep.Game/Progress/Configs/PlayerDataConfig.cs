@@ -1,11 +1,12 @@
 using Code.Player.Data;
+using Sunkeep.Engine.Json;
 
 namespace Code.Player.Configs;
 
 /// <summary>The record a first run starts from (content/player_data.json); a shared configuration asset.</summary>
 public class PlayerDataConfig
 {
-    public PlayerData playerData = new()
+    [Required] public PlayerData playerData = new()
     {
         UpgradeData = new List<UpgradeData>(),
         UnitsUpgradeData = new List<UnitData>(),

@@ -1,3 +1,5 @@
+using Sunkeep.Engine.Json;
+
 namespace Code.Player.Configs;
 
 /// <summary>One row of a base upgrade table; row index = level.</summary>
@@ -5,10 +7,10 @@ namespace Code.Player.Configs;
 public class UpgradeStat
 {
     /// <summary>Label of the row for whoever edits the table; nothing at play time reads it.</summary>
-    public string Name = null!;
+    [Required] public string Name = null!;
 
     /// <summary>Money to raise the upgrade from this level to the next.</summary>
-    public int Price;
+    [Required] public int Price;
 
-    public float Value;
+    [Required] public float Value;
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Code.Player.Data;
 using Code.Utils;
 using Sunkeep.Engine;
+using Sunkeep.Engine.Json;
 
 namespace Code.Player.Configs;
 
@@ -9,18 +10,20 @@ namespace Code.Player.Configs;
 public class UpgradesConfig
 {
     [SerializeField] private int levelsCount = 0;
-    [SerializeField] private UpgradeFormula energyFormula = new();
+    [SerializeField, Required] private UpgradeFormula energyFormula = new();
     public List<UpgradeStat> Energy = new();
-    [SerializeField] private UpgradeFormula baseHealthFormula = new();
+    [SerializeField, Required] private UpgradeFormula baseHealthFormula = new();
 
     /// <summary>Only its Base is read: the price of base-health row 0 when the table is generated.</summary>
-    [SerializeField] private UpgradeFormula baseHealthPriceFormula = new();
+    [SerializeField, Required] private UpgradeFormula baseHealthPriceFormula = new();
 
     public List<UpgradeStat> BaseHealth = new();
     [SerializeField] private List<TypeToIcon> typeToIcons = new();
 
     internal int LevelsCount => levelsCount;
     internal IReadOnlyList<TypeToIcon> TypeToIcons => typeToIcons;
+    internal IEnumerable<(string Field, UpgradeFormula Formula)> Formulas =>
+        [("energyFormula", energyFormula), ("baseHealthFormula", baseHealthFormula), ("baseHealthPriceFormula", baseHealthPriceFormula)];
 
     /// <summary>
     /// Row <paramref name="level"/> of the kind's table, the last row past its end (there is no maximum level),

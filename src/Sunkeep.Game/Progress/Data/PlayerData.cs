@@ -13,17 +13,17 @@ public class PlayerData
     /// <summary>One entry per unit kind (the base included), made on first use at level 0.</summary>
     public List<UnitData>? UnitsUpgradeData;
 
-    public int Money;
+    [Required] public int Money;
 
     /// <summary>0-based level to play next; shown as Level + 1.</summary>
-    public int Level;
+    [Required] public int Level;
 
     /// <summary>Until it is set nothing is stored.</summary>
-    public bool TutorialWasShown;
+    [Required] public bool TutorialWasShown;
 
-    public string VillageName = "MyVillage";
-    public float MusicLevel = 1f;
-    public float SoundLevel = 1f;
+    [Required] public string VillageName = "MyVillage";
+    [Required] public float MusicLevel = 1f;
+    [Required] public float SoundLevel = 1f;
 
     /// <summary>Kinds bought in the hall of heroes, in order of purchase.</summary>
     public List<UnitType>? UnlockedUnits;

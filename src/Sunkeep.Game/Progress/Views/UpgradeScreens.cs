@@ -39,6 +39,8 @@ public sealed class UpgradeScreens
     /// <summary>Invisible images over the first and second entries of the row, for the tutorial's focus frame.</summary>
     public Image FirstItemImageHelper { get; private init; } = null!;
     public Image SecondItemImageHelper { get; private init; } = null!;
+    /// <summary>What a text laid over these screens must leave in view: the upgrade panel, the hall's title and close button.</summary>
+    public IReadOnlyList<RectTransform> KeepInView { get; private init; } = [];
 
     /// <summary>Builds on the village canvas, after everything else on it (the screens cover the village's own buttons).</summary>
     public static UpgradeScreens Build(Transform villageCanvas)
@@ -53,6 +55,12 @@ public sealed class UpgradeScreens
         {
             UpgradesView = hall, UpgradeView = upgrade, ShowUpgradesViewButton = open,
             FirstItemImageHelper = first, SecondItemImageHelper = second,
+            KeepInView =
+            [
+                RectTransform.Of(upgrade.Transform.Find("Panel")!.GameObject),
+                RectTransform.Of(hall.Transform.Find("Panel/Title")!.GameObject),
+                RectTransform.Of(hall.closeButton.GameObject),
+            ],
         };
     }
 

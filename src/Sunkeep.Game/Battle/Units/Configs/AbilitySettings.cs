@@ -1,5 +1,6 @@
 using Code.Game.Units.Abilities.Enums;
 using Sunkeep.Engine;
+using Sunkeep.Engine.Json;
 
 namespace Code.Player.Configs;
 
@@ -14,10 +15,10 @@ public class AbilitySettings
     public float abilityTickRate;
 
     /// <summary>The amount healed; also the cure figure in the hall of heroes.</summary>
-    public float abilityValue;
+    [Required] public float abilityValue;
 
     /// <summary>Effect templates copied onto the unit for this ability.</summary>
-    public List<ParticleSystem> effects = new();
+    [Required] public List<ParticleSystem> effects = new();
 
     /// <summary>Twice the stored radius: the radius handed to the ability and the scale of its effects.</summary>
     public float AbilityRadius => abilityRadius * 2f;

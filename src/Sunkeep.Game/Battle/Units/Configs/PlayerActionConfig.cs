@@ -1,12 +1,13 @@
 using Code.Game.Units.Enums;
 using Sunkeep.Engine;
+using Sunkeep.Engine.Json;
 
 namespace Code.Player.Configs;
 
 /// <summary>Enemy spawn pacing and the live pictures of the unit kinds.</summary>
 public class PlayerActionConfig
 {
-    [SerializeField] private float unitsSpawnInterval = 0.05f;
+    [SerializeField, Required] private float unitsSpawnInterval = 0.05f;
     [SerializeField] private List<TypeToRender> unitsToRender = new();
 
     /// <summary>Seconds between two consecutive enemy spawns within one wave.</summary>

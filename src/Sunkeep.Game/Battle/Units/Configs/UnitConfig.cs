@@ -5,6 +5,7 @@ using Code.Game.Units.UnitsManagement.Spawn.Enums;
 using Code.Utils;
 using Sunkeep.Engine;
 using Sunkeep.Engine.Tweening;
+using Sunkeep.Engine.Json;
 
 namespace Code.Player.Configs;
 
@@ -12,19 +13,19 @@ namespace Code.Player.Configs;
 public class UnitConfig
 {
     // Main settings
-    [SerializeField] private string unitName = "Regular Unit";
+    [SerializeField, Required] private string unitName = "Regular Unit";
     [SerializeField] private Sprite icon = null!;
     [SerializeField] private UnitType unitType = UnitType.Regular;
     [SerializeField] private GameObject prefab = null!;
-    [SerializeField] private GameObject prefabEnemy = null!;
-    [SerializeField] private string description = null!;
+    [SerializeField, Required] private GameObject prefabEnemy = null!;
+    [SerializeField, Required] private string description = null!;
 
     // Upgrades settings
     [SerializeField] private int levelsCount = 0;
-    [SerializeField] private UpgradeFormula healthFormula = new();
-    [SerializeField] private UpgradeFormula attackRangeFormula = new();
-    [SerializeField] private UpgradeFormula damageFormula = new();
-    [SerializeField] private UpgradeFormula attackRateFormula = new();
+    [SerializeField, Required] private UpgradeFormula healthFormula = new();
+    [SerializeField, Required] private UpgradeFormula attackRangeFormula = new();
+    [SerializeField, Required] private UpgradeFormula damageFormula = new();
+    [SerializeField, Required] private UpgradeFormula attackRateFormula = new();
     [SerializeField] private List<UnitUpgrades> upgradesList = new()
     {
         new UnitUpgrades { Price = 800, MaxHealth = 1f, AttackRate = 1f, AttackRange = 1f, Damage = 1f },
@@ -35,7 +36,7 @@ public class UnitConfig
     [SerializeField] private Color damageColor = new(1f, 0f, 0f, 1f);
 
     // Movement settings
-    [SerializeField] private float moveSpeed = 5f;
+    [SerializeField, Required] private float moveSpeed = 5f;
     [SerializeField] private float rotationSpeed = 999f;
 
     // Attack settings
@@ -51,26 +52,26 @@ public class UnitConfig
     [SerializeField] private float aoeProjectileExplodeRadius = 5f;
 
     // Death settings
-    [SerializeField] private int moneyDrop = 1;
+    [SerializeField, Required] private int moneyDrop = 1;
 
     // Unlock settings
     [SerializeField] private bool locked = false;
-    [SerializeField] private int price = 0;
+    [SerializeField, Required] private int price = 0;
 
     // Energy settings
-    [SerializeField] private float energyCost = 2f;
+    [SerializeField, Required] private float energyCost = 2f;
 
     // Abilities settings
     [SerializeField] private List<AbilitySettings> abilities = new();
 
     // Sounds settings
-    [SerializeField] private AudioClipConfig attackAlly = null!;
-    [SerializeField] private AudioClipConfig attackEnemy = null!;
-    [SerializeField] private AudioClipConfig spawnAlly = null!;
-    [SerializeField] private AudioClipConfig spawnEnemy = null!;
+    [SerializeField, Required] private AudioClipConfig attackAlly = null!;
+    [SerializeField, Required] private AudioClipConfig attackEnemy = null!;
+    [SerializeField, Required] private AudioClipConfig spawnAlly = null!;
+    [SerializeField, Required] private AudioClipConfig spawnEnemy = null!;
 
     // Spawn settings
-    [SerializeField] private UnitSpawnType spawnType = UnitSpawnType.None;
+    [SerializeField, Required] private UnitSpawnType spawnType = UnitSpawnType.None;
     [SerializeField] private float spawnAnimDuration = 0;
     [SerializeField] private float jumpLenght = 0;
     [SerializeField] private float jumpHeight = 0;
@@ -119,6 +120,8 @@ public class UnitConfig
     // For the content checks and the table tool; play time reads rows through GetUpgradeData only.
     internal int LevelsCount => levelsCount;
     internal IReadOnlyList<UnitUpgrades> UpgradesList => upgradesList;
+    internal IEnumerable<(string Field, UpgradeFormula Formula)> Formulas =>
+        [("healthFormula", healthFormula), ("attackRangeFormula", attackRangeFormula), ("damageFormula", damageFormula), ("attackRateFormula", attackRateFormula)];
 
     /// <summary>Row <paramref name="level"/> of the table, or null at or past its end (no clamping).</summary>
     public UnitUpgrades? GetUpgradeData(int level) =>

@@ -1,3 +1,5 @@
+using Sunkeep.Engine.Json;
+
 namespace Code.Player.Configs;
 
 /// <summary>One row of a unit kind's per-level table; row index = level.</summary>
@@ -5,13 +7,13 @@ namespace Code.Player.Configs;
 public class UnitUpgrades
 {
     /// <summary>Money to raise the unit from this level to the next; the last row's price is never asked for.</summary>
-    public int Price = 800;
+    [Required] public int Price = 800;
 
-    public float MaxHealth = 5f;
+    [Required] public float MaxHealth = 5f;
 
     /// <summary>Attacks per second: one pass of the attack clip lasts 1 / AttackRate.</summary>
-    public float AttackRate = 1f;
+    [Required] public float AttackRate = 1f;
 
-    public float AttackRange = 1f;
-    public float Damage = 1f;
+    [Required] public float AttackRange = 1f;
+    [Required] public float Damage = 1f;
 }

@@ -1,5 +1,6 @@
 using Code.Game.Units.Enums;
 using Sunkeep.Engine;
+using Sunkeep.Engine.Json;
 
 namespace Code.Player.Configs;
 
@@ -7,7 +8,7 @@ namespace Code.Player.Configs;
 public class UnitsConfig
 {
     [SerializeField] private List<UnitConfig> unitConfigs = new();
-    [SerializeField] private List<UnitType> invalidUnitTypes = new() { UnitType.None, UnitType.PlayerBase };
+    [SerializeField, Required] private List<UnitType> invalidUnitTypes = new() { UnitType.None, UnitType.PlayerBase };
 
     public IReadOnlyList<UnitConfig> UnitConfigs => unitConfigs;
     public IReadOnlyList<UnitType> InvalidUnitTypes => invalidUnitTypes;
