@@ -15,7 +15,9 @@ internal sealed partial class UiRenderer
     private void DrawText(Text label)
     {
         string s = label.text ?? "";
-        bool caret = label.caretVisible && (int)(Raylib.GetTime() * 2) % 2 == 0;
+        // The field blinks the caret itself (on the game's real-time clock), steady for a moment after each key.
+        bool caret = label.caretVisible;
+        bool selection = label.selectionEnd > label.selectionStart;
         if (s.Length == 0 && !caret) return;
         var color = ToRl(label.DrawColor);
         if (color.A == 0) return;
@@ -35,11 +37,27 @@ internal sealed partial class UiRenderer
         var outline = label.outlineColor;
         float ring = outline.A > 0 ? MathF.Max(1f, size * Text.OutlineWidth) : 0f;
         var ringColor = ToRl(outline.WithAlpha(outline.A * label.DrawColor.A));
+        float caretX = float.NaN, caretY = y;
         for (int i = 0; i < _lines.Count; i++)
         {
             var (start, length, width) = _lines[i];
             float x = TextLayout.LineLeft(r, label.alignment, width);
             var line = span.Slice(start, length);
+            if (selection)
+            {
+                int a = Math.Max(label.selectionStart, start), b = Math.Min(label.selectionEnd, start + length);
+                if (b > a)
+                {
+                    float x0 = x + Prefix(span, start, a), x1 = x + Prefix(span, start, b);
+                    Raylib.DrawRectangleRec(new Rectangle(x0, y - size * 0.05f, x1 - x0, size * 1.15f), ToRl(label.selectionColor));
+                }
+            }
+            int index = label.caretIndex;
+            if (caret && index >= start && (index <= start + length || i == _lines.Count - 1))
+            {
+                caretX = x + Prefix(span, start, Math.Min(index, start + length));
+                caretY = y;
+            }
             if (ring > 0) DrawRing(line, new Vector2(x, y), size, ring, ringColor, label.bold);
             _text.Draw(line, new Vector2(x, y), size, color, label.bold);
             endX = x + width;
@@ -49,9 +67,15 @@ internal sealed partial class UiRenderer
         if (caret)
         {
             float cw = MathF.Max(1f, size * 0.07f);
-            Raylib.DrawRectangleRec(new Rectangle(endX + cw, endY + size * 0.1f, cw, size * 0.85f), color);
+            // An index of -1 (or one the lines do not hold) puts the caret after the last character.
+            if (float.IsNaN(caretX)) { caretX = endX + cw; caretY = endY; }
+            Raylib.DrawRectangleRec(new Rectangle(caretX, caretY + size * 0.1f, cw, size * 0.85f), color);
         }
     }
+
+    // Width of the line's characters from its start up to an index.
+    private float Prefix(ReadOnlySpan<char> s, int lineStart, int index) =>
+        index <= lineStart ? 0f : _measure(s[lineStart..index]);
 
     // A bold line's ring is its grown glyphs, drawn once from the same atlas. Any other line is drawn around itself in
     // the outline's colour: four diagonal copies, and four straight ones once the ring is wide enough for gaps to show.

@@ -47,10 +47,10 @@ public sealed partial class PhysicsWorld : SceneSystem
     private bool _slotsMarked = true;
     private int _gridTransformChanges;
     // Slots marked since the last refresh, each once; slots whose chain is too deep to record (refreshed every time).
-    private readonly List<int> _markedSlots = new();
+    private readonly List<int> _markedSlots = new(256);
     private bool[] _slotListed = new bool[256];
     private int _deepSlots;
-    private readonly List<int> _refreshSlots = new();
+    private readonly List<int> _refreshSlots = new(256);
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
@@ -180,6 +180,10 @@ public sealed partial class PhysicsWorld : SceneSystem
         Array.Resize(ref _chainVersions, size * ChainLimit);
         Array.Resize(ref _chainLevels, size);
         Array.Resize(ref _slotListed, size);
+        // The refresh lists hold at most a slot each (past that the pass over every slot is taken): room comes with the
+        // slots, so the first query after a crowd moves does not grow them on a frame that otherwise makes nothing.
+        _markedSlots.Capacity = Math.Max(_markedSlots.Capacity, size);
+        _refreshSlots.Capacity = Math.Max(_refreshSlots.Capacity, size);
         // Room for a few contacts per shape comes with the shapes (made at spawns), so a crowd that closes in
         // mid-battle does not grow the contact storage on a frame that otherwise makes nothing.
         ReserveContacts(size * 8);
@@ -255,7 +259,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         for (int i = 0; i < _markedSlots.Count; i++) slots.Add(_markedSlots[i]);
         int budget = _slotHigh;
         for (int i = 0; i < moved.Count; i++)
-            if (!CollidersUnder(moved[i], slots, ref budget)) return false;
+            if (!CollidersUnder(moved[i], slots, ref budget) || slots.Count > _slotHigh) return false;
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(slots);
         HeapSort(span);
         int last = -1;

@@ -77,6 +77,12 @@ public sealed partial class UiSystem : SceneSystem
         c.UiListed = true;
         c.UiStamp = ++_canvasStamp;
         _canvases.Add(new CanvasEntry { Canvas = c, Stamp = c.UiStamp });
+        // The order's lists grow here, as a canvas comes (a frame that makes things), not at the next ordering.
+        if (_ordered.Capacity < _canvases.Count)
+        {
+            _ordered.Capacity = _canvases.Capacity;
+            _orderScratch.Capacity = _canvases.Capacity;
+        }
     }
 
     // Dropped from the list at the next ordering, which walks it anyway; a canvas switched back on meanwhile comes last.

@@ -21,18 +21,30 @@ public class VillageHudTests
     }
 
     [Fact]
-    public void Renaming_through_the_sign_keeps_the_typed_name()
+    public void The_pencil_selects_the_old_name_so_the_typed_one_replaces_it()
     {
         using var game = TestGame.Start(prepareData: TestGame.PastTutorial);
         game.Step(2);
         var sign = game.Find<VillageName>();
+        var field = sign.inputField;
+        var placeholder = (Text)field.placeholder!;
+        Assert.False(placeholder.Enabled);
         game.Click(sign.button);
-        for (int i = 0; i < 12; i++) game.Press(Key.Backspace);
+        Assert.True(field.isFocused);
+        Assert.Equal((0, field.text.Length), (field.textComponent!.selectionStart, field.textComponent.selectionEnd));
+        Assert.True(field.textComponent.caretVisible);
         game.TypeText("Ashford");
         game.Press(Key.Enter);
 
         Assert.Equal("Ashford", game.Find<PlayerDataHolder>().PlayerData.VillageName);
-        Assert.Equal("Ashford", sign.inputField.text);
+        Assert.Equal("Ashford", field.text);
+
+        // An emptied sign says what it is for.
+        game.Click(sign.button);
+        game.Press(Key.Delete);
+        Assert.Equal("", field.text);
+        Assert.True(placeholder.Enabled);
+        Assert.Equal("Name your village", placeholder.text);
     }
 
     [Fact]

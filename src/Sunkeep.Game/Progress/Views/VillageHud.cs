@@ -32,6 +32,11 @@ public static class VillageHud
         fieldText.rectTransform.Stretch(16, 0, 60, 0);
         field.textComponent = fieldText;
         field.characterLimit = Code.Player.Data.PlayerDataRanges.VillageNameLength;
+        // The pencil selects the old name, so what is typed replaces it; an emptied sign says what it is for.
+        field.selectAllOnFocus = true;
+        var placeholder = UiKit.Label(sign.Transform, "Placeholder", "Name your village", 26, Palette.Muted.WithAlpha(0.8f));
+        placeholder.rectTransform.Stretch(16, 0, 60, 0);
+        field.placeholder = placeholder;
         field.targetGraphic = sign;
         var edit = UiKit.RoundButton(sign.Transform, "Rename", Palette.Gold, UiSprites.PencilIcon, Color.White, 0.68f);
         edit.GetComponent<RectTransform>()!.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(150, 0), new Vector2(44, 44));
