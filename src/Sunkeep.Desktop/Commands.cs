@@ -19,14 +19,23 @@ internal static class Commands
         var root = ToolCommandLine.Root("Sunkeep: defend the keep against timed waves; between battles, build up the village.");
         var game = new OptionsParser.GameOptionSet();
         game.AddTo(root);
-        ToolCommandLine.SetHandler(root, (p, output, errors) => Program.RunGame(game.Read(p), args, output, errors));
+        var version = ToolOptions.Flag("--version", "print the version and exit");
+        root.Options.Add(version);
+        ToolCommandLine.SetHandler(root, (p, output, errors) =>
+        {
+            if (!p.GetValue(version)) return Program.RunGame(game.Read(p), args, output, errors);
+            output.WriteLine($"{ToolCommandLine.ProgramName} {Platform.AppVersion.Text}");
+            return 0;
+        });
 
         root.Subcommands.Add(FillUpgradeDataCommand.CreateCommand());
         // Used by CI to tell a real picture from a blank frame.
         root.Subcommands.Add(ImageCheck.CreateCommand());
         // Plays the game's sounds through the real device for a few seconds.
         root.Subcommands.Add(SoundCheck.CreateCommand());
-        var bench = new Command("bench", "benchmarks: battle, duel and store headless, render and startup in a window (run them in Release)")
+        // The program's icon as PNGs at the theme sizes, for the Linux archive.
+        root.Subcommands.Add(Window.WindowIcon.CreateCommand());
+        var bench = new Command("bench", "benchmarks: battle, duel and store headless, render, startup and idle in a window (run them in Release)")
         {
             BattleBenchmark.CreateCommand(content),
             DuelBenchmark.CreateCommand(content),
@@ -35,6 +44,7 @@ internal static class Commands
             RenderBenchmark.CreateCommand(content),
         };
         foreach (var c in StartupBenchmark.CreateCommands()) bench.Subcommands.Add(c);
+        foreach (var c in IdleBenchmark.CreateCommands()) bench.Subcommands.Add(c);
         root.Subcommands.Add(bench);
         // Plays levels headless with a simple bot through the real shop; one row per level, for tuning the levels.
         root.Subcommands.Add(LevelSimulator.CreateCommand(content));

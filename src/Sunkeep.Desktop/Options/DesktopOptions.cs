@@ -27,6 +27,12 @@ public sealed record DesktopOptions
     /// <summary>File that gets one line per input event the game receives.</summary>
     public string? InputLogPath { get; init; }
 
+    /// <summary>
+    /// Real seconds to run before closing, at a player's pace (not a set number of frames); the idle benchmark's
+    /// runs. Not on the command line.
+    /// </summary>
+    public double? Seconds { get; init; }
+
     /// <summary>How many frames the program runs, or null for "until closed".</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath != null ? DefaultScreenshotFrames : null);
 }

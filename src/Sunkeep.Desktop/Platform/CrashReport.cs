@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using System.Text;
 
 namespace Sunkeep.Desktop.Platform;
@@ -15,8 +14,8 @@ internal static class CrashReport
     /// <summary>Read by the desktop program only: "start" fails right after start-up, "frame:N" in frame N. For testing this path.</summary>
     public const string TriggerVariable = "SUNKEEP_DEBUG_CRASH";
 
-    public static string Version { get; } =
-        typeof(CrashReport).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+    /// <summary>The same text as <c>Sunkeep --version</c> prints.</summary>
+    public static string Version => AppVersion.Text;
 
     /// <summary>
     /// Writes the report, tries <paramref name="quitSave"/> (when the game got far enough to have one) and returns the

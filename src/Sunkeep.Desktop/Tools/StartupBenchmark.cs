@@ -68,23 +68,7 @@ internal static class StartupBenchmark
     public static int Run(int runs, AntiAliasing aa, int frames, bool published, string? program, TextWriter output, TextWriter errors)
     {
         string msaa = aa.ToString().ToLowerInvariant();
-        if (published && (program = PublishedProgram()) == null)
-        {
-            errors.WriteLine($"bench startup: no published build found (publish/{RuntimeInformation.RuntimeIdentifier}/Sunkeep above the current folder or this program); see the README's \"A build to download\"");
-            return 2;
-        }
-        if (program != null && Sunkeep.Engine.Storage.RegularFile.Problem(program) is { } problem)
-        {
-            errors.WriteLine($"bench startup: the program {program} {problem}");
-            return 2;
-        }
-        var measured = program ?? Environment.ProcessPath ?? "dotnet";
-        var displayProblem = DisplayCheck.ProblemOnThisMachine();
-        if (displayProblem != null)
-        {
-            errors.WriteLine(displayProblem);
-            return 1;
-        }
+        if (MeasuredProgram("bench startup", published, program, errors, out int refused) is not { } measured) return refused;
 
         // The game, the floor (a bare window drawing the lit instanced ground from its first frame, as a bare loop
         // drawing such meshes would) and a window that only clears its first frame: the least any window costs.
@@ -146,6 +130,34 @@ internal static class StartupBenchmark
     private static double Median(Dictionary<string, List<double>> values, string key) =>
         values.TryGetValue(key, out var list) ? KeyValueLine.Median(list) : double.NaN;
 
+    /// <summary>
+    /// The program a window benchmark starts in its child processes: this one, the published build, or the one named;
+    /// null after one line saying why it cannot run (exit 2), or why no window can open here (exit 1).
+    /// </summary>
+    internal static string? MeasuredProgram(string bench, bool published, string? program, TextWriter errors, out int exitCode)
+    {
+        exitCode = 2;
+        if (published && (program = PublishedProgram()) == null)
+        {
+            errors.WriteLine($"{bench}: no published build found (publish/{RuntimeInformation.RuntimeIdentifier}/Sunkeep above the current folder or this program); see the README's \"A build to download\"");
+            return null;
+        }
+        if (program != null && Sunkeep.Engine.Storage.RegularFile.Problem(program) is { } problem)
+        {
+            errors.WriteLine($"{bench}: the program {program} {problem}");
+            return null;
+        }
+        var displayProblem = DisplayCheck.ProblemOnThisMachine();
+        if (displayProblem != null)
+        {
+            errors.WriteLine(displayProblem);
+            exitCode = 1;
+            return null;
+        }
+        exitCode = 0;
+        return program ?? Environment.ProcessPath ?? "dotnet";
+    }
+
     /// <summary>The published build of this machine's kind, in a publish folder above the current folder or above this program.</summary>
     private static string? PublishedProgram()
     {
@@ -179,17 +191,7 @@ internal static class StartupBenchmark
 
     private static string? RunChild(string program, string what, string msaa, int frames, string dataDir, TextWriter errors)
     {
-        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.FileName = program;
-        // Started as "dotnet Sunkeep.dll": the child needs the program's file too.
-        if (Path.GetFileNameWithoutExtension(program) == "dotnet") start.ArgumentList.Add(typeof(Program).Assembly.Location);
-        else if (Path.GetExtension(program) == ".dll")
-        {
-            start.FileName = "dotnet";
-            start.ArgumentList.Add(program);
-        }
-        foreach (var a in new[] { "bench", ChildCommand, what, "--msaa", msaa, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir })
-            start.ArgumentList.Add(a);
+        var start = ChildStart(program, ["bench", ChildCommand, what, "--msaa", msaa, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir]);
         using var child = Process.Start(start)!;
         var stderr = child.StandardError.ReadToEndAsync();
         string? last = null;
@@ -203,6 +205,22 @@ internal static class StartupBenchmark
             return null;
         }
         return last;
+    }
+
+    /// <summary>How to start <paramref name="program"/> (this program, a published one, or a .dll) with these arguments, its output read here.</summary>
+    internal static ProcessStartInfo ChildStart(string program, IEnumerable<string> args)
+    {
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.FileName = program;
+        // Started as "dotnet Sunkeep.dll": the child needs the program's file too.
+        if (Path.GetFileNameWithoutExtension(program) == "dotnet") start.ArgumentList.Add(typeof(Program).Assembly.Location);
+        else if (Path.GetExtension(program) == ".dll")
+        {
+            start.FileName = "dotnet";
+            start.ArgumentList.Add(program);
+        }
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return start;
     }
 
     /// <summary>One measured process: the game as a player starts it, or the bare window.</summary>

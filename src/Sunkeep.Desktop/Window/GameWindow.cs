@@ -28,7 +28,12 @@ internal static class GameWindow
         var inputLog = options.InputLogPath != null ? InputLog.Open(options.InputLogPath, errors) : null;
         using var inputLogLifetime = inputLog;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var opened = WindowOpening.Open(start.Width, start.Height, "Sunkeep", options.AntiAliasing, ConfigFlags.ResizableWindow, timeline?.Window);
+        // A player's run follows the display and goes quiet in the background; a run of a set number of frames (a
+        // screenshot, a benchmark) or with --stats keeps today's fixed pace, so it looks and measures the same anywhere.
+        bool paced = options.FrameLimit == null && !options.Stats;
+        // Paced, the loop keeps running while minimised (raylib would stop in WindowShouldClose), at its own slow rate.
+        var flags = ConfigFlags.ResizableWindow | (paced ? ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow : 0);
+        var opened = WindowOpening.Open(start.Width, start.Height, "Sunkeep", options.AntiAliasing, flags, timeline?.Window);
         if (!opened.Ready)
         {
             errors.WriteLine("Sunkeep could not open a window.");
@@ -77,13 +82,28 @@ internal static class GameWindow
             var scene = session.Scene;
             var audioSystem = scene.GetSystem<AudioSystem>();
 
-            int targetFps = TargetFrameRate(scene.Clock.TargetFrameRate);
-            Raylib.SetTargetFPS(options.Stats ? 0 : targetFps);
+            var pacing = paced ? new FramePacing(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())) : null;
+            if (pacing is { Current: FramePacing.Phase.Done }) inputLog?.Note("0 pacing capped refresh=unknown");
+            int cap = options.Stats ? 0 : TargetFrameRate(scene.Clock.TargetFrameRate);
+            Raylib.SetTargetFPS(cap);
+            bool swapWaits = paced;
 
             var stats = options.Stats ? new FrameStats() : null;
             int? frameLimit = options.FrameLimit;
-            bool focused = true;
+            bool focused = true, minimised = false;
             int frame = 0;
+            // The game's steps take real time from here: raylib's frame time is not kept while nothing is drawn.
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            double lastStep = 0, lastPresent = 0;
+            float StepTime()
+            {
+                double now = clock.Elapsed.TotalSeconds;
+                float dt = (float)(now - lastStep);
+                lastStep = now;
+                return dt;
+            }
+            double Now() => clock.Elapsed.TotalSeconds;
+            void FeedSound() => audioSystem.Backend.Update();
 
             // A quit signal (SIGTERM, SIGHUP, SIGINT) ends the loop as closing the window does.
             while (!Raylib.WindowShouldClose() && quitSignals?.Requested != true)
@@ -97,7 +117,31 @@ internal static class GameWindow
                 if (nowFocused != focused)
                 {
                     focused = nowFocused;
+                    inputLog?.Note($"{frame} {(focused ? "focus-in" : "focus-out")}");
                     session.SetFocus(nowFocused);
+                }
+                bool nowMinimised = Raylib.IsWindowMinimized();
+                if (nowMinimised != minimised)
+                {
+                    minimised = nowMinimised;
+                    inputLog?.Note($"{frame} {(minimised ? "minimised" : "restored")}");
+                    session.SetMinimised(nowMinimised);
+                }
+                if (options.Seconds is { } seconds && clock.Elapsed.TotalSeconds >= seconds) break;
+
+                if (minimised && pacing != null && frame > 1)
+                {
+                    // Nothing to show: the game steps at the background rate (its sounds, the pause it takes) and
+                    // nothing is drawn or swapped (a hidden window's swap may wait for a frame that never comes).
+                    if (inputLog != null) inputLog.Frame = frame;
+                    input.Poll(scene.Input);
+                    session.Step(StepTime());
+                    FramePacing.WaitInBackground(lastPresent, Now, FeedSound);
+                    lastPresent = Now();
+                    pacing.Presented(0, foreground: false);
+                    frame++;
+                    Raylib.PollInputEvents();
+                    continue;
                 }
 
                 // F11 is the window's, not the game's: it works on every screen.
@@ -112,7 +156,7 @@ internal static class GameWindow
                 // rasteriser works on it (before the swap). Only the first frame steps before it draws.
                 if (frame == 0 && !session.HasStepped)
                 {
-                    session.Step(Raylib.GetFrameTime());
+                    session.Step(StepTime());
                     timeline?.Window.Mark("first_step");
                 }
 
@@ -126,7 +170,7 @@ internal static class GameWindow
                 bool last = frameLimit.HasValue && frame >= frameLimit.Value;
                 if (last && screenshotPath != null && !ScreenCapture.Save(screenshotPath, errors)) exitCode = 1;
                 // The first frame is presented before its next step, so it is not kept waiting for it.
-                if (frame > 1 && !last) StepWhileDrawing(session);
+                if (frame > 1 && !last) StepWhileDrawing(session, StepTime());
                 Raylib.EndDrawing();
                 if (frame == 1)
                 {
@@ -138,14 +182,33 @@ internal static class GameWindow
                     // Start-up leaves tens of megabytes of synthesis and loading garbage; give it back to the system once.
                     GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                     ResidentMemory.ReleaseFreeNativeMemory();
-                    if (!last) session.Step(Raylib.GetFrameTime());
+                    if (!last) session.Step(StepTime());
                 }
 
-                int wanted = TargetFrameRate(scene.Clock.TargetFrameRate);
-                if (wanted != targetFps && !options.Stats)
+                if (pacing != null)
                 {
-                    targetFps = wanted;
-                    Raylib.SetTargetFPS(targetFps);
+                    bool foreground = focused && !minimised;
+                    // Behind other windows: the rest of a background frame's time, the music fed meanwhile.
+                    if (!foreground) FramePacing.WaitInBackground(lastPresent, Now, FeedSound);
+                    double presented = Now();
+                    var phase = pacing.Current;
+                    pacing.Presented(presented - lastPresent, foreground);
+                    lastPresent = presented;
+                    if (phase != FramePacing.Phase.Done && pacing.Current == FramePacing.Phase.Done)
+                        inputLog?.Note($"{frame} pacing {(pacing.VsyncPaces ? "vsync" : "capped")} refresh={Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())}");
+                    if (pacing.SwapWaitsForRefresh != swapWaits)
+                    {
+                        swapWaits = pacing.SwapWaitsForRefresh;
+                        if (swapWaits) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                    }
+                }
+                int wanted = options.Stats ? 0
+                    : pacing?.Cap(focused && !minimised, TargetFrameRate(scene.Clock.TargetFrameRate)) ?? TargetFrameRate(scene.Clock.TargetFrameRate);
+                if (wanted != cap)
+                {
+                    cap = wanted;
+                    Raylib.SetTargetFPS(cap);
                 }
                 renderer.EndFrame();
                 stats?.Mark();
@@ -170,10 +233,10 @@ internal static class GameWindow
     }
 
     /// <summary>The next frame's step, with this frame already handed to GL: the two overlap on a software rasteriser.</summary>
-    private static void StepWhileDrawing(GameSession session)
+    private static void StepWhileDrawing(GameSession session, float seconds)
     {
         SceneRenderer.Submit();
-        session.Step(Raylib.GetFrameTime());
+        session.Step(seconds);
     }
 
     private static void EnterFullscreen()

@@ -22,7 +22,11 @@ public sealed partial class PhysicsWorld : IWorldRaycaster
         return false;
     }
 
-    protected internal override void OnAttached() => LinkPointer();
+    protected internal override void OnAttached()
+    {
+        Scene.MovedWatched = true;
+        LinkPointer();
+    }
 
     // The interface system may be made after this one; link to it as soon as it exists, unless it already has a raycaster.
     protected internal override void EarlyUpdate()

@@ -17,6 +17,8 @@ namespace Sunkeep.Engine;
 ///   OnDestroy          at the end of the frame it was destroyed in, after OnDisable, only if Awake ran; an object's children
 ///                      are disabled and destroyed after its own OnDisable and before its own OnDestroy
 ///   OnApplicationFocus from the host when the window gains or loses focus; active, enabled components only
+///   OnApplicationPause from the host when the window is minimised (true) or shown again (false); active, enabled
+///                      components only. A minimised window usually loses focus too: both calls come, focus first
 ///   OnApplicationQuit  from the host as the program ends; every component whose Awake ran and that is not destroyed
 /// The three frame steps come only after Start, and only while enabled with the object active: a component made during
 /// a frame's fixed steps, Update or LateUpdate gets no frame calls before the next frame.
@@ -67,6 +69,7 @@ public abstract class Component
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnApplicationFocus(bool hasFocus) { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationQuit() { }
 
     /// <summary>

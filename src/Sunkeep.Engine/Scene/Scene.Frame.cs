@@ -48,6 +48,7 @@ public sealed partial class Scene
         FlushDestructions();
         CompactFrameList();
         Lap(ref mark, ref markBytes, "destructions");
+        if (!MovedWatched && MovedTransforms.Count > 0) ForgetMoved();
         Input.EndFrame();
     }
 

@@ -130,6 +130,13 @@ public sealed partial class Scene
             if (c.EnabledCallbackState) c.OnApplicationFocus(hasFocus);
     }
 
+    /// <summary>From the host: the window was minimised (<paramref name="paused"/> true) or shown again.</summary>
+    public void NotifyApplicationPause(bool paused)
+    {
+        foreach (var c in FindObjectsOfType<Component>(includeInactive: false))
+            if (c.EnabledCallbackState) c.OnApplicationPause(paused);
+    }
+
     public void NotifyApplicationQuit()
     {
         foreach (var c in FindObjectsOfType<Component>(includeInactive: true))

@@ -40,6 +40,9 @@ public sealed partial class Scene
     internal readonly List<Transform> MovedTransforms = new(MovedCap);
     internal int MovedEpoch = 1;
     internal bool MovedOverflow;
+    // Set once a physics world is attached; without one nobody reads the list, which is let go at each frame's end
+    // (or it would keep up to its cap of destroyed objects alive).
+    internal bool MovedWatched;
 
     internal void NoteMoved(Transform t)
     {

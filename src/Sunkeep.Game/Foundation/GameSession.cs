@@ -40,6 +40,9 @@ public sealed class GameSession
 
     public void SetFocus(bool hasFocus) => Scene.NotifyApplicationFocus(hasFocus);
 
+    /// <summary>The window was minimised (true) or shown again (false).</summary>
+    public void SetMinimised(bool minimised) => Scene.NotifyApplicationPause(minimised);
+
     /// <summary>Whether <see cref="Quit"/> was called: a crash after it does not save a second time.</summary>
     public bool HasQuit { get; private set; }
 

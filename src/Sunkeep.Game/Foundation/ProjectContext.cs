@@ -20,10 +20,7 @@ public static class ProjectContext
         var go = scene.CreateObject(ObjectName);
         var installer = go.AddComponent<ProjectInstaller>();
         var holder = go.AddComponent<PlayerDataHolder>();
-        holder.playerDataConfig = content.PlayerData;
-        holder.levelsConfig = content.Levels;
-        holder.upgradesConfig = content.Upgrades;
-        holder.unitsConfig = content.Units;
+        UseContent(holder, content);
         holder.debugControls = options.Debug;
         holder.log = platform.Log;
         installer.playerDataHolder = holder;
@@ -41,5 +38,14 @@ public static class ProjectContext
             project.InjectGameObject(go);
         });
         return go;
+    }
+
+    /// <summary>The holder's default record and the tables a loaded record is bounded by, from the content.</summary>
+    public static void UseContent(PlayerDataHolder holder, GameContent content)
+    {
+        holder.playerDataConfig = content.PlayerData;
+        holder.levelsConfig = content.Levels;
+        holder.upgradesConfig = content.Upgrades;
+        holder.unitsConfig = content.Units;
     }
 }

@@ -156,7 +156,7 @@ public class LevelManager : Component
         unitsSpawner.SpawnPlayerBase();
         unitsSelectionView.Show();
         ActiveObjects(true);
-        battleRecorder?.Begin(ResolvedLevelNumber());
+        battleRecorder?.Begin(ResolvedLevelNumber(), config.WaveConfigs.Count);
 
         yield return WaitForEndOfFrame.Instance;
         var clock = Scene.Clock;

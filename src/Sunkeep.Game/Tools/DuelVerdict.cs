@@ -14,10 +14,13 @@ public static class DuelVerdict
     /// <summary>One kind against one other: the score from 0 (always lost) to 1 (always won), and whether in its role.</summary>
     public sealed record Pair(UnitType Other, double Score);
 
+    private const double Even = 1e-9;
+
     public sealed record Line(UnitType Kind, bool InRole, IReadOnlyList<Pair> Pairs)
     {
-        public IEnumerable<Pair> Beats => Pairs.Where(p => p.Score > 0.5);
-        public IEnumerable<Pair> LosesTo => Pairs.Where(p => p.Score < 0.5);
+        // An even pair (0.3 and 0.7 average to a hair below 0.5 in doubles) is neither.
+        public IEnumerable<Pair> Beats => Pairs.Where(p => p.Score > 0.5 + Even);
+        public IEnumerable<Pair> LosesTo => Pairs.Where(p => p.Score < 0.5 - Even);
     }
 
     /// <summary>A kind every row of whose table deals no damage: it can only help.</summary>
@@ -84,7 +87,7 @@ public static class DuelVerdict
     private static string List(IEnumerable<Pair> pairs)
     {
         var items = pairs.OrderByDescending(p => Math.Abs(p.Score - 0.5))
-            .Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Other} {p.Score * 100:0}%")).ToList();
+            .Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Other} {p.Score * 100:0.#}%")).ToList();
         return items.Count == 0 ? "none" : string.Join(", ", items);
     }
 }

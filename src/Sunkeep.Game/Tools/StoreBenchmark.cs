@@ -100,10 +100,7 @@ public static class StoreBenchmark
         var scene = new Scene();
         scene.BeginLoad();
         var holder = scene.CreateObject("Project").AddComponent<PlayerDataHolder>();
-        holder.playerDataConfig = content.PlayerData;
-        holder.levelsConfig = content.Levels;
-        holder.upgradesConfig = content.Upgrades;
-        holder.unitsConfig = content.Units;
+        ProjectContext.UseContent(holder, content);
         holder.preferenceStore = store;
         scene.EndLoad();
         return holder;

@@ -32,6 +32,25 @@ public class ProgramTests
     }
 
     [Fact]
+    public void Version_prints_the_number_the_build_was_given_on_one_line()
+    {
+        var (code, output, errors) = Run("--version");
+        var built = typeof(Program).Assembly.GetName().Version!;
+        Assert.Equal(0, code);
+        Assert.Equal("", errors);
+        Assert.Matches($@"^Sunkeep {built.Major}\.{built.Minor}\.{built.Build}( \([0-9a-f]{{1,12}}\))?\n$", output.Replace("\r\n", "\n"));
+    }
+
+    [Theory]
+    [InlineData("1.0.0+3f888a99eff41933d3cb5c4bb6559e90d9ecad29", "1.0.0 (3f888a99eff4)")]
+    [InlineData("2.1.0-beta+abc", "2.1.0-beta (abc)")]
+    [InlineData("1.0.0", "1.0.0")]
+    [InlineData("1.0.0+", "1.0.0")]
+    [InlineData(null, "unknown")]
+    public void Version_text_shortens_the_commit(string? informational, string shown) =>
+        Assert.Equal(shown, Sunkeep.Desktop.Platform.AppVersion.Describe(informational));
+
+    [Fact]
     public void Check_image_refuses_a_missing_file()
     {
         var (code, _, errors) = Run("check-image", Path.Combine(Path.GetTempPath(), "no-such-shot.png"));

@@ -25,6 +25,7 @@ public class LifecycleTests
         protected internal override void OnDisable() => Log.Add(Id + ":OnDisable");
         protected internal override void OnDestroy() => Log.Add(Id + ":OnDestroy");
         protected internal override void OnApplicationFocus(bool hasFocus) => Log.Add(Id + ":Focus" + hasFocus);
+        protected internal override void OnApplicationPause(bool paused) => Log.Add(Id + ":Pause" + paused);
         protected internal override void OnApplicationQuit() => Log.Add(Id + ":Quit");
     }
 
@@ -306,18 +307,22 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Focus_reaches_active_components_and_quit_reaches_all_created_ones()
+    public void Focus_and_minimise_reach_active_components_and_quit_reaches_all_created_ones()
     {
         var scene = new Scene();
         var log = new List<string>();
         Add(scene, "a", log);
         var b = Add(scene, "b", log);
+        var c = Add(scene, "c", log);
         scene.Step(0.016f);
         b.GameObject.SetActive(false);
+        c.Enabled = false;
         log.Clear();
         scene.NotifyApplicationFocus(false);
+        scene.NotifyApplicationPause(true);
+        scene.NotifyApplicationPause(false);
         scene.NotifyApplicationQuit();
-        Assert.Equal(new[] { "a:FocusFalse", "a:Quit", "b:Quit" }, log);
+        Assert.Equal(new[] { "a:FocusFalse", "a:PauseTrue", "a:PauseFalse", "a:Quit", "b:Quit", "c:Quit" }, log);
     }
 
     [Fact]

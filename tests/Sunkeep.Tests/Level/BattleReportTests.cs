@@ -124,7 +124,21 @@ public class BattleReportTests
         Assert.Contains(samples, s => s is { Allies: 3, Enemies: 3 });
         Assert.Equal(3, report.LargestArmy);
         Assert.InRange(report.Seconds, 2.5f, 4.5f); // from the start to the poll that found no enemy
+
+        // The victory screen shows it: a chip per kind with its count, the verdict, the battle's length.
+        var view = b.Game.Find<LevelCompleteView>().report!;
+        Assert.Same(report, view.Shown);
+        Assert.Equal(["Regular 3", "RunnerRovadiv 2"], Chips(view.defeatedRow));
+        Assert.Equal(["Regular 2", "BaseRovadiv 1"], Chips(view.boughtRow));
+        Assert.Equal(["Regular 1"], Chips(view.lostRow));
+        Assert.Equal($"The keep held with {(keepMax - 40f) / keepMax * 100:0}% of its health", view.verdictText.text);
+        Assert.Equal(BattleReportView.Clock(report.Seconds), view.endTimeText.text);
+        Assert.StartsWith("Energy spent 7 of ", view.energyText.text);
     }
+
+    private static string[] Chips(Sunkeep.Engine.UI.RectTransform row) =>
+        row.Transform.Children.Where(c => c.GameObject.ActiveSelf)
+            .Select(c => c.GameObject.Name + " " + c.GameObject.GetComponentInChildren<Sunkeep.Engine.UI.Text>()!.text).ToArray();
 
     [Fact]
     public void A_lost_battle_keeps_the_field_as_the_keep_fell_and_the_next_battle_starts_a_new_report()
@@ -144,6 +158,9 @@ public class BattleReportTests
         Assert.Equal(1, report.EnemiesDefeated.Total);
         Assert.Equal(0, report.AlliesLost.Total); // wiped, not killed
         Assert.Equal(2f, report.EnergySpent);
+        var view = lost.report!;
+        Assert.Equal($"The keep fell at {BattleReportView.Clock(report.Seconds)}, in wave 1 of 2", view.verdictText.text);
+        Assert.Equal(["Regular 1"], Chips(view.defeatedRow));
 
         // The wipe and the screen add nothing to it; a restart begins again from zero.
         int samples = report.Samples.Count;

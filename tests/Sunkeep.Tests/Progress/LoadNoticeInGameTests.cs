@@ -64,7 +64,9 @@ public class LoadNoticeInGameTests
             Assert.Equal(keptAside, Directory.GetFiles(game.DataDir, "prefs.json.corrupt-*").Length > 0);
             if (!inUse) Assert.NotEqual("", game.Log.ToString());
 
-            // Up for a while, then gone, and not back.
+            // Up for a while (a long first frame does not eat it), then gone, and not back.
+            game.Step(1, dt: 3f);
+            Assert.True(notice.panel.ActiveSelf);
             game.StepSeconds(notice.loadNoticeSeconds - 0.5f);
             Assert.True(notice.panel.ActiveSelf);
             game.StepSeconds(1f);

@@ -34,11 +34,7 @@ public sealed class StoredValuesTests(ITestOutputHelper output)
         var scene = new Scene();
         scene.BeginLoad();
         var holder = scene.CreateObject("Project").AddComponent<PlayerDataHolder>();
-        var content = Content.Value;
-        holder.playerDataConfig = content.PlayerData;
-        holder.levelsConfig = content.Levels;
-        holder.upgradesConfig = content.Upgrades;
-        holder.unitsConfig = content.Units;
+        ProjectContext.UseContent(holder, Content.Value);
         holder.preferenceStore = store;
         holder.log = log;
         scene.EndLoad();

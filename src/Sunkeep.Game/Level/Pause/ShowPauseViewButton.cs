@@ -43,4 +43,11 @@ public class ShowPauseViewButton : Component
             pauseView.Show();
         }
     }
+
+    // A minimised window hides the battle: it stops behind the pause screen, as a press of the button would stop it,
+    // and stays there when the window comes back, until the player resumes.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && Offered && !pauseView.IsShown && pauseView.levelManager.IsLevelRunning) ShowPause();
+    }
 }

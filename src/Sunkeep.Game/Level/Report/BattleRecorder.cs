@@ -41,12 +41,12 @@ public sealed class BattleRecorder : Component
     }
 
     /// <summary>Starts a new report once the keep stands on the field.</summary>
-    public void Begin(int level)
+    public void Begin(int level, int waveCount)
     {
         _keep = null;
         foreach (var unit in unitsHolder.AllyUnits)
             if (unit is PlayerBaseUnit keep) _keep = keep;
-        _report = new BattleReport { Level = level, KeepMaxHealth = _keep?.MaxHealth ?? 0 };
+        _report = new BattleReport { Level = level, WaveCount = waveCount, KeepMaxHealth = _keep?.MaxHealth ?? 0 };
         _elapsed = 0;
         _nextSample = SampleInterval;
         Sample();

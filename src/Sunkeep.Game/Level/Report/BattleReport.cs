@@ -29,6 +29,8 @@ public sealed class KindTally
 public sealed class BattleReport
 {
     public int Level { get; init; }
+    /// <summary>The waves the level has.</summary>
+    public int WaveCount { get; init; }
     public float KeepMaxHealth { get; init; }
     public BattleOutcome Outcome { get; internal set; }
     /// <summary>Seconds of game time from the level's start to its end.</summary>

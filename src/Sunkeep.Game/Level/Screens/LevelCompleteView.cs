@@ -30,6 +30,8 @@ public class LevelCompleteView : Component
     public Text moneyPlace = null!;
     public Text levelPlace = null!;
     public Button menuButton = null!;
+    /// <summary>What happened in the battle; none in a scene without it.</summary>
+    public Sunkeep.Game.Level.BattleReportView? report;
     public Button nextLevelButton = null!;
 
     private List<Building> _buildings = new();
@@ -57,6 +59,8 @@ public class LevelCompleteView : Component
         data.Level = levelsConfig.NextLevel(l);
         playerDataHolder.Save();
         GameObject.SetActive(true);
+        // Once shown: the report's view is filled in (and its shared instances given) when its object first wakes.
+        report?.Show(levelManager.battleRecorder?.Report);
     }
 
     public void Hide() => GameObject.SetActive(false);

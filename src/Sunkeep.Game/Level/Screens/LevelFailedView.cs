@@ -27,6 +27,8 @@ public class LevelFailedView : Component
     public Text levelPlace = null!;
     public Text moneyPlace = null!;
     public Button menuButton = null!;
+    /// <summary>What happened in the battle; none in a scene without it.</summary>
+    public Sunkeep.Game.Level.BattleReportView? report;
     public Button restartLevelButton = null!;
 
     private List<Building> _buildings = new();
@@ -58,6 +60,8 @@ public class LevelFailedView : Component
         moneyPlace.text = "+" + droppedMoneyHolder.CurrentFormatedMoney;
         analyticsManager.OnLevelFailed(l);
         GameObject.SetActive(true);
+        // Once shown: the report's view is filled in (and its shared instances given) when its object first wakes.
+        report?.Show(levelManager.battleRecorder?.Report);
         OnShown.Invoke();
     }
 

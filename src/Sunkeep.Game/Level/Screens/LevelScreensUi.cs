@@ -4,6 +4,7 @@ using Code.UI.Leveling;
 using Code.UI.Leveling.Pause;
 using Sunkeep.Engine;
 using Sunkeep.Engine.UI;
+using Sunkeep.Game.Level;
 using Sunkeep.Game.UI;
 
 namespace Sunkeep.Game.Scenes;
@@ -16,6 +17,10 @@ namespace Sunkeep.Game.Scenes;
 public sealed class LevelScreensUi
 {
     private static readonly Vector2 PanelSize = new(560, 380);
+    // The end screens hold the battle report between their texts and their buttons; a little left of the middle, so
+    // the keep and its health bar stay in sight beside them.
+    private static readonly Vector2 ReportPanelSize = new(840, 660);
+    private const float ReportPanelShift = -50;
     private const float ButtonRowBottom = 45, ButtonHeight = 70;
 
     public StartLevelButton StartLevelButton { get; private init; } = null!;
@@ -51,21 +56,23 @@ public sealed class LevelScreensUi
 
         var overlay = UiKit.ScreenCanvas(scene, "Level Screens", sortingOrder: 20);
 
-        var complete = Screen(overlay.Transform, "LevelCompleteView", "Victory!", Palette.Gold, out var completeLevel, out var completeMoney, out var completeRow);
+        var complete = Screen(overlay.Transform, "LevelCompleteView", "Victory!", Palette.Gold, ReportPanelSize, out var completeLevel, out var completeMoney, out var completeRow, out var completeReport);
         var completeView = complete.AddComponent<LevelCompleteView>();
+        completeView.report = BattleReportUi.Build(completeReport);
         completeView.levelPlace = completeLevel;
         completeView.moneyPlace = completeMoney;
         completeView.menuButton = RowButton(completeRow, "MenuButton", -120, 210, Palette.Back, "Village", 28);
         completeView.nextLevelButton = RowButton(completeRow, "NextLevelButton", 120, 210, Palette.Go, "Next level", 28).StartsFocus();
 
-        var failed = Screen(overlay.Transform, "LevelFailedView", "Defeat", Palette.Stop, out var failedLevel, out var failedMoney, out var failedRow);
+        var failed = Screen(overlay.Transform, "LevelFailedView", "Defeat", Palette.Stop, ReportPanelSize, out var failedLevel, out var failedMoney, out var failedRow, out var failedReport);
         var failedView = failed.AddComponent<LevelFailedView>();
+        failedView.report = BattleReportUi.Build(failedReport);
         failedView.levelPlace = failedLevel;
         failedView.moneyPlace = failedMoney;
         failedView.menuButton = RowButton(failedRow, "MenuButton", -120, 210, Palette.Back, "Village", 28);
         failedView.restartLevelButton = RowButton(failedRow, "RestartButton", 120, 210, Palette.Go, "Try again", 28).StartsFocus();
 
-        var pause = Screen(overlay.Transform, "PauseView", "Paused", Palette.Text, out var pauseLevel, out var pauseMoney, out var pauseRow);
+        var pause = Screen(overlay.Transform, "PauseView", "Paused", Palette.Text, PanelSize, out var pauseLevel, out var pauseMoney, out var pauseRow, out _);
         pauseLevel.text = "The battle waits for you.";
         pauseMoney.GameObject.SetActive(false);
         var pauseView = pause.AddComponent<PauseView>();
@@ -82,11 +89,12 @@ public sealed class LevelScreensUi
 
     // A full-screen dim that swallows clicks and a panel: the texts hang from its top, the buttons stand on its bottom, and
     // between them an empty "Report" block stretches with the panel, for what a screen shows of the battle.
-    private static GameObject Screen(Transform canvas, string name, string title, Color titleColor, out Text levelPlace, out Text moneyPlace, out Transform buttonRow)
+    private static GameObject Screen(Transform canvas, string name, string title, Color titleColor, Vector2 size, out Text levelPlace, out Text moneyPlace,
+        out Transform buttonRow, out RectTransform report)
     {
         var dim = UiKit.Backdrop(canvas, name, 0.55f);
         var panel = UiKit.Panel(dim.Transform, "Panel", Palette.Panel);
-        panel.rectTransform.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 10), PanelSize);
+        panel.rectTransform.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(size == PanelSize ? 0 : ReportPanelShift, 10), size);
         var titleText = UiKit.Label(panel.Transform, "Title", title, 56, titleColor, bold: true);
         titleText.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(520, 70), new Vector2(0.5f, 1));
         levelPlace = UiKit.Label(panel.Transform, "Level", "", 32, Palette.Text, wrap: true);
@@ -96,7 +104,7 @@ public sealed class LevelScreensUi
         moneyPlace.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(-16, -166), new Vector2(250, 50), new Vector2(0, 1));
         var coin = UiKit.Icon(moneyPlace.Transform, "Coin", UiSprites.Coin, Color.White);
         coin.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(-10, 0), new Vector2(44, 44), new Vector2(1, 0.5f));
-        UiFactory.Element(panel.Transform, "Report", Vector2.Zero, Vector2.Zero).Set(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero)
+        report = UiFactory.Element(panel.Transform, "Report", Vector2.Zero, Vector2.Zero).Set(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero)
             .Stretch(20, ButtonRowBottom + ButtonHeight + 12, 20, 228);
         buttonRow = UiFactory.Element(panel.Transform, "Buttons", Vector2.Zero, Vector2.Zero)
             .Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, ButtonRowBottom), new Vector2(520, ButtonHeight), new Vector2(0.5f, 0)).Transform;

@@ -53,65 +53,49 @@ public static class PlayerDataRanges
         return notes.Line();
     }
 
-    /// <summary>One entry per known kind, at the highest level any of its entries had, in the order the kinds first came.</summary>
-    private static List<UpgradeData> Upgrades(List<UpgradeData> list, UpgradesConfig? upgrades, Notes notes)
-    {
-        var kept = new List<UpgradeData>(Math.Min(list.Count, 8));
-        var at = new Dictionary<UpgradeType, int>();
-        int duplicates = 0;
-        var unknown = new Values();
-        foreach (var e in list)
-        {
-            if (!Enum.IsDefined(e.Type)) { unknown.Add((int)e.Type); continue; }
-            if (at.TryGetValue(e.Type, out int i))
-            {
-                duplicates++;
-                if (e.CurrentLevel > kept[i].CurrentLevel) kept[i] = e;
-                continue;
-            }
-            at[e.Type] = kept.Count;
-            kept.Add(e);
-        }
-        if (duplicates > 0) notes.Add($"{duplicates} duplicate upgrade entries merged at their highest level");
-        unknown.Note("unknown upgrade kinds dropped", notes);
-        foreach (var e in kept)
-        {
-            int top = upgrades?.TopLevel(e.Type) ?? int.MaxValue;
-            int bounded = Math.Clamp(e.CurrentLevel, 0, top);
-            if (bounded == e.CurrentLevel) continue;
-            notes.Add($"{e.Type} level {e.CurrentLevel} to {bounded}");
-            e.CurrentLevel = bounded;
-        }
-        return kept;
-    }
+    private static List<UpgradeData> Upgrades(List<UpgradeData> list, UpgradesConfig? upgrades, Notes notes) =>
+        Merge(list, static e => e.Type, static e => e.CurrentLevel, static (e, l) => e.CurrentLevel = l,
+            static t => Enum.IsDefined(t), t => upgrades?.TopLevel(t) ?? int.MaxValue, "upgrade", notes);
 
-    private static List<UnitData> Units(List<UnitData> list, UnitsConfig? units, Notes notes)
+    private static List<UnitData> Units(List<UnitData> list, UnitsConfig? units, Notes notes) =>
+        Merge(list, static e => e.UnitType, static e => e.CurrentLevel, static (e, l) => e.CurrentLevel = l,
+            t => IsKnown(t, units), t => units?.GetUnitConfig(t) is { } config ? Math.Max(0, config.UpgradesCount - 1) : int.MaxValue,
+            "unit", notes);
+
+    /// <summary>
+    /// One entry per known kind, at the highest level any of its entries had, in the order the kinds first came, each
+    /// level then bounded from 0 to its kind's top.
+    /// </summary>
+    private static List<TEntry> Merge<TEntry, TKind>(List<TEntry> list, Func<TEntry, TKind> kindOf, Func<TEntry, int> levelOf,
+        Action<TEntry, int> setLevel, Func<TKind, bool> known, Func<TKind, int> topOf, string what, Notes notes)
+        where TKind : struct, Enum
     {
-        var kept = new List<UnitData>(Math.Min(list.Count, 16));
-        var at = new Dictionary<UnitType, int>();
+        var kept = new List<TEntry>(Math.Min(list.Count, 16));
+        var at = new Dictionary<TKind, int>();
         int duplicates = 0;
         var unknown = new Values();
         foreach (var e in list)
         {
-            if (!IsKnown(e.UnitType, units)) { unknown.Add((int)e.UnitType); continue; }
-            if (at.TryGetValue(e.UnitType, out int i))
+            var kind = kindOf(e);
+            if (!known(kind)) { unknown.Add(Convert.ToInt32(kind, CultureInfo.InvariantCulture)); continue; }
+            if (at.TryGetValue(kind, out int i))
             {
                 duplicates++;
-                if (e.CurrentLevel > kept[i].CurrentLevel) kept[i] = e;
+                if (levelOf(e) > levelOf(kept[i])) kept[i] = e;
                 continue;
             }
-            at[e.UnitType] = kept.Count;
+            at[kind] = kept.Count;
             kept.Add(e);
         }
-        if (duplicates > 0) notes.Add($"{duplicates} duplicate unit entries merged at their highest level");
-        unknown.Note("unknown unit kinds dropped", notes);
+        if (duplicates > 0) notes.Add($"{duplicates} duplicate {what} entries merged at their highest level");
+        unknown.Note($"unknown {what} kinds dropped", notes);
         foreach (var e in kept)
         {
-            int top = units?.GetUnitConfig(e.UnitType) is { } config ? Math.Max(0, config.UpgradesCount - 1) : int.MaxValue;
-            int bounded = Math.Clamp(e.CurrentLevel, 0, top);
-            if (bounded == e.CurrentLevel) continue;
-            notes.Add($"{e.UnitType} level {e.CurrentLevel} to {bounded}");
-            e.CurrentLevel = bounded;
+            int level = levelOf(e);
+            int bounded = Math.Clamp(level, 0, topOf(kindOf(e)));
+            if (bounded == level) continue;
+            notes.Add($"{kindOf(e)} level {level} to {bounded}");
+            setLevel(e, bounded);
         }
         return kept;
     }

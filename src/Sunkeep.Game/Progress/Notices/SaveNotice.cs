@@ -29,6 +29,8 @@ public class SaveNotice : Component
     /// <summary>A notice about the load stays longer than a failed save: it is read once, from the start.</summary>
     public float loadNoticeSeconds = 6f;
 
+    private const float MaxSecondsPerFrame = 0.1f;
+
     private Action<string>? _onSaveFailed;
     private readonly Queue<string> _waiting = new();
     private float _left;
@@ -61,7 +63,9 @@ public class SaveNotice : Component
     protected override void Update()
     {
         if (_left <= 0f) return;
-        _left -= Scene.Clock.UnscaledDeltaTime;
+        // A long frame (the first ones after start-up, a slow machine) takes no more than a tenth of a second off, so
+        // a notice is up for its time on screen, not for time the player never saw.
+        _left -= MathF.Min(Scene.Clock.UnscaledDeltaTime, MaxSecondsPerFrame);
         if (_left > 0f) return;
         _left = 0f;
         panel.SetActive(false);

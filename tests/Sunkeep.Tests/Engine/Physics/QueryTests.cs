@@ -117,6 +117,20 @@ public class QueryTests
         }
     }
 
+    // The scene lists moved transforms for the physics world; a scene without one must not hold them (and the objects
+    // they belong to, destroyed or not) from one frame to the next.
+    [Fact]
+    public void A_scene_without_a_physics_world_lets_go_of_its_moved_transforms_each_frame()
+    {
+        var scene = new Scene();
+        var go = scene.CreateObject("moved");
+        go.Transform.Position = Vector3.One;
+        Assert.Single(scene.MovedTransforms);
+        scene.Destroy(go);
+        scene.Step(1f / 60f);
+        Assert.Empty(scene.MovedTransforms);
+    }
+
     [Theory]
     [InlineData(0f, 1.45f, 0f, 1)]  // just inside a face of the axis-aligned box
     [InlineData(0f, 1.6f, 0f, 0)]
