@@ -91,9 +91,6 @@ public class FocusFade : Component
     private static void Place(RectTransform border, RectTransform mask, Vector3 local) =>
         border.Transform.Position = mask.Transform.TransformPoint(local);
 
-    /// <summary>The opening on screen (pixels, origin top left), while the overlay is shown.</summary>
-    public Rect? Opening => GameObject.ActiveSelf ? maskImage.ScreenRect : null;
-
     /// <summary>
     /// The opening with the place the hand would like beside it (below an opening in the upper half of the screen,
     /// above one in the lower half), while the overlay is shown: what a text should leave free.

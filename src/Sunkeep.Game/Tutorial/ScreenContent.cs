@@ -44,7 +44,7 @@ internal static class ScreenContent
             {
                 if (string.IsNullOrWhiteSpace(text.text)) continue;
                 float px = text.ScreenFontSize;
-                float glyph = px * (text.bold ? 0.7f : 0.62f);
+                float glyph = px * (text.bold ? 0.63f : 0.58f);
                 TextLayout.Set(text.text, text.wrap ? rect.Width : float.PositiveInfinity, line => line.Length * glyph, lines);
                 words.Add(TextLayout.Bounds(rect, text.alignment, px, TextLayout.LineHeight(px, text.lineSpacing), lines));
             }
