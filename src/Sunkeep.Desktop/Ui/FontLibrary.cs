@@ -27,10 +27,21 @@ internal sealed unsafe class FontLibrary : IDisposable
     public Font Regular { get; }
     public Font Bold { get; }
 
-    private FontLibrary(Font regular, Font bold)
+    /// <summary>
+    /// The bold face's printable ASCII glyphs grown by <see cref="RingRadius"/> atlas pixels all round, in the bold
+    /// atlas itself: drawn in a dark colour under a bold label they ring it in one more pass over the same texture
+    /// (the same batch), where rings of offset copies took four. It knows no other glyphs.
+    /// </summary>
+    public Font BoldRing { get; }
+
+    /// <summary>The ring's width in pixels of the bold atlas; as a fraction of any drawn size, <see cref="RingRadius"/> / <see cref="BoldAtlasSize"/>.</summary>
+    public const int RingRadius = 4;
+
+    private FontLibrary(Font regular, Font bold, Font boldRing)
     {
         Regular = regular;
         Bold = bold;
+        BoldRing = boldRing;
     }
 
     /// <summary>Starts rasterising both fonts on workers; the next <see cref="Load"/> takes the result.</summary>
@@ -39,7 +50,7 @@ internal sealed unsafe class FontLibrary : IDisposable
         _preparing ??= Task.Run(() =>
         {
             var codepoints = Codepoints();
-            var bold = Task.Run(() => Rasterise("DejaVuSans-Bold.ttf", BoldAtlasSize, codepoints));
+            var bold = Task.Run(() => Rasterise("DejaVuSans-Bold.ttf", BoldAtlasSize, codepoints, RingRadius));
             var regular = Rasterise("DejaVuSans.ttf", RegularAtlasSize, codepoints);
             return new[] { regular, bold.GetAwaiter().GetResult() };
         });
@@ -57,9 +68,10 @@ internal sealed unsafe class FontLibrary : IDisposable
         else
         {
             var codepoints = Codepoints();
-            fonts = [Rasterise("DejaVuSans.ttf", RegularAtlasSize, codepoints), Rasterise("DejaVuSans-Bold.ttf", BoldAtlasSize, codepoints)];
+            fonts = [Rasterise("DejaVuSans.ttf", RegularAtlasSize, codepoints), Rasterise("DejaVuSans-Bold.ttf", BoldAtlasSize, codepoints, RingRadius)];
         }
-        return new FontLibrary(fonts[0].Upload(), fonts[1].Upload());
+        var bold = fonts[1].Upload();
+        return new FontLibrary(fonts[0].Upload(), bold, fonts[1].Ring with { Texture = bold.Texture });
     }
 
     /// <summary>Latin with its accents, Cyrillic, Greek and the punctuation and symbols game texts use.</summary>
@@ -95,13 +107,17 @@ internal sealed unsafe class FontLibrary : IDisposable
         Raylib.MemFree(font.Recs);
     }
 
-    /// <summary>A font's glyphs and packed atlas (coverage only, one byte a pixel, with its mipmaps) in CPU memory.</summary>
-    private sealed class Rasterised(string name, Font font, Image atlas)
+    /// <summary>A font's glyphs and packed atlas (coverage only, one byte a pixel, with its mipmaps) in CPU memory, and its ring glyphs if it has them.</summary>
+    private sealed class Rasterised(string name, Font font, Image atlas, Font ring)
     {
+        /// <summary>The ring glyphs (no texture of their own; the atlas's once uploaded), or a font of no glyphs.</summary>
+        public Font Ring => ring;
+
         /// <summary>The glyphs' metrics without the atlas, which is freed.</summary>
         public Font MetricsOnly()
         {
             Raylib.UnloadImage(atlas);
+            UnloadRing(ring);
             return font;
         }
 
@@ -127,7 +143,7 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// What raylib's font loading does short of the texture, with no GL call; the glyphs' own bitmaps are dropped once
     /// packed. The atlas is only as tall as the glyphs need, where raylib rounds it up to a power of two.
     /// </summary>
-    private static Rasterised Rasterise(string name, int size, int[] codepoints)
+    private static Rasterised Rasterise(string name, int size, int[] codepoints, int ringRadius = 0)
     {
         GlyphInfo* glyphs;
         using (var resource = OpenResource(name))
@@ -151,16 +167,30 @@ internal sealed unsafe class FontLibrary : IDisposable
         }
         if (glyphs == null) throw new InvalidOperationException($"The embedded font {name} could not be loaded");
         int count = codepoints.Length;
+        // The ring glyphs: the printable ASCII ones, grown by the radius.
+        var ringOf = new List<int>();
+        if (ringRadius > 0)
+            for (int i = 0; i < count; i++)
+                if (codepoints[i] is >= 0x20 and <= 0x7E) ringOf.Add(i);
+        int rings = ringOf.Count;
         // Freed by raylib's UnloadFont with the glyphs.
         var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
-        var widths = new int[count];
-        var heights = new int[count];
+        var widths = new int[count + rings];
+        var heights = new int[count + rings];
         for (int i = 0; i < count; i++)
         {
             widths[i] = glyphs[i].Image.Width;
             heights[i] = glyphs[i].Image.Height;
         }
-        int height = PackShelves(widths, heights, new Span<Rectangle>(recs, count));
+        for (int k = 0; k < rings; k++)
+        {
+            ref var g = ref glyphs[ringOf[k]];
+            widths[count + k] = g.Image.Width > 0 ? g.Image.Width + 2 * ringRadius : 0;
+            heights[count + k] = g.Image.Height > 0 ? g.Image.Height + 2 * ringRadius : 0;
+        }
+        var allRecs = new Rectangle[count + rings];
+        int height = PackShelves(widths, heights, allRecs);
+        for (int i = 0; i < count; i++) recs[i] = allRecs[i];
         var atlas = new Image
         {
             Width = AtlasWidth,
@@ -170,6 +200,22 @@ internal sealed unsafe class FontLibrary : IDisposable
             Data = Raylib.MemAlloc((uint)(AtlasWidth * height)),
         };
         var pixels = (byte*)atlas.Data;
+        var ring = default(Font);
+        if (rings > 0)
+        {
+            var ringGlyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(rings * sizeof(GlyphInfo)));
+            var ringRecs = (Rectangle*)Raylib.MemAlloc((uint)(rings * sizeof(Rectangle)));
+            for (int k = 0; k < rings; k++)
+            {
+                ref var g = ref glyphs[ringOf[k]];
+                var r = allRecs[count + k];
+                Dilate(g.Image, ringRadius, pixels + (int)r.Y * AtlasWidth + (int)r.X, AtlasWidth);
+                // Grown all round: it starts the radius up and to the left of its glyph.
+                ringGlyphs[k] = new GlyphInfo { Value = g.Value, OffsetX = g.OffsetX - ringRadius, OffsetY = g.OffsetY - ringRadius, AdvanceX = g.AdvanceX };
+                ringRecs[k] = r;
+            }
+            ring = new Font { BaseSize = size, GlyphCount = rings, GlyphPadding = GlyphPadding, Glyphs = ringGlyphs, Recs = ringRecs };
+        }
         for (int i = 0; i < count; i++)
         {
             ref var g = ref glyphs[i];
@@ -192,7 +238,41 @@ internal sealed unsafe class FontLibrary : IDisposable
             Glyphs = glyphs,
             Recs = recs,
         };
-        return new Rasterised(name, font, atlas);
+        return new Rasterised(name, font, atlas, ring);
+    }
+
+    /// <summary>Writes the glyph's coverage grown by <paramref name="radius"/> (the most of it within a disc) to a place of the atlas.</summary>
+    private static void Dilate(Image glyph, int radius, byte* to, int stride)
+    {
+        var src = (byte*)glyph.Data;
+        if (src == null || glyph.Format != PixelFormat.UncompressedGrayscale) return;
+        int w = glyph.Width, h = glyph.Height, r2 = radius * radius;
+        for (int y = 0; y < h + 2 * radius; y++)
+        for (int x = 0; x < w + 2 * radius; x++)
+        {
+            int most = 0;
+            for (int dy = -radius; dy <= radius && most < 255; dy++)
+            {
+                int sy = y - radius + dy;
+                if (sy < 0 || sy >= h) continue;
+                for (int dx = -radius; dx <= radius; dx++)
+                {
+                    int sx = x - radius + dx;
+                    if (sx < 0 || sx >= w || dx * dx + dy * dy > r2) continue;
+                    int c = src[sy * w + sx];
+                    if (c > most) most = c;
+                }
+            }
+            to[y * stride + x] = (byte)most;
+        }
+    }
+
+    /// <summary>Frees a ring font's own glyph table (its texture is the atlas's, freed with its face).</summary>
+    private static void UnloadRing(Font ring)
+    {
+        if (ring.Glyphs == null) return;
+        Raylib.MemFree(ring.Glyphs);
+        Raylib.MemFree(ring.Recs);
     }
 
     /// <summary>Width of the atlas; its height is what the rows of glyphs take.</summary>
@@ -291,5 +371,6 @@ internal sealed unsafe class FontLibrary : IDisposable
     {
         Raylib.UnloadFont(Regular);
         Raylib.UnloadFont(Bold);
+        UnloadRing(BoldRing);
     }
 }

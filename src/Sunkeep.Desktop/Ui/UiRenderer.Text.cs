@@ -35,7 +35,7 @@ internal sealed partial class UiRenderer
         var span = s.AsSpan();
         float endX = TextLayout.LineLeft(r, label.alignment, 0), endY = y;
         var outline = label.outlineColor;
-        float ring = outline.A > 0 ? MathF.Max(1f, size * label.outlineWidth) : 0f;
+        float ring = outline.A > 0 ? MathF.Max(1f, size * Text.OutlineWidth) : 0f;
         var ringColor = ToRl(outline.WithAlpha(outline.A * label.DrawColor.A));
         float caretX = float.NaN, caretY = y;
         for (int i = 0; i < _lines.Count; i++)
@@ -77,10 +77,11 @@ internal sealed partial class UiRenderer
     private float Prefix(ReadOnlySpan<char> s, int lineStart, int index) =>
         index <= lineStart ? 0f : _measure(s[lineStart..index]);
 
-    // The line drawn around itself in the outline's colour: four diagonal copies, and four straight ones once the ring
-    // is wide enough for gaps to show between the diagonals.
+    // A bold line's ring is its grown glyphs, drawn once from the same atlas. Any other line is drawn around itself in
+    // the outline's colour: four diagonal copies, and four straight ones once the ring is wide enough for gaps to show.
     private void DrawRing(ReadOnlySpan<char> line, Vector2 at, float size, float ring, Raylib_cs.Color color, bool bold)
     {
+        if (bold && _text.DrawBoldRing(line, at, size, color)) return;
         float d = ring * 0.75f;
         _text.Draw(line, at + new Vector2(-d, -d), size, color, bold);
         _text.Draw(line, at + new Vector2(d, -d), size, color, bold);

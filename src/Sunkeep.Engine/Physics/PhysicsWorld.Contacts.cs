@@ -160,10 +160,15 @@ public sealed partial class PhysicsWorld
             _scratch = scratch;
             _scratchPool = pool;
         }
+        // Every thread's candidate list as roomy as the roomiest: which worker gets which chunk changes with the
+        // machine's load, and a worker's first crowded chunk must not grow its list on a quiet frame.
+        int room = 0;
+        for (int w = 0; w < _scratch.Length; w++) room = Math.Max(room, _scratch[w].Candidates.Capacity);
         for (int w = 0; w < _scratch.Length; w++)
         {
             var scratch = _scratch[w];
             if (scratch.Marks.Length < _slotHigh) scratch.Marks = new int[Math.Max(_slotHigh, scratch.Marks.Length * 2)];
+            if (scratch.Candidates.Capacity < room) scratch.Candidates.Capacity = room;
         }
         if (_chunkEnters.Length < chunks)
         {

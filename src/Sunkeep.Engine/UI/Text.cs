@@ -5,7 +5,7 @@ namespace Sunkeep.Engine.UI;
 /// <see cref="wrap"/> breaks lines at the rectangle's width; otherwise lines run past it.
 /// <see cref="caretVisible"/>, <see cref="caretIndex"/> and the selection are set while an input field edits this label:
 /// draw the caret before the character at the index, and the selection behind the text.
-/// An <see cref="outlineColor"/> with alpha rings every glyph <see cref="outlineWidth"/> of the font size wide, so a
+/// An <see cref="outlineColor"/> with alpha rings every glyph <see cref="OutlineWidth"/> of the font size wide, so a
 /// label over the 3D scene reads on any ground.
 /// </summary>
 public sealed class Text : Graphic
@@ -17,8 +17,9 @@ public sealed class Text : Graphic
     public bool wrap = true;
     public float lineSpacing = 1f;
     public Color outlineColor = Color.Clear;
+
     /// <summary>The outline's width as a fraction of the font size (at least a pixel when drawn).</summary>
-    public float outlineWidth = 0.08f;
+    public const float OutlineWidth = 0.07f;
 
     public Text() => color = new Color(0.196f, 0.196f, 0.196f);
 

@@ -116,7 +116,6 @@ public sealed class BattleHud
         // a world unit is a screen pixel.
         var prototype = UiKit.Label(panel.Transform, "FloatingText", "+1", 30, Color.White, bold: true);
         prototype.outlineColor = Palette.Outline;
-        prototype.outlineWidth = 0.1f;
         // From the panel's left edge rightwards, so that the widest ("Not enough!") never leaves the screen.
         prototype.alignment = TextAnchor.MiddleLeft;
         prototype.rectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(6, 24), new Vector2(220, 40), new Vector2(0, 0.5f));
