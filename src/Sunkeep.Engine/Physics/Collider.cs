@@ -87,6 +87,8 @@ public abstract class Collider : Component
 
     protected void ShapeChanged() => _world?.MarkShapeDirty(this);
 
+    internal void LayerChanged() => ShapeChanged();
+
     protected internal override void OnEnable()
     {
         _world = Scene.GetSystem<PhysicsWorld>();

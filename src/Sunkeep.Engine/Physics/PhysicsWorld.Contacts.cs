@@ -160,10 +160,15 @@ public sealed partial class PhysicsWorld
             _scratch = scratch;
             _scratchPool = pool;
         }
+        // Every thread's candidate list as roomy as the roomiest: which worker gets which chunk changes with the
+        // machine's load, and a worker's first crowded chunk must not grow its list on a quiet frame.
+        int room = 0;
+        for (int w = 0; w < _scratch.Length; w++) room = Math.Max(room, _scratch[w].Candidates.Capacity);
         for (int w = 0; w < _scratch.Length; w++)
         {
             var scratch = _scratch[w];
             if (scratch.Marks.Length < _slotHigh) scratch.Marks = new int[Math.Max(_slotHigh, scratch.Marks.Length * 2)];
+            if (scratch.Candidates.Capacity < room) scratch.Candidates.Capacity = room;
         }
         if (_chunkEnters.Length < chunks)
         {
@@ -214,7 +219,8 @@ public sealed partial class PhysicsWorld
         bool ignores = a.IgnoredPartners is { Count: > 0 };
         ref var shape = ref _shapes[i];
         var candidates = scratch.Candidates;
-        _grid.Query(shape.Min, shape.Max, candidates);
+        // Colliders on layers this one ignores are never candidates (the matrix is symmetric, so either side may ask).
+        _grid.Query(shape.Min, shape.Max, candidates, MeetsMask(_slotLayers[i]));
         var hot = _hot;
         bool sphere = !shape.IsBox;
         var center = shape.Center;
@@ -372,7 +378,7 @@ public sealed partial class PhysicsWorld
         {
             var c = _pendingEnter[i];
             if (!c.A.IsRegistered || !c.B.IsRegistered) continue;
-            if (FindContact(c.A, c.B) >= 0 || (_ignored.Count > 0 && _ignored.Contains(PairKey(c.A, c.B)))) continue;
+            if (FindContact(c.A, c.B) >= 0 || (_ignored.Count > 0 && _ignored.Contains(PairKey(c.A, c.B))) || !LayersMeet(c.A, c.B)) continue;
             Open(c.A, c.B);
             Notify(c.A, c.B, enter: true);
         }

@@ -6,7 +6,8 @@ namespace Sunkeep.Engine;
 /// The scene's physics: moves non-kinematic bodies and reports trigger contacts every fixed step,
 /// and answers overlap and ray queries at any time. Get it with <c>scene.GetSystem&lt;PhysicsWorld&gt;()</c>.
 /// Contact rule: a pair reports when one of the two is a trigger, at least one has a <see cref="Rigidbody"/>
-/// (on its object or a parent), they do not share that body, and the pair is not ignored.
+/// (on its object or a parent), they do not share that body, the pair is not ignored, and their objects' layers
+/// are not ignored by each other (<see cref="IgnoreLayerCollision"/>).
 /// Contacts are found after the bodies move; exits come first, then enters.
 /// </summary>
 public sealed partial class PhysicsWorld : SceneSystem
@@ -22,6 +23,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     private WorldShape[] _shapes = new WorldShape[256];
     private Rigidbody?[] _slotBodies = new Rigidbody?[256];
     private bool[] _slotTriggers = new bool[256];
+    private int[] _slotLayers = new int[256]; // the object's layer as of the slot's last full refresh
     private Hot[] _hot = new Hot[256];
     private readonly ShapeGrid _grid = new();
     private readonly List<int> _candidates = new();
@@ -173,6 +175,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         Array.Resize(ref _shapes, size);
         Array.Resize(ref _slotBodies, size);
         Array.Resize(ref _slotTriggers, size);
+        Array.Resize(ref _slotLayers, size);
         Array.Resize(ref _hot, size);
         Array.Resize(ref _owned, size);
         Array.Resize(ref _refresh, size);
@@ -229,6 +232,46 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     public bool GetIgnoreCollision(Collider a, Collider b) =>
         a != null && b != null && a.Id != 0 && b.Id != 0 && _ignored.Contains(PairKey(a, b));
+
+    // ---------- layers ----------
+
+    // Per layer, the layers whose colliders it meets (a bit each); layers outside 0 to 31 meet all of them.
+    private readonly uint[] _meets = [.. Enumerable.Repeat(~0u, 32)];
+    private bool _layersIgnored;
+
+    /// <summary>
+    /// Colliders on the two layers never report contacts with each other (until called again with false); both
+    /// ways, and a layer may ignore itself. Live contacts of such pairs end at the next step. Queries and rays keep
+    /// their own layer masks and are not affected.
+    /// </summary>
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        if (layer1 is < 0 or > 31 || layer2 is < 0 or > 31)
+            throw new ArgumentOutOfRangeException(layer1 is < 0 or > 31 ? nameof(layer1) : nameof(layer2), "Layers are 0 to 31");
+        if (ignore)
+        {
+            _meets[layer1] &= ~(1u << layer2);
+            _meets[layer2] &= ~(1u << layer1);
+        }
+        else
+        {
+            _meets[layer1] |= 1u << layer2;
+            _meets[layer2] |= 1u << layer1;
+        }
+        _layersIgnored = false;
+        for (int i = 0; i < 32; i++) _layersIgnored |= _meets[i] != ~0u;
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2) =>
+        layer1 is >= 0 and <= 31 && layer2 is >= 0 and <= 31 && (_meets[layer1] & (1u << layer2)) == 0;
+
+    private static uint LayerBits(int layer) => layer is >= 0 and <= 31 ? 1u << layer : ~0u;
+
+    private uint MeetsMask(int layer) => layer is >= 0 and <= 31 ? _meets[layer] : ~0u;
+
+    // As the objects are now: a handler may have moved one to another layer since the search.
+    private bool LayersMeet(Collider a, Collider b) =>
+        !_layersIgnored || (MeetsMask(a.GameObject.Layer) & LayerBits(b.GameObject.Layer)) != 0;
 
     // ---------- broad phase ----------
 
@@ -364,6 +407,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         bool trigger = c.isTrigger;
         if (_slotTriggers[s] != trigger && c.FirstContact >= 0) _ownersStale = true;
         _slotTriggers[s] = trigger;
+        _slotLayers[s] = c.GameObject.Layer;
         Record(s, c.Transform);
         Reshape(s, c);
     }
@@ -404,7 +448,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     private void File(int slot)
     {
         ref var shape = ref _shapes[slot];
-        _grid.Set(slot, shape.Min, shape.Max);
+        _grid.Set(slot, shape.Min, shape.Max, LayerBits(_slotLayers[slot]));
     }
 
     private void SetHot(int slot, in WorldShape shape) =>

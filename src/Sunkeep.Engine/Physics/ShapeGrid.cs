@@ -16,11 +16,12 @@ internal sealed class ShapeGrid
     private const int MaxCellsPerItem = 64;
     private const byte Absent = 0, InFine = 1, InCoarse = 2, InLarge = 3;
 
-    // An item's bounds with the cell of its centre: what a query reads of it, in one place.
+    // An item's bounds with the cell of its centre and its layer bit: what a query reads of it, in one place.
     private struct Bounds
     {
         public float MinX, MinZ, MaxX, MaxZ, MinY, MaxY;
         public int Cx, Cz;
+        public uint Layers;
     }
 
     private readonly Level _fine = new(InFine);
@@ -32,6 +33,7 @@ internal sealed class ShapeGrid
     private byte[] _where = new byte[256];
     private Bounds[] _bounds = new Bounds[256];
     private int[] _largeIndex = new int[256];
+    private int[] _entryIndex = new int[256]; // its place in its level's entries as of the level's last sort
     private int _itemHigh; // every present item is below this
 
     public float CellSize
@@ -61,19 +63,28 @@ internal sealed class ShapeGrid
         _coarse.InvCell = 1f / (_cellSize * CoarseFactor);
     }
 
-    /// <summary>Files the item with these bounds, or moves it.</summary>
-    public void Set(int item, Vector3 min, Vector3 max)
+    /// <summary>
+    /// Files the item with these bounds, or moves it. <paramref name="layers"/> are the item's layer bits: a query
+    /// with a mask lists only items that share a bit with it.
+    /// </summary>
+    public void Set(int item, Vector3 min, Vector3 max, uint layers = ~0u)
     {
         if (item >= _where.Length) Grow(item + 1);
         if (item >= _itemHigh) _itemHigh = item + 1;
         ref var b = ref _bounds[item];
         int cx = b.Cx, cz = b.Cz;
         b.MinX = min.X; b.MinZ = min.Z; b.MaxX = max.X; b.MaxZ = max.Z; b.MinY = min.Y; b.MaxY = max.Y;
+        b.Layers = layers;
         byte was = _where[item];
         if (was == InLarge) Unlarge(item);
         File(item, min, max);
         byte now = _where[item];
-        if (now == was && cx == b.Cx && cz == b.Cz) return;
+        if (now == was && cx == b.Cx && cz == b.Cz)
+        {
+            if (now == InFine) _fine.Update(this, item);
+            else if (now == InCoarse) _coarse.Update(this, item);
+            return;
+        }
         MarkStale(was);
         MarkStale(now);
     }
@@ -103,6 +114,7 @@ internal sealed class ShapeGrid
         if ((int)MathF.Floor(center.X * level.InvCell) != b.Cx || (int)MathF.Floor(center.Z * level.InvCell) != b.Cz) return false;
         if (!level.Holds(MathF.Max(max.X - min.X, max.Z - min.Z) * 0.5f)) return false;
         b.MinX = min.X; b.MinZ = min.Z; b.MaxX = max.X; b.MaxZ = max.Z; b.MinY = min.Y; b.MaxY = max.Y;
+        level.Update(this, item);
         return true;
     }
 
@@ -122,25 +134,28 @@ internal sealed class ShapeGrid
         if (_coarse.Stale) _coarse.Rebuild(this);
     }
 
-    /// <summary>Every item whose bounds meet the box, each once, in a fixed order for an unchanged grid.</summary>
-    public void Query(Vector3 min, Vector3 max, List<int> results)
+    /// <summary>
+    /// Every item whose bounds meet the box and whose layer bits meet the mask, each once, in a fixed order for an
+    /// unchanged grid; with a mask, the order is that of the same query without one, less the items left out.
+    /// </summary>
+    public void Query(Vector3 min, Vector3 max, List<int> results, uint mask = ~0u)
     {
         results.Clear();
         Prepare();
-        for (int i = 0; i < _large.Count; i++) Add(_large[i], min, max, results);
-        if (!_fine.Query(min, max, this, results) || !_coarse.Query(min, max, this, results))
+        for (int i = 0; i < _large.Count; i++) Add(_large[i], min, max, mask, results);
+        if (!_fine.Query(min, max, mask, this, results) || !_coarse.Query(min, max, mask, this, results))
         {
             // A query wider than the tables: every item is a candidate, once.
             results.Clear();
             for (int i = 0; i < _itemHigh; i++)
-                if (_where[i] != Absent) Add(i, min, max, results);
+                if (_where[i] != Absent) Add(i, min, max, mask, results);
         }
     }
 
-    private void Add(int item, Vector3 min, Vector3 max, List<int> results)
+    private void Add(int item, Vector3 min, Vector3 max, uint mask, List<int> results)
     {
         ref var b = ref _bounds[item];
-        if (b.MinX <= max.X && b.MaxX >= min.X && b.MinZ <= max.Z && b.MaxZ >= min.Z && b.MinY <= max.Y && b.MaxY >= min.Y)
+        if ((b.Layers & mask) != 0 && b.MinX <= max.X && b.MaxX >= min.X && b.MinZ <= max.Z && b.MaxZ >= min.Z && b.MinY <= max.Y && b.MaxY >= min.Y)
             results.Add(item);
     }
 
@@ -183,6 +198,13 @@ internal sealed class ShapeGrid
         Array.Resize(ref _where, size);
         Array.Resize(ref _bounds, size);
         Array.Resize(ref _largeIndex, size);
+        Array.Resize(ref _entryIndex, size);
+    }
+
+    private struct Entry
+    {
+        public Bounds Bounds;
+        public int Item;
     }
 
     // The items of each bucket lie together in one array, sorted once after items changed cells (counting sort by
@@ -193,14 +215,26 @@ internal sealed class ShapeGrid
         public bool Stale;
         private readonly byte _level;
         private int[] _start = new int[1025];
-        private int[] _sorted = new int[1024];
+        // The items with a copy of their bounds, by bucket: a query reads one run of memory per cell, not an item's
+        // record here and there. Moves within a cell write the copy too (Update).
+        private Entry[] _sorted = new Entry[1024];
         private int _mask = 1023;
         private int _entries;
         private float _maxHalf; // half size of the widest item filed here, on the ground plane
+        private uint _layers; // every layer bit of an item filed here (a mask that meets none skips the level)
 
         public Level(byte level) => _level = level;
 
         public bool Holds(float half) => half <= _maxHalf;
+
+        /// <summary>The item's bounds changed within its cell: its copy follows (a stale level is sorted afresh anyway).</summary>
+        public void Update(ShapeGrid owner, int item)
+        {
+            if (Stale) return;
+            ref var b = ref owner._bounds[item];
+            _sorted[owner._entryIndex[item]].Bounds = b;
+            _layers |= b.Layers;
+        }
 
         public void Widen(float half)
         {
@@ -212,19 +246,22 @@ internal sealed class ShapeGrid
             Stale = false;
             int count = 0;
             float maxHalf = 0;
+            uint layers = 0;
             for (int i = 0; i < owner._itemHigh; i++)
             {
                 if (owner._where[i] != _level) continue;
                 count++;
                 ref var b = ref owner._bounds[i];
                 maxHalf = MathF.Max(maxHalf, MathF.Max(b.MaxX - b.MinX, b.MaxZ - b.MinZ) * 0.5f);
+                layers |= b.Layers;
             }
             _maxHalf = maxHalf;
+            _layers = layers;
             // Tables only grow: a count that wavers about a power of two must not make new ones each time.
             int buckets = Math.Max(NextPow2(Math.Max(1024, count * 2)), _mask + 1);
             if (buckets != _mask + 1) { _start = new int[buckets + 1]; _mask = buckets - 1; }
             else Array.Clear(_start);
-            if (_sorted.Length < count) _sorted = new int[NextPow2(count)];
+            if (_sorted.Length < count) _sorted = new Entry[NextPow2(count)];
             _entries = count;
             if (count == 0) return;
             for (int i = 0; i < owner._itemHigh; i++)
@@ -238,13 +275,19 @@ internal sealed class ShapeGrid
             _start[buckets] = sum;
             // Filling from the back walks each end down to its bucket's start and keeps items in order.
             for (int i = owner._itemHigh - 1; i >= 0; i--)
-                if (owner._where[i] == _level) _sorted[--_start[Hash(owner._bounds[i].Cx, owner._bounds[i].Cz)]] = i;
+            {
+                if (owner._where[i] != _level) continue;
+                ref var b = ref owner._bounds[i];
+                int at = --_start[Hash(b.Cx, b.Cz)];
+                _sorted[at] = new Entry { Bounds = b, Item = i };
+                owner._entryIndex[i] = at;
+            }
         }
 
         /// <summary>False when the box is too wide (or not finite) for a cell walk.</summary>
-        public bool Query(Vector3 min, Vector3 max, ShapeGrid owner, List<int> results)
+        public bool Query(Vector3 min, Vector3 max, uint mask, ShapeGrid owner, List<int> results)
         {
-            if (_entries == 0) return true;
+            if (_entries == 0 || (_layers & mask) == 0) return true;
             // Any item whose centre lies within its half size of the box may meet it.
             var reach = new Vector3(_maxHalf, 0, _maxHalf);
             if (!CellRange(InvCell, min - reach, max + reach, out int x0, out int z0, out int x1, out int z1)
@@ -256,10 +299,10 @@ internal sealed class ShapeGrid
                     for (int e = _start[b], end = _start[b + 1]; e < end; e++)
                     {
                         // A bucket may hold other cells hashed to it: each item is listed from its own cell only.
-                        int item = _sorted[e];
-                        ref var ib = ref owner._bounds[item];
-                        if (ib.Cx == x && ib.Cz == z && ib.MinX <= max.X && ib.MaxX >= min.X && ib.MinZ <= max.Z && ib.MaxZ >= min.Z
-                            && ib.MinY <= max.Y && ib.MaxY >= min.Y) results.Add(item);
+                        ref var entry = ref _sorted[e];
+                        ref var ib = ref entry.Bounds;
+                        if (ib.Cx == x && ib.Cz == z && (ib.Layers & mask) != 0 && ib.MinX <= max.X && ib.MaxX >= min.X && ib.MinZ <= max.Z && ib.MaxZ >= min.Z
+                            && ib.MinY <= max.Y && ib.MaxY >= min.Y) results.Add(entry.Item);
                     }
                 }
             return true;

@@ -12,7 +12,21 @@ public sealed class GameObject
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
-    public int Layer { get; set; }
+    private int _layer;
+
+    /// <summary>0 to 31 for the physics' layer masks and collision matrix; any other value is on every layer.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            // The physics world files its colliders by layer: they are looked at again before its next use.
+            for (int i = 0; i < ComponentList.Count; i++)
+                if (ComponentList[i] is Collider c) c.LayerChanged();
+        }
+    }
     public Transform Transform { get; }
     public Scene? Scene { get; internal set; }
     public bool IsDestroyed { get; internal set; }

@@ -54,6 +54,8 @@ public sealed class Canvas : Component
             if (scaleMode == CanvasScaleMode.ConstantPixelSize) return scaleFactor > 0 ? scaleFactor : 1f;
             var screen = ScreenSize;
             if (referenceResolution.X <= 0 || referenceResolution.Y <= 0 || screen.X <= 0 || screen.Y <= 0) return 1f;
+            if (scaleMode == CanvasScaleMode.FitReferenceInside)
+                return MathF.Min(screen.X / referenceResolution.X, screen.Y / referenceResolution.Y);
             float logW = MathF.Log2(screen.X / referenceResolution.X);
             float logH = MathF.Log2(screen.Y / referenceResolution.Y);
             float m = Math.Clamp(matchWidthOrHeight, 0f, 1f);

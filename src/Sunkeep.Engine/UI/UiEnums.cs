@@ -14,6 +14,11 @@ public enum CanvasScaleMode
     ConstantPixelSize,
     /// <summary>The canvas scales so the reference resolution fits the screen (blend of width and height by the match).</summary>
     ScaleWithScreenSize,
+    /// <summary>
+    /// The canvas scales by the smaller of the two ratios, so the whole reference area is always on screen (a layout
+    /// made for 16:9 keeps every part in view at 21:9 and at 4:3, with room to spare on the other axis).
+    /// </summary>
+    FitReferenceInside,
 }
 
 public enum ImageType { Simple, Sliced, Tiled, Filled }

@@ -24,7 +24,7 @@ public static class SettingsScreen
 
     public static SettingsView Build(Scene scene)
     {
-        var canvas = UiFactory.ScreenCanvas(scene, "Settings", new Vector2(1280, 720), SortingOrder);
+        var canvas = UiKit.ScreenCanvas(scene, "Settings", SortingOrder);
         var view = canvas.GameObject.AddComponent<SettingsView>();
         view.musicColor = Palette.Music;
         view.soundsColor = Palette.Sounds;

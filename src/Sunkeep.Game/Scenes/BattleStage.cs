@@ -1,4 +1,5 @@
 using System.Numerics;
+using Code.Game.Units;
 using Code.Game.Units.UI.MoneyDrop;
 using Code.Game.Units.UnitsManagement;
 using Code.Game.Units.UnitsManagement.Spawn;
@@ -28,6 +29,7 @@ public sealed class BattleStage
     public static BattleStage Build(Scene scene, BattlePoints points, bool debugControls)
     {
         var battle = scene.CreateObject("Battle");
+        BattleLayers.Configure(scene.GetSystem<PhysicsWorld>());
         var canvas = scene.CreateObject("BattleInterface", battle.Transform).AddComponent<Canvas>();
         canvas.referenceResolution = new Vector2(1280, 720);
 

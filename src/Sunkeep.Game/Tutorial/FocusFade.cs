@@ -91,9 +91,6 @@ public class FocusFade : Component
     private static void Place(RectTransform border, RectTransform mask, Vector3 local) =>
         border.Transform.Position = mask.Transform.TransformPoint(local);
 
-    /// <summary>The opening on screen (pixels, origin top left), while the overlay is shown.</summary>
-    public Rect? Opening => GameObject.ActiveSelf ? maskImage.ScreenRect : null;
-
     /// <summary>
     /// The opening with the place the hand would like beside it (below an opening in the upper half of the screen,
     /// above one in the lower half), while the overlay is shown: what a text should leave free.
@@ -147,16 +144,19 @@ public class FocusFade : Component
 
         Rect chosen = default;
         var chosenSide = upperHalf ? Side.Below : Side.Above;
-        bool fallback = false;
+        bool fallback = false, found = false;
+        // Clear of words, panels and pictures if it can be, else of words and panels.
+        foreach (bool pictures in new[] { true, false })
         foreach (var (side, shift) in candidates)
         {
+            if (found) break;
             var rect = HandRect(opening, side, shift, size, gap);
             if (rect.XMin < 0 || rect.YMin < 0 || rect.XMax > screen.X || rect.YMax > screen.Y) continue;
             if (!fallback) { chosen = rect; chosenSide = side; fallback = true; }
-            if (Covers(rect)) continue;
+            if (Covers(rect, pictures)) continue;
             chosen = rect;
             chosenSide = side;
-            break;
+            found = true;
         }
         if (!fallback) chosen = HandRect(opening, chosenSide, 0f, size, gap);
         pointingHand.sprite = chosenSide switch
@@ -199,33 +199,26 @@ public class FocusFade : Component
     }
 
     private readonly List<Rect> _obstacles = new();
-    private readonly List<Text> _texts = new();
-    private readonly List<(int, int, float)> _lines = new();
+    private readonly List<Rect> _pictures = new();
+    private readonly List<Rect> _scratch = new();
 
-    // What the hand must leave readable: every visible label (where its words are) and the tutorial's text panels.
+    // What the hand must leave readable: every shown label's words (the tutorial's own too) and the tutorial's text
+    // panels; and, if it can, the pictures of the screens behind.
     private void CollectObstacles()
     {
-        _obstacles.Clear();
-        _texts.Clear();
-        Scene.FindObjectsOfType(includeInactive: false, _texts);
-        foreach (var text in _texts)
-        {
-            if (!text.IsActiveAndEnabled || string.IsNullOrWhiteSpace(text.text) || text.EffectiveAlpha < 0.05f) continue;
-            var rect = text.ScreenRect;
-            if (rect.Width <= 0 || rect.Height <= 0) continue;
-            float px = text.ScreenFontSize;
-            float glyph = px * (text.bold ? 0.64f : 0.6f);
-            TextLayout.Set(text.text, text.wrap ? rect.Width : float.PositiveInfinity, line => line.Length * glyph, _lines);
-            _obstacles.Add(TextLayout.Bounds(rect, text.alignment, px, TextLayout.LineHeight(px, text.lineSpacing), _lines));
-        }
+        ScreenContent.Collect(Scene, null, _obstacles, _scratch);
+        ScreenContent.Collect(Scene, RootOf(maskImage.rectTransform).Transform, _scratch, _pictures);
         foreach (var panel in Scene.FindObjectsOfType<TutorialSideText>(includeInactive: false))
             if (panel.GameObject.ActiveInHierarchy) _obstacles.Add(RectTransform.Of(panel.GameObject).ScreenRect);
     }
 
-    private bool Covers(Rect rect)
+    private bool Covers(Rect rect, bool pictures)
     {
         foreach (var o in _obstacles)
-            if (rect.XMin < o.XMax && o.XMin < rect.XMax && rect.YMin < o.YMax && o.YMin < rect.YMax) return true;
+            if (ScreenContent.Overlap(rect, o)) return true;
+        if (pictures)
+            foreach (var o in _pictures)
+                if (ScreenContent.Overlap(rect, o)) return true;
         return false;
     }
 

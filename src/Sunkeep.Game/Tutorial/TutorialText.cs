@@ -60,61 +60,90 @@ public class TutorialText : Component
         _ => center,
     };
 
-    /// <summary>Moves the panel shown last off the shown parts of <see cref="keepClear"/> and off <paramref name="opening"/>.</summary>
+    /// <summary>
+    /// Moves the panel shown last, from its authored place, the least distance that keeps it on screen, off the shown
+    /// parts of <see cref="keepClear"/> and off <paramref name="opening"/>, and over no label or picture of the screens
+    /// behind in part only (one it covers whole is hidden; one half covered reads as a fault). When nothing fits, it
+    /// only keeps off <see cref="keepClear"/> and the opening.
+    /// </summary>
     public void KeepClear(Rect? opening)
     {
         if (_currentText == null || !_currentText.GameObject.ActiveInHierarchy) return;
+        var rt = RectTransform.Of(_currentText.GameObject);
+        if (_authored.TryGetValue(_currentText, out var place)) rt.anchoredPosition = place;
         _clear.Clear();
         foreach (var part in keepClear)
             if (part.GameObject.ActiveInHierarchy) _clear.Add(part.ScreenRect);
         if (opening is { } o) _clear.Add(o);
-        if (_clear.Count == 0) return;
+        ScreenContent.Collect(Scene, CanvasRoot(), _words, _pictures);
 
-        var rt = RectTransform.Of(_currentText.GameObject);
+        var start = rt.ScreenRect;
+        if (Fits(start, wholeOrNone: true)) return;
         var screen = Scene.ScreenSize;
-        float pixels = MathF.Max(_currentText.textPlace.PixelScale, 1e-4f);
-        for (int attempt = 0; attempt < 4; attempt++)
-        {
-            var panel = rt.ScreenRect;
-            int hit = FirstOverlap(panel, -1);
-            if (hit < 0) return;
-            var c = _clear[hit];
-            // Left, right, up or down: the shortest move that leaves it on screen and clear of the others.
-            Span<Vector2> moves =
-            [
-                new(c.XMin - clearance - panel.XMax, 0), new(c.XMax + clearance - panel.XMin, 0),
-                new(0, c.YMin - clearance - panel.YMax), new(0, c.YMax + clearance - panel.YMin),
-            ];
-            Vector2 best = default;
-            float bestLength = float.MaxValue;
-            bool bestClear = false;
-            foreach (var m in moves)
+        _xs.Clear();
+        _ys.Clear();
+        _xs.Add(start.X);
+        _ys.Add(start.Y);
+        _xs.Add(clearance);
+        _xs.Add(screen.X - clearance - start.Width);
+        _ys.Add(clearance);
+        _ys.Add(screen.Y - clearance - start.Height);
+        foreach (var list in new[] { _clear, _words, _pictures })
+            foreach (var r in list)
             {
-                var moved = new Rect(panel.X + m.X, panel.Y + m.Y, panel.Width, panel.Height);
-                if (moved.XMin < 0 || moved.YMin < 0 || moved.XMax > screen.X || moved.YMax > screen.Y) continue;
-                bool clear = FirstOverlap(moved, hit) < 0;
-                float length = m.Length();
-                if ((clear && !bestClear) || (clear == bestClear && length < bestLength))
-                {
-                    best = m;
-                    bestLength = length;
-                    bestClear = clear;
-                }
+                _xs.Add(r.XMin - clearance - start.Width);
+                _xs.Add(r.XMax + clearance);
+                _ys.Add(r.YMin - clearance - start.Height);
+                _ys.Add(r.YMax + clearance);
             }
-            if (bestLength == float.MaxValue) return;
-            // Screen pixels, Y down, to the canvas's units, Y up.
-            rt.anchoredPosition += new Vector2(best.X, -best.Y) / pixels;
-        }
+        if (!Best(start, screen, wholeOrNone: true, out var best) && !Best(start, screen, wholeOrNone: false, out best)) return;
+        // Screen pixels, Y down, to the canvas's units, Y up.
+        float pixels = MathF.Max(_currentText.textPlace.PixelScale, 1e-4f);
+        rt.anchoredPosition += new Vector2(best.X - start.X, start.Y - best.Y) / pixels;
     }
 
-    private int FirstOverlap(Rect r, int except)
+    private readonly List<Rect> _words = new();
+    private readonly List<Rect> _pictures = new();
+    private readonly List<float> _xs = new();
+    private readonly List<float> _ys = new();
+
+    // The nearest place, by the distance moved, that fits.
+    private bool Best(Rect start, Vector2 screen, bool wholeOrNone, out Rect best)
     {
-        for (int i = 0; i < _clear.Count; i++)
+        best = default;
+        float bestDistance = float.MaxValue;
+        foreach (float x in _xs)
         {
-            if (i == except) continue;
-            var c = _clear[i];
-            if (r.XMin < c.XMax && c.XMin < r.XMax && r.YMin < c.YMax && c.YMin < r.YMax) return i;
+            if (x < 0 || x + start.Width > screen.X) continue;
+            foreach (float y in _ys)
+            {
+                if (y < 0 || y + start.Height > screen.Y) continue;
+                float distance = MathF.Abs(x - start.X) + MathF.Abs(y - start.Y);
+                if (distance >= bestDistance) continue;
+                var r = new Rect(x, y, start.Width, start.Height);
+                if (!Fits(r, wholeOrNone)) continue;
+                best = r;
+                bestDistance = distance;
+            }
         }
-        return -1;
+        return bestDistance < float.MaxValue;
+    }
+
+    private bool Fits(Rect r, bool wholeOrNone)
+    {
+        foreach (var c in _clear)
+            if (ScreenContent.Overlap(r, c)) return false;
+        if (!wholeOrNone) return true;
+        foreach (var list in new[] { _words, _pictures })
+            foreach (var c in list)
+                if (ScreenContent.Overlap(r, c) && !ScreenContent.Contains(r, c)) return false;
+        return true;
+    }
+
+    private Transform CanvasRoot()
+    {
+        var t = Transform;
+        while (t.Parent != null) t = t.Parent;
+        return t;
     }
 }

@@ -24,7 +24,7 @@ public sealed class TutorialUi
 
     public static TutorialUi Build(Scene scene)
     {
-        var canvas = UiFactory.ScreenCanvas(scene, "Tutorial", new Vector2(1280, 720), SortingOrder);
+        var canvas = UiKit.ScreenCanvas(scene, "Tutorial", SortingOrder);
         var root = canvas.Transform;
 
         // Dims everything and swallows the pointer; the catcher above it takes the taps.
@@ -39,10 +39,10 @@ public sealed class TutorialUi
         var textsObject = UiFactory.Stretched(root, "TutorialText");
         var texts = textsObject.GameObject.AddComponent<TutorialText>();
         // Top panels sit below the money and settings plates; bottom ones above the start button's row.
-        texts.leftTop = Side(textsObject.Transform, "LeftTop", new Vector2(0, 1), new Vector2(24, -104), new Vector2(470, 150));
-        texts.rightTop = Side(textsObject.Transform, "RightTop", new Vector2(1, 1), new Vector2(-24, -104), new Vector2(470, 150));
-        texts.leftBot = Side(textsObject.Transform, "LeftBot", new Vector2(0, 0), new Vector2(24, 190), new Vector2(470, 150));
-        texts.rightBot = Side(textsObject.Transform, "RightBot", new Vector2(1, 0), new Vector2(-24, 190), new Vector2(470, 150));
+        texts.leftTop = Side(textsObject.Transform, "LeftTop", new Vector2(0, 1), new Vector2(24, -104), new Vector2(470, 170));
+        texts.rightTop = Side(textsObject.Transform, "RightTop", new Vector2(1, 1), new Vector2(-24, -104), new Vector2(470, 170));
+        texts.leftBot = Side(textsObject.Transform, "LeftBot", new Vector2(0, 0), new Vector2(24, 190), new Vector2(470, 170));
+        texts.rightBot = Side(textsObject.Transform, "RightBot", new Vector2(1, 0), new Vector2(-24, 190), new Vector2(470, 170));
         texts.center = Side(textsObject.Transform, "Center", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(700, 250), 34);
         // The prompt to go on sits in the centre panel, under its text, so it is never written over a screen behind.
         texts.center.textPlace.rectTransform.Stretch(30, 62, 20, 16);

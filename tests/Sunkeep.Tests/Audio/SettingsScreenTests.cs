@@ -3,6 +3,7 @@ using Code.UI;
 using Code.UI.Settings;
 using Sunkeep.Engine;
 using Sunkeep.Engine.UI;
+using Sunkeep.Game.Scenes;
 
 namespace Sunkeep.Tests.Audio;
 
@@ -25,8 +26,9 @@ public class SettingsScreenTests
 
         var panel = view.closeButton.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
         Assert.True(Inside(panel, new Rect(0, 0, width, height)), $"panel {panel} leaves the {width}x{height} window");
-        // Height scales with the window, so a 540-line window shows the panel at three quarters of its 720 size.
-        Assert.InRange(panel.Height / height, 0.45f, 0.6f);
+        // It scales with the window so the whole 1280x720 layout fits: a 540-line window shows it at three quarters of
+        // its size, a 4:3 window by its width.
+        Assert.Equal(SettingsScreen.PanelSize.Y * MathF.Min(width / 1280f, height / 720f), panel.Height, 0.5f);
 
         foreach (var graphic in view.GameObject.GetComponentsInChildren<Graphic>(true))
         {

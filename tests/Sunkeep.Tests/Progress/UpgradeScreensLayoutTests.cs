@@ -42,6 +42,8 @@ public class UpgradeScreensLayoutTests
     [InlineData(960, 540)]
     [InlineData(1280, 720)]
     [InlineData(2560, 1440)]
+    [InlineData(2560, 1080)]
+    [InlineData(1024, 768)]
     public void Every_kind_in_every_state_fits_the_hall_and_the_money_counter_stays_clear(int width, int height)
     {
         using var game = TestGame.Start(prepareData: TestGame.PastTutorial);
@@ -74,6 +76,8 @@ public class UpgradeScreensLayoutTests
     [Theory]
     [InlineData(960, 540, UpgradeType.Energy)]
     [InlineData(2560, 1440, UpgradeType.BaseHealth)]
+    [InlineData(2560, 1080, UpgradeType.Energy)]
+    [InlineData(1024, 768, UpgradeType.BaseHealth)]
     public void The_upgrade_screen_fits_at_its_first_and_a_high_level(int width, int height, UpgradeType type)
     {
         using var game = TestGame.Start(prepareData: TestGame.PastTutorial);

@@ -112,4 +112,14 @@ public class LayoutCheckTests
         LayoutCheck.Check([new Vector2(1280, 720)], content.Dir, [largest], metrics.Width, findings);
         Assert.Contains(findings, f => f.Contains("battle") && f.Contains("\"Militiaman-at-arms\" (BuyUnitButton/Name) overflows its rectangle"));
     }
+
+    [Fact]
+    public void The_shipped_screens_pass_at_the_smallest_and_the_widest_sizes()
+    {
+        using var metrics = FontMetrics.Load();
+        var findings = new List<string>();
+        int states = LayoutCheck.Check([new Vector2(960, 540), new Vector2(2560, 1080)], TestGame.ContentDir, LayoutTour.Players(TestGame.ContentDir), metrics.Width, findings);
+        Assert.True(states > 50, $"only {states} states were visited");
+        Assert.True(findings.Count == 0, string.Join("\n", findings));
+    }
 }

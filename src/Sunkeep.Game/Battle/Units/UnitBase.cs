@@ -91,6 +91,7 @@ public abstract partial class UnitBase : Component
 
         GameObject.Name += isAlly ? "_Ally" : "_Enemy";
         GameObject.Tag = isAlly ? "Ally" : "Enemy";
+        GameObject.Layer = BattleLayers.UnitsOf(isAlly);
 
         _renderers = new List<RendererData>();
         FindRenderers(Transform);

@@ -54,7 +54,7 @@ public sealed class LevelScreensUi
         var showPause = pauseHolder.GameObject.AddComponent<ShowPauseViewButton>();
         showPause.button = pauseButton;
 
-        var overlay = UiFactory.ScreenCanvas(scene, "Level Screens", new Vector2(1280, 720), sortingOrder: 20);
+        var overlay = UiKit.ScreenCanvas(scene, "Level Screens", sortingOrder: 20);
 
         var complete = Screen(overlay.Transform, "LevelCompleteView", "Victory!", Palette.Gold, ReportPanelSize, out var completeLevel, out var completeMoney, out var completeRow, out var completeReport);
         var completeView = complete.AddComponent<LevelCompleteView>();

@@ -12,7 +12,7 @@ public static class NoticeUi
     public static SaveNotice Build(Scene scene)
     {
         // Above the tutorial's dimming too: a new player told that every save was damaged meets the tutorial at once.
-        var canvas = UiFactory.ScreenCanvas(scene, "Notices", new Vector2(1280, 720), sortingOrder: TutorialUi.SortingOrder + 100);
+        var canvas = UiKit.ScreenCanvas(scene, "Notices", sortingOrder: TutorialUi.SortingOrder + 100);
         var holder = canvas.GameObject.AddComponent<SaveNotice>();
 
         // Top centre, under the village name sign; clicks go through it. Two lines high: a notice about the load is a sentence.

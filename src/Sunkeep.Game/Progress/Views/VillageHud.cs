@@ -10,9 +10,12 @@ namespace Sunkeep.Game.Scenes;
 /// <summary>The village's always-on interface: the money counter, the village name and the settings button.</summary>
 public static class VillageHud
 {
+    /// <summary>Room for the name at a readable size, the pencil at its right end.</summary>
+    public const float SignWidth = 440;
+
     public static Canvas Build(Scene scene)
     {
-        var canvas = UiFactory.ScreenCanvas(scene, "Village HUD", new Vector2(1280, 720));
+        var canvas = UiKit.ScreenCanvas(scene, "Village HUD");
         var root = canvas.Transform;
 
         // Money, top left.
@@ -26,11 +29,15 @@ public static class VillageHud
 
         // Village name, top centre: the sign is a field; the small button starts editing it.
         var sign = UiKit.Panel(root, "Village Name", Palette.Plate);
-        sign.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(360, 64), new Vector2(0.5f, 1));
+        sign.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(SignWidth, 64), new Vector2(0.5f, 1));
         var field = sign.GameObject.AddComponent<InputField>();
         var fieldText = UiKit.Label(sign.Transform, "Text", "", 30, Palette.Text, bold: true);
         fieldText.rectTransform.Stretch(16, 0, 60, 0);
         field.textComponent = fieldText;
+        // The longest name the field takes, even all in wide letters, stays on the sign; a short one keeps the full size.
+        var fit = sign.GameObject.AddComponent<FitToWidth>();
+        fit.label = fieldText;
+        fit.maxSize = 30;
         field.characterLimit = Code.Player.Data.PlayerDataRanges.VillageNameLength;
         // The pencil selects the old name, so what is typed replaces it; an emptied sign says what it is for.
         field.selectAllOnFocus = true;
@@ -39,7 +46,7 @@ public static class VillageHud
         field.placeholder = placeholder;
         field.targetGraphic = sign;
         var edit = UiKit.RoundButton(sign.Transform, "Rename", Palette.Gold, UiSprites.PencilIcon, Color.White, 0.68f);
-        edit.GetComponent<RectTransform>()!.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(150, 0), new Vector2(44, 44));
+        edit.GetComponent<RectTransform>()!.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(44, 44), new Vector2(1, 0.5f));
         var villageName = sign.GameObject.AddComponent<VillageName>();
         villageName.inputField = field;
         villageName.button = edit;

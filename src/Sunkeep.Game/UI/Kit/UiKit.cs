@@ -13,6 +13,21 @@ namespace Sunkeep.Game.UI;
 /// </summary>
 public static class UiKit
 {
+    /// <summary>The size the screens are laid out for.</summary>
+    public static readonly Vector2 ReferenceResolution = new(1280, 720);
+
+    /// <summary>
+    /// A canvas for screens laid out in <see cref="ReferenceResolution"/> units, scaled so that whole area is on screen
+    /// at any window shape: a blend of width and height let the hall of heroes run off a 21:9 window's bottom and a 4:3
+    /// window's sides.
+    /// </summary>
+    public static Canvas ScreenCanvas(Scene scene, string name, int sortingOrder = 0)
+    {
+        var canvas = UiFactory.ScreenCanvas(scene, name, ReferenceResolution, sortingOrder);
+        canvas.scaleMode = CanvasScaleMode.FitReferenceInside;
+        return canvas;
+    }
+
     /// <summary>A rounded panel. It catches the pointer unless told not to, so what lies under it stays untouched.</summary>
     public static Image Panel(Transform parent, string name, Color color, bool catchesPointer = true)
     {

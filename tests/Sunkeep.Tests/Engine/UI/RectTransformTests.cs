@@ -73,6 +73,26 @@ public class RectTransformTests
         Assert.Equal(new Rect(3620, 420, 200, 100), Round(rt.ScreenRect));
     }
 
+    // Fitting the reference inside takes the smaller ratio, so a layout's whole area stays on screen at any shape.
+    [Theory]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(960, 540, 0.5f)]
+    [InlineData(2560, 1080, 1f)]
+    [InlineData(1024, 768, 0.5333f)]
+    [InlineData(3840, 540, 0.5f)]
+    public void A_canvas_that_fits_its_reference_inside_scales_by_the_smaller_ratio(int width, int height, float scale)
+    {
+        var scene = new Scene("fit") { ScreenSize = new Vector2(width, height) };
+        var canvas = UiFactory.ScreenCanvas(scene, "Canvas", new Vector2(1920, 1080));
+        canvas.scaleMode = CanvasScaleMode.FitReferenceInside;
+        var whole = scene.CreateObject("Whole", canvas.Transform).AddComponent<RectTransform>();
+        whole.Set(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(1920, 1080));
+        scene.Step(1 / 60f);
+        Assert.Equal(scale, canvas.CurrentScaleFactor, 3);
+        var r = whole.ScreenRect;
+        Assert.True(r.XMin >= -0.5f && r.YMin >= -0.5f && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f, $"{r} leaves {width}x{height}");
+    }
+
     [Fact]
     public void Setting_the_world_position_moves_the_element_and_survives_relayout()
     {

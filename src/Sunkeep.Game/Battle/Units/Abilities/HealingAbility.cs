@@ -36,6 +36,8 @@ public abstract class HealingAbility : AbilityBase, ITriggerHandler
         // The unit adds the collider with the ability; one made here serves an ability added on its own.
         _trigger = GameObject.GetComponent<SphereCollider>() ?? GameObject.AddComponent<SphereCollider>();
         _trigger.isTrigger = true;
+        // In a battle the volume then meets only the units of the owner's side: the only contacts it acts on.
+        GameObject.Layer = BattleLayers.HealsOf(_unitBase.IsAlly);
         // The collider's radius is in the unit's scaled space.
         _trigger.radius = radius / _unitBase.Transform.LocalScale.X * TriggerRadiusFactor;
     }
