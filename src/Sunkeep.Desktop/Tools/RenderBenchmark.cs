@@ -103,6 +103,7 @@ internal static partial class RenderBenchmark
             var floor = new List<double>(frames);
             var parts = new GameFrameParts(frames);
             long allocStart = GC.GetAllocatedBytesForCurrentThread();
+            int composedStart = ui.LabelsComposed;
             // The process's processor time over the counted frames, every thread (the rasteriser's too): on a busy
             // machine it is the steadier measure of how much work a frame is.
             TimeSpan gameCpu = default, floorCpu = default;
@@ -137,6 +138,7 @@ internal static partial class RenderBenchmark
                 if (floor.Count > counted) floorCpu += ProcessorTime() - cpuFrom;
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+            int composed = ui.LabelsComposed - composedStart;
 
             var holder = battle.Battle.Stage.UnitsHolder;
             int alive = holder.AllyUnits.Count + holder.EnemyUnits.Count;
@@ -159,6 +161,7 @@ internal static partial class RenderBenchmark
                 $"units={units} alive={alive} in_view={inView} frames={frames} msaa={(opened.Multisampled ? "on" : "off")} instances={renderer.LastInstances} draw_calls={renderer.LastDrawCalls} " +
                 $"step_median_ms={KeyValueLine.Median(parts.Step):0.00} walk_median_ms={KeyValueLine.Median(parts.Walk):0.00} draw_main_median_ms={KeyValueLine.Median(parts.DrawMain):0.00} " +
                 $"ui_median_ms={KeyValueLine.Median(parts.Ui):0.00} present_median_ms={KeyValueLine.Median(parts.Present):0.00} allocated_bytes_per_frame={allocated / (game.Count + floor.Count)} " +
+                $"labels_composed_per_frame={(double)composed / game.Count:0.00} " +
                 $"game_median_ms={gameMedian:0.00} game_p95_ms={gameP95:0.00} floor_median_ms={floorMedian:0.00} floor_p95_ms={floorP95:0.00} ratio={gameMedian / floorMedian:0.00} p95_ratio={gameP95 / floorP95:0.00} " +
                 $"game_cpu_ms={gameCpu.TotalMilliseconds / game.Count:0.00} floor_cpu_ms={floorCpu.TotalMilliseconds / floor.Count:0.00} cpu_ratio={gameCpu.TotalMilliseconds / game.Count / (floorCpu.TotalMilliseconds / floor.Count):0.00}"));
         }
