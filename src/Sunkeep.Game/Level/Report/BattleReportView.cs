@@ -71,22 +71,30 @@ public sealed class BattleReportView : Component
         return string.Create(CultureInfo.InvariantCulture, $"{s / 60}:{s % 60:00}");
     }
 
+    // A bold digit's advance in font sizes (the font's digits are all one width, a little under 0.7), with a margin.
+    private const float DigitWidth = 0.72f;
+    private const float ChipIcon = 28, ChipFont = 20, ChipGap = 3, ChipSpace = 14;
+
     private void Tally(RectTransform row, KindTally tally, Color color)
     {
         Clear(row);
-        // Roomy for a few kinds, packed for all eight.
-        const float icon = 28;
-        int kinds = tally.Entries.Count();
-        float chip = Math.Min(66f, row.rect.Width / Math.Max(1, kinds));
+        // Each kind takes its icon and its count's own width; a row too long for the strip shrinks as a whole, so a
+        // count of "19" or "240" never runs into the next kind's icon.
+        float natural = 0;
+        foreach (var (_, count) in tally.Entries) natural += ChipWidth(count, 1f);
+        float scale = natural > row.rect.Width ? row.rect.Width / natural : 1f;
+        float x = 0;
         int i = 0;
         foreach (var (kind, count) in tally.Entries)
         {
             var config = unitsConfig.GetUnitConfig(kind);
-            var holder = UiFactory.Element(row.Transform, kind.ToString(), Vector2.Zero, Vector2.Zero).TopLeft(i * chip, 0, chip, row.rect.Height).Transform;
+            float chip = ChipWidth(count, scale), icon = ChipIcon * scale;
+            var holder = UiFactory.Element(row.Transform, kind.ToString(), Vector2.Zero, Vector2.Zero).TopLeft(x, 0, chip, row.rect.Height).Transform;
             var picture = UiKit.Icon(holder, "Icon", config?.Icon, Color.White);
             picture.rectTransform.Anchored(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(icon, icon));
-            var number = UiKit.Label(holder, "Count", count.ToString(CultureInfo.InvariantCulture), 20, color, TextAnchor.MiddleLeft, bold: true);
-            number.rectTransform.Anchored(new Vector2(0, 0.5f), new Vector2(icon + 2, 0), new Vector2(chip - icon - 2, 30));
+            var number = UiKit.Label(holder, "Count", count.ToString(CultureInfo.InvariantCulture), FontSize(scale), color, TextAnchor.MiddleLeft, bold: true);
+            number.rectTransform.Anchored(new Vector2(0, 0.5f), new Vector2(icon + ChipGap * scale, 0), new Vector2(chip - icon - ChipGap * scale, 30));
+            x += chip;
             i++;
         }
         if (i == 0)
@@ -94,6 +102,14 @@ public sealed class BattleReportView : Component
             var none = UiKit.Label(row.Transform, "None", "none", 20, Palette.Muted, TextAnchor.MiddleLeft);
             none.rectTransform.Stretch();
         }
+    }
+
+    private static int FontSize(float scale) => Math.Max(10, (int)MathF.Floor(ChipFont * scale));
+
+    private static float ChipWidth(int count, float scale)
+    {
+        int digits = count.ToString(CultureInfo.InvariantCulture).Length;
+        return (ChipIcon + ChipGap + ChipSpace) * scale + digits * DigitWidth * FontSize(scale);
     }
 
     private void Chart(BattleReport report)
