@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Code.Game.Units;
 using Raylib_cs;
 using Sunkeep.Desktop.Options;
@@ -19,7 +20,7 @@ namespace Sunkeep.Desktop.Tools;
 /// instanced meshes with the same shader and nothing else. The two run in turns of a few dozen frames, so a busy
 /// machine weighs on both alike; the last line gives both frame times (median, 95th percentile) and their ratio.
 /// </summary>
-internal static class RenderBenchmark
+internal static partial class RenderBenchmark
 {
     private const int Turn = 30;
     private const float Step = 1f / 60f;
@@ -82,6 +83,7 @@ internal static class RenderBenchmark
         {
             Raylib.SetTargetFPS(0);
             using var renderer = new SceneRenderer();
+            SceneRenderer.ShareCoresWithRasteriser();
             using var ui = new UiRenderer { RenderTargets = renderer.TargetTexture };
             var scene = battle.Scene;
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -101,10 +103,16 @@ internal static class RenderBenchmark
             var floor = new List<double>(frames);
             var parts = new GameFrameParts(frames);
             long allocStart = GC.GetAllocatedBytesForCurrentThread();
+            int composedStart = ui.LabelsComposed;
+            // The process's processor time over the counted frames, every thread (the rasteriser's too): on a busy
+            // machine it is the steadier measure of how much work a frame is.
+            TimeSpan gameCpu = default, floorCpu = default;
             while (game.Count < frames || floor.Count < frames)
             {
                 // Each turn's first frame pays for the switch and is not counted.
                 long last = 0;
+                int counted = game.Count;
+                var cpuFrom = TimeSpan.Zero;
                 for (int i = 0; i <= Turn && game.Count < frames; i++)
                 {
                     GameFrame(scene, renderer, ui, w, h, parts);
@@ -114,17 +122,23 @@ internal static class RenderBenchmark
                         game.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
                         parts.Keep();
                     }
+                    else cpuFrom = ProcessorTime();
                     last = now;
                 }
+                if (game.Count > counted) gameCpu += ProcessorTime() - cpuFrom;
+                counted = floor.Count;
                 for (int i = 0; i <= Turn && floor.Count < frames; i++)
                 {
                     FloorTurnFrame(renderer, scene, w, h, i == 0, i == Turn);
                     long now = Stopwatch.GetTimestamp();
                     if (i > 0) floor.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                    else cpuFrom = ProcessorTime();
                     last = now;
                 }
+                if (floor.Count > counted) floorCpu += ProcessorTime() - cpuFrom;
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+            int composed = ui.LabelsComposed - composedStart;
 
             var holder = battle.Battle.Stage.UnitsHolder;
             int alive = holder.AllyUnits.Count + holder.EnemyUnits.Count;
@@ -147,7 +161,9 @@ internal static class RenderBenchmark
                 $"units={units} alive={alive} in_view={inView} frames={frames} msaa={(opened.Multisampled ? "on" : "off")} instances={renderer.LastInstances} draw_calls={renderer.LastDrawCalls} " +
                 $"step_median_ms={KeyValueLine.Median(parts.Step):0.00} walk_median_ms={KeyValueLine.Median(parts.Walk):0.00} draw_main_median_ms={KeyValueLine.Median(parts.DrawMain):0.00} " +
                 $"ui_median_ms={KeyValueLine.Median(parts.Ui):0.00} present_median_ms={KeyValueLine.Median(parts.Present):0.00} allocated_bytes_per_frame={allocated / (game.Count + floor.Count)} " +
-                $"game_median_ms={gameMedian:0.00} game_p95_ms={gameP95:0.00} floor_median_ms={floorMedian:0.00} floor_p95_ms={floorP95:0.00} ratio={gameMedian / floorMedian:0.00} p95_ratio={gameP95 / floorP95:0.00}"));
+                $"labels_composed_per_frame={(double)composed / game.Count:0.00} " +
+                $"game_median_ms={gameMedian:0.00} game_p95_ms={gameP95:0.00} floor_median_ms={floorMedian:0.00} floor_p95_ms={floorP95:0.00} ratio={gameMedian / floorMedian:0.00} p95_ratio={gameP95 / floorP95:0.00} " +
+                $"game_cpu_ms={gameCpu.TotalMilliseconds / game.Count:0.00} floor_cpu_ms={floorCpu.TotalMilliseconds / floor.Count:0.00} cpu_ratio={gameCpu.TotalMilliseconds / game.Count / (floorCpu.TotalMilliseconds / floor.Count):0.00}"));
         }
         finally
         {
@@ -155,6 +171,24 @@ internal static class RenderBenchmark
         }
         return exitCode;
     }
+
+    /// <summary>Every thread's processor time so far; read without allocating where the system clock allows it.</summary>
+    private static TimeSpan ProcessorTime()
+    {
+        if (OperatingSystem.IsLinux() && ClockGetTime(ClockProcessCpuTime, out var t) == 0)
+            return TimeSpan.FromTicks(t.Seconds * TimeSpan.TicksPerSecond + t.Nanoseconds / 100);
+        return Process.GetCurrentProcess().TotalProcessorTime;
+    }
+
+    private const int ClockProcessCpuTime = 2;
+
+    private struct TimeSpec
+    {
+        public long Seconds, Nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
 
     /// <summary>Where a game frame's time goes: the scene walk, the 3D draw calls, the interface, the next step (beside the rasteriser), and the present (which waits for it).</summary>
     private sealed class GameFrameParts(int capacity)

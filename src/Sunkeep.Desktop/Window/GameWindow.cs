@@ -52,6 +52,7 @@ internal static class GameWindow
             timeline?.Window.Mark("window_setup");
 
             using var renderer = new SceneRenderer();
+            SceneRenderer.ShareCoresWithRasteriser();
             timeline?.Window.Mark("shaders");
             using var ui = new UiRenderer { ShowDebugOverlay = options.Debug, RenderTargets = renderer.TargetTexture };
             timeline?.Window.Mark("fonts");
