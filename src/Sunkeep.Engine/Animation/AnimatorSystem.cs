@@ -240,32 +240,11 @@ public sealed class AnimatorSystem : SceneSystem
         leaving.Clear();
     }
 
-    // A few leave at a time (a death): the list is searched for them by reference, which reads only its own storage,
-    // and past the last one the rest moves up in one copy. Many at once: each member's own flag is read.
+    // A few at a time (a death) are found by reference; many at once by each member's own flag.
     private static void RemoveGone<T>(List<T> members, ReadOnlySpan<T> gone) where T : Component, ISystemMember
     {
-        if (gone.Length > 8)
-        {
-            members.RemoveAll(static m => !m.InSystem);
-            return;
-        }
-        var span = CollectionsMarshal.AsSpan(members);
-        int kept = 0, left = gone.Length, i = 0;
-        for (; i < span.Length && left > 0; i++)
-        {
-            var m = span[i];
-            if (Holds(gone, m)) { left--; continue; }
-            span[kept++] = m;
-        }
-        span[i..].CopyTo(span[kept..]);
-        members.RemoveRange(kept + span.Length - i, i - kept);
-    }
-
-    private static bool Holds<T>(ReadOnlySpan<T> set, T item) where T : class
-    {
-        foreach (var m in set)
-            if (ReferenceEquals(m, item)) return true;
-        return false;
+        if (gone.Length <= OrderedRemoval.MaxFew) OrderedRemoval.RemoveFew(members, gone);
+        else members.RemoveAll(static m => !m.InSystem);
     }
 }
 
