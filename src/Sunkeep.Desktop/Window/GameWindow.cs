@@ -94,6 +94,8 @@ internal static class GameWindow
             int? frameLimit = options.FrameLimit;
             bool focused = true, minimised = false;
             int frame = 0;
+            // The window size the next frame's scene walk was made at, when it was made ahead (see below).
+            (int W, int H)? walkedAhead = null;
             // The game's steps take real time from here: raylib's frame time is not kept while nothing is drawn.
             var clock = System.Diagnostics.Stopwatch.StartNew();
             double lastStep = 0, lastPresent = 0;
@@ -137,6 +139,12 @@ internal static class GameWindow
                     // nothing is drawn or swapped (a hidden window's swap may wait for a frame that never comes).
                     if (inputLog != null) inputLog.Frame = frame;
                     input.Poll(scene.Input);
+                    // A walk made ahead is of the scene before this step.
+                    if (walkedAhead != null)
+                    {
+                        renderer.EndFrame();
+                        walkedAhead = null;
+                    }
                     session.Step(StepTime());
                     FramePacing.WaitInBackground(lastPresent, Now, FeedSound);
                     lastPresent = Now();
@@ -162,7 +170,13 @@ internal static class GameWindow
                     timeline?.Window.Mark("first_step");
                 }
 
-                renderer.BeginFrame(scene);
+                if (walkedAhead != (w, h))
+                {
+                    // None made ahead, or at another window size (a resize or F11 since).
+                    if (walkedAhead != null) renderer.EndFrame();
+                    renderer.BeginFrame(scene);
+                }
+                walkedAhead = null;
                 Raylib.BeginDrawing();
                 renderer.DrawMain(w, h);
                 if (frame == 0) timeline?.Window.Mark("first_scene");
@@ -172,7 +186,15 @@ internal static class GameWindow
                 bool last = frameLimit.HasValue && frame >= frameLimit.Value;
                 if (last && screenshotPath != null && !ScreenCapture.Save(screenshotPath, errors)) exitCode = 1;
                 // The first frame is presented before its next step, so it is not kept waiting for it.
-                if (frame > 1 && !last) StepWhileDrawing(session, StepTime());
+                if (frame > 1 && !last)
+                {
+                    StepWhileDrawing(session, StepTime());
+                    // The step left the scene as the next frame draws it: its walk is made now, while the rasteriser
+                    // still works on this frame, rather than after the swap.
+                    renderer.EndFrame();
+                    renderer.BeginFrame(scene);
+                    walkedAhead = (w, h);
+                }
                 Raylib.EndDrawing();
                 if (frame == 1)
                 {
@@ -212,7 +234,7 @@ internal static class GameWindow
                     cap = wanted;
                     Raylib.SetTargetFPS(cap);
                 }
-                renderer.EndFrame();
+                if (walkedAhead == null) renderer.EndFrame();
                 stats?.Mark();
                 if (last)
                 {
