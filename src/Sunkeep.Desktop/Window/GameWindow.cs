@@ -47,6 +47,7 @@ internal static class GameWindow
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
             WindowIcon.Apply();
+            // Placed first, so full screen comes on the monitor the window was left on.
             PlaceWindow(start);
             if (start.Fullscreen) EnterFullscreen();
             timeline?.Window.Mark("window_setup");
@@ -269,7 +270,7 @@ internal static class GameWindow
         Raylib.ToggleFullscreen();
     }
 
-    /// <summary>Into full screen, or back to the window's remembered size and place.</summary>
+    /// <summary>Into full screen, or back to the window's remembered size and place, fitted to its monitor.</summary>
     private static void ToggleFullscreen(WindowSettings windowed)
     {
         if (!Raylib.IsWindowFullscreen())
@@ -278,22 +279,29 @@ internal static class GameWindow
             return;
         }
         Raylib.ToggleFullscreen();
-        Raylib.SetWindowSize(windowed.Width, windowed.Height);
         PlaceWindow(windowed);
     }
 
-    /// <summary>Moves the window where it was last time, when that place is still on a monitor.</summary>
+    /// <summary>
+    /// Sizes and moves the window as remembered, brought inside the monitor it belongs on: the one showing its
+    /// remembered place (a monitor unplugged since does not count), else the one it is on now.
+    /// </summary>
     private static void PlaceWindow(WindowSettings s)
     {
-        if (s.X == null) return;
         int count = Raylib.GetMonitorCount();
-        Span<(int, int, int, int)> monitors = stackalloc (int, int, int, int)[Math.Clamp(count, 0, 16)];
+        if (count <= 0) return;
+        Span<(int, int, int, int)> monitors = stackalloc (int, int, int, int)[Math.Min(count, 16)];
         for (int i = 0; i < monitors.Length; i++)
         {
             var p = Raylib.GetMonitorPosition(i);
             monitors[i] = ((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
         }
-        if (s.PositionVisibleOn(monitors)) Raylib.SetWindowPosition(s.X.Value, s.Y!.Value);
+        int on = s.MonitorShowing(monitors);
+        if (on < 0) on = Math.Clamp(Raylib.GetCurrentMonitor(), 0, monitors.Length - 1);
+        var fitted = s.FittedTo(monitors[on]);
+        if (fitted.Width != Raylib.GetScreenWidth() || fitted.Height != Raylib.GetScreenHeight())
+            Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        Raylib.SetWindowPosition(fitted.X!.Value, fitted.Y!.Value);
     }
 
     /// <summary>The game's wish when it states one (a positive number), else 60.</summary>
