@@ -85,6 +85,7 @@ internal static partial class RenderBenchmark
             using var renderer = new SceneRenderer();
             SceneRenderer.ShareCoresWithRasteriser();
             using var ui = new UiRenderer { RenderTargets = renderer.TargetTexture };
+            _walkedAhead = false;
             var scene = battle.Scene;
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             scene.ScreenSize = new System.Numerics.Vector2(w, h);
@@ -145,6 +146,7 @@ internal static partial class RenderBenchmark
             int inView = InView(holder.AllyUnits, battle.Director.Camera, scene.ScreenSize) + InView(holder.EnemyUnits, battle.Director.Camera, scene.ScreenSize);
             if (screenshot != null)
             {
+                DropWalkAhead(renderer);
                 renderer.BeginFrame(scene);
                 Raylib.BeginDrawing();
                 renderer.DrawMain(w, h);
@@ -190,30 +192,45 @@ internal static partial class RenderBenchmark
     [LibraryImport("libc", EntryPoint = "clock_gettime")]
     private static partial int ClockGetTime(int clock, out TimeSpec time);
 
-    /// <summary>Where a game frame's time goes: the scene walk, the 3D draw calls, the interface, the next step (beside the rasteriser), and the present (which waits for it).</summary>
+    /// <summary>
+    /// Where a game frame's time goes: the scene walk (the next frame's, made after the step), the 3D draw calls, the
+    /// interface, the next step (beside the rasteriser), and the present (which waits for it).
+    /// </summary>
     private sealed class GameFrameParts(int capacity)
     {
         public readonly List<double> Step = new(capacity), Walk = new(capacity), DrawMain = new(capacity), Ui = new(capacity), Present = new(capacity);
-        public long T0, T1, T2, T3, T4, T5;
+        public long T0, T1, T2, T3, T4, T5, T6;
 
         public void Keep()
         {
-            Walk.Add(Stopwatch.GetElapsedTime(T0, T1).TotalMilliseconds);
+            Walk.Add(Stopwatch.GetElapsedTime(T0, T1).TotalMilliseconds + Stopwatch.GetElapsedTime(T4, T5).TotalMilliseconds);
             DrawMain.Add(Stopwatch.GetElapsedTime(T1, T2).TotalMilliseconds);
             Ui.Add(Stopwatch.GetElapsedTime(T2, T3).TotalMilliseconds);
             Step.Add(Stopwatch.GetElapsedTime(T3, T4).TotalMilliseconds);
-            Present.Add(Stopwatch.GetElapsedTime(T4, T5).TotalMilliseconds);
+            Present.Add(Stopwatch.GetElapsedTime(T5, T6).TotalMilliseconds);
         }
+    }
+
+    /// <summary>Set while the next game frame's walk has been made ahead, after the last game frame's step.</summary>
+    private static bool _walkedAhead;
+
+    /// <summary>Lets go of a walk made ahead (before the floor or the screenshot walks for itself).</summary>
+    private static void DropWalkAhead(SceneRenderer renderer)
+    {
+        if (!_walkedAhead) return;
+        renderer.EndFrame();
+        _walkedAhead = false;
     }
 
     /// <summary>
     /// One frame as the game window makes it (less input): the scene the last step left, the interface, then the next
-    /// step while the rasteriser works on the frame, and the swap.
+    /// step while the rasteriser works on the frame, the next frame's walk, and the swap.
     /// </summary>
     private static void GameFrame(Sunkeep.Engine.Scene scene, SceneRenderer renderer, UiRenderer ui, int w, int h, GameFrameParts? parts)
     {
         long t0 = Stopwatch.GetTimestamp();
-        renderer.BeginFrame(scene);
+        if (!_walkedAhead) renderer.BeginFrame(scene);
+        _walkedAhead = false;
         long t1 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         renderer.DrawMain(w, h);
@@ -223,10 +240,13 @@ internal static partial class RenderBenchmark
         SceneRenderer.Submit();
         scene.Step(Step);
         long t4 = Stopwatch.GetTimestamp();
-        Raylib.EndDrawing();
         renderer.EndFrame();
+        renderer.BeginFrame(scene);
+        _walkedAhead = true;
+        long t5 = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
         if (parts == null) return;
-        (parts.T0, parts.T1, parts.T2, parts.T3, parts.T4, parts.T5) = (t0, t1, t2, t3, t4, Stopwatch.GetTimestamp());
+        (parts.T0, parts.T1, parts.T2, parts.T3, parts.T4, parts.T5, parts.T6) = (t0, t1, t2, t3, t4, t5, Stopwatch.GetTimestamp());
     }
 
     /// <summary>
@@ -235,7 +255,11 @@ internal static partial class RenderBenchmark
     /// </summary>
     private static void FloorTurnFrame(SceneRenderer renderer, Sunkeep.Engine.Scene scene, int w, int h, bool first, bool last)
     {
-        if (first) renderer.BeginFrame(scene);
+        if (first)
+        {
+            DropWalkAhead(renderer);
+            renderer.BeginFrame(scene);
+        }
         Raylib.BeginDrawing();
         renderer.DrawMain(w, h);
         Raylib.EndDrawing();

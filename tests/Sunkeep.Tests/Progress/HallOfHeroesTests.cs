@@ -206,7 +206,8 @@ public class HallOfHeroesTests
         void Move(int direction)
         {
             if (way == Way.Arrows) game.Click(direction > 0 ? hall.moveRightButton : hall.moveLeftButton);
-            else game.Scene.Scroll(scroll.ViewRect.ScreenRect.Center, direction);
+            // The wheel turned towards the player (down, a negative turn) goes on along the row.
+            else game.Scene.Scroll(scroll.ViewRect.ScreenRect.Center, -direction);
         }
 
         Assert.Equal(0f, Position());
