@@ -36,8 +36,12 @@ public static class BattleReportUi
         view.endTimeText = UiKit.Label(block.Transform, "End", "", 16, Palette.Muted, TextAnchor.MiddleRight);
         view.endTimeText.rectTransform.TopLeft(barsX + bars - 60, 246, 60, 24);
         Key(block.Transform, "KeepKey", "Keep", chartX, 34 + 31, keys, Palette.Gold);
-        Key(block.Transform, "AlliesKey", "Allies", chartX, 102 + 33, keys, Palette.Sky);
-        Key(block.Transform, "EnemiesKey", "Enemies", chartX, 102 + 97, keys, Palette.Health);
+        Key(block.Transform, "AlliesKey", "Allies", chartX, 102 + 28, keys, Palette.Sky);
+        Key(block.Transform, "EnemiesKey", "Enemies", chartX, 102 + 88, keys, Palette.Health);
+        // Each side's half has its own scale, so a handful of enemies beside a crowd of allies still shows: its top says
+        // what a full bar is.
+        view.alliesPeakText = Peak(block.Transform, "AlliesPeak", chartX, 102 + 47, keys);
+        view.enemiesPeakText = Peak(block.Transform, "EnemiesPeak", chartX, 102 + 107, keys);
         Key(block.Transform, "WavesKey", "Waves", chartX, 239, keys, Palette.Text);
         return view;
     }
@@ -56,6 +60,13 @@ public static class BattleReportUi
         var well = UiFactory.Image(block, name, Vector2.Zero, Vector2.Zero, Palette.Well);
         well.raycastTarget = false;
         return well.rectTransform.TopLeft(x, y, w, h);
+    }
+
+    private static Text Peak(Transform block, string name, float x, float middle, float width)
+    {
+        var peak = UiKit.Label(block, name, "", 13, Palette.Muted, TextAnchor.MiddleRight);
+        peak.rectTransform.TopLeft(x, middle - 9, width - 8, 18);
+        return peak;
     }
 
     // A chart's name, right-aligned against the bars, centred on the row it names.

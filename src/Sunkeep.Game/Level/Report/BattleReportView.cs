@@ -10,8 +10,8 @@ namespace Sunkeep.Game.Level;
 
 /// <summary>
 /// The battle report on the end screens: what fell and what was bought, by kind; the energy; and a chart over the
-/// battle's time of the keep's health above both armies' sizes (allies up, enemies down), with a tick where each wave
-/// began. Drawn with plain interface images, rebuilt each time a screen opens.
+/// battle's time of the keep's health above both armies' sizes (allies up, enemies down, each side to its own peak),
+/// with a tick where each wave began. Drawn with plain interface images, rebuilt each time a screen opens.
 /// </summary>
 public sealed class BattleReportView : Component
 {
@@ -30,6 +30,9 @@ public sealed class BattleReportView : Component
     public RectTransform waveTicks = null!;
     public Text startTimeText = null!;
     public Text endTimeText = null!;
+    /// <summary>What a full bar of each side's half stands for.</summary>
+    public Text? alliesPeakText;
+    public Text? enemiesPeakText;
 
     /// <summary>The report shown, or none.</summary>
     public BattleReport? Shown { get; private set; }
@@ -123,7 +126,14 @@ public sealed class BattleReportView : Component
         float keepWidth = keepChart.rect.Width, keepHeight = keepChart.rect.Height;
         float armyWidth = armyChart.rect.Width, half = armyChart.rect.Height / 2;
         float column = keepWidth / columns;
-        int largest = Math.Max(1, report.LargestArmy);
+        int allies = 1, enemies = 1;
+        foreach (var sample in samples)
+        {
+            allies = Math.Max(allies, sample.Allies);
+            enemies = Math.Max(enemies, sample.Enemies);
+        }
+        if (alliesPeakText != null) alliesPeakText.text = string.Create(CultureInfo.InvariantCulture, $"max {allies}");
+        if (enemiesPeakText != null) enemiesPeakText.text = string.Create(CultureInfo.InvariantCulture, $"max {enemies}");
         int next = 0;
         for (int c = 0; c < columns && samples.Count > 0; c++)
         {
@@ -134,8 +144,8 @@ public sealed class BattleReportView : Component
             float x = c * column;
             float keep = report.KeepMaxHealth > 0 ? s.KeepHealth / report.KeepMaxHealth : 0;
             Bar(keepChart, x, 0, column, keep * keepHeight, keep < 0.35f ? Palette.Stop : Palette.Gold);
-            Bar(armyChart, x * armyWidth / keepWidth, half, column, half * s.Allies / largest, Palette.Sky);
-            Bar(armyChart, x * armyWidth / keepWidth, half - half * s.Enemies / largest, column, half * s.Enemies / largest, Palette.Health);
+            Bar(armyChart, x * armyWidth / keepWidth, half, column, half * s.Allies / allies, Palette.Sky);
+            Bar(armyChart, x * armyWidth / keepWidth, half - half * s.Enemies / enemies, column, half * s.Enemies / enemies, Palette.Health);
         }
         Bar(armyChart, 0, half - 0.5f, armyWidth, 1, Palette.Muted.WithAlpha(0.6f));
         foreach (var t in report.WaveTimes)
