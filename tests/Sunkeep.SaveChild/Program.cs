@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Code.Player.Data;
 using Code.Player.StorageObjects;
 using Sunkeep.Engine.Lifetime;
@@ -63,6 +64,14 @@ public static class Program
 
     private static int RunUntilSignalled(string dir, string content)
     {
+        // Started as from a terminal: a test runner launched in the background (as CI may be) hands its children an
+        // ignored SIGINT, one launched under nohup an ignored SIGHUP, and the runtime leaves an inherited ignore in
+        // place, so that signal's row would wait in vain.
+        if (!OperatingSystem.IsWindows())
+        {
+            RestoreDefault(SigInt);
+            RestoreDefault(SigHup);
+        }
         using var signals = QuitSignals.Listen();
         var platform = new GamePlatform { Log = Console.Error, PreferenceStore = new FilePreferenceStore(dir, log: Console.Error) };
         var session = GameBootstrap.Start(new GameOptions { ContentDir = content, DataDir = dir, SceneName = "main" }, platform);
@@ -80,6 +89,13 @@ public static class Program
         Console.Out.WriteLine($"quit on {signals.Received}");
         return 0;
     }
+
+    private const int SigHup = 1, SigInt = 2;
+
+    [DllImport("libc", EntryPoint = "signal")]
+    private static extern IntPtr SetSignal(int signal, IntPtr handler);
+
+    private static void RestoreDefault(int signal) => SetSignal(signal, IntPtr.Zero);
 
     private static void Announce(string line)
     {

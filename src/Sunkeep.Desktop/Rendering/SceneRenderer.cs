@@ -171,6 +171,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         GlFlush.Run();
     }
 
+    /// <summary>
+    /// Polling rounds of the step's idle workers while a window draws (about 30 µs here): the rasteriser's threads
+    /// work through the step, one per core, and a worker that polls longer takes a core from them. Measured on a
+    /// thousand-unit battle, the default's polling took about a sixth of the process's processor time.
+    /// </summary>
+    public const int WorkerPollRounds = 100;
+
+    /// <summary>Once the window is open: the shared pool's workers poll briefly, leaving the rasteriser the cores.</summary>
+    public static void ShareCoresWithRasteriser() => WorkerPool.Shared.PollRounds = WorkerPollRounds;
+
     /// <summary>Every frame, after the last view: forgets this frame's instances.</summary>
     public void EndFrame()
     {

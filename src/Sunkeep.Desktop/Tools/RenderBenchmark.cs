@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Code.Game.Units;
 using Raylib_cs;
 using Sunkeep.Desktop.Options;
@@ -19,7 +20,7 @@ namespace Sunkeep.Desktop.Tools;
 /// instanced meshes with the same shader and nothing else. The two run in turns of a few dozen frames, so a busy
 /// machine weighs on both alike; the last line gives both frame times (median, 95th percentile) and their ratio.
 /// </summary>
-internal static class RenderBenchmark
+internal static partial class RenderBenchmark
 {
     private const int Turn = 30;
     private const float Step = 1f / 60f;
@@ -82,7 +83,9 @@ internal static class RenderBenchmark
         {
             Raylib.SetTargetFPS(0);
             using var renderer = new SceneRenderer();
+            SceneRenderer.ShareCoresWithRasteriser();
             using var ui = new UiRenderer { RenderTargets = renderer.TargetTexture };
+            _walkedAhead = false;
             var scene = battle.Scene;
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             scene.ScreenSize = new System.Numerics.Vector2(w, h);
@@ -101,10 +104,16 @@ internal static class RenderBenchmark
             var floor = new List<double>(frames);
             var parts = new GameFrameParts(frames);
             long allocStart = GC.GetAllocatedBytesForCurrentThread();
+            int composedStart = ui.LabelsComposed;
+            // The process's processor time over the counted frames, every thread (the rasteriser's too): on a busy
+            // machine it is the steadier measure of how much work a frame is.
+            TimeSpan gameCpu = default, floorCpu = default;
             while (game.Count < frames || floor.Count < frames)
             {
                 // Each turn's first frame pays for the switch and is not counted.
                 long last = 0;
+                int counted = game.Count;
+                var cpuFrom = TimeSpan.Zero;
                 for (int i = 0; i <= Turn && game.Count < frames; i++)
                 {
                     GameFrame(scene, renderer, ui, w, h, parts);
@@ -114,23 +123,30 @@ internal static class RenderBenchmark
                         game.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
                         parts.Keep();
                     }
+                    else cpuFrom = ProcessorTime();
                     last = now;
                 }
+                if (game.Count > counted) gameCpu += ProcessorTime() - cpuFrom;
+                counted = floor.Count;
                 for (int i = 0; i <= Turn && floor.Count < frames; i++)
                 {
                     FloorTurnFrame(renderer, scene, w, h, i == 0, i == Turn);
                     long now = Stopwatch.GetTimestamp();
                     if (i > 0) floor.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                    else cpuFrom = ProcessorTime();
                     last = now;
                 }
+                if (floor.Count > counted) floorCpu += ProcessorTime() - cpuFrom;
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+            int composed = ui.LabelsComposed - composedStart;
 
             var holder = battle.Battle.Stage.UnitsHolder;
             int alive = holder.AllyUnits.Count + holder.EnemyUnits.Count;
             int inView = InView(holder.AllyUnits, battle.Director.Camera, scene.ScreenSize) + InView(holder.EnemyUnits, battle.Director.Camera, scene.ScreenSize);
             if (screenshot != null)
             {
+                DropWalkAhead(renderer);
                 renderer.BeginFrame(scene);
                 Raylib.BeginDrawing();
                 renderer.DrawMain(w, h);
@@ -147,7 +163,9 @@ internal static class RenderBenchmark
                 $"units={units} alive={alive} in_view={inView} frames={frames} msaa={(opened.Multisampled ? "on" : "off")} instances={renderer.LastInstances} draw_calls={renderer.LastDrawCalls} " +
                 $"step_median_ms={KeyValueLine.Median(parts.Step):0.00} walk_median_ms={KeyValueLine.Median(parts.Walk):0.00} draw_main_median_ms={KeyValueLine.Median(parts.DrawMain):0.00} " +
                 $"ui_median_ms={KeyValueLine.Median(parts.Ui):0.00} present_median_ms={KeyValueLine.Median(parts.Present):0.00} allocated_bytes_per_frame={allocated / (game.Count + floor.Count)} " +
-                $"game_median_ms={gameMedian:0.00} game_p95_ms={gameP95:0.00} floor_median_ms={floorMedian:0.00} floor_p95_ms={floorP95:0.00} ratio={gameMedian / floorMedian:0.00} p95_ratio={gameP95 / floorP95:0.00}"));
+                $"labels_composed_per_frame={(double)composed / game.Count:0.00} " +
+                $"game_median_ms={gameMedian:0.00} game_p95_ms={gameP95:0.00} floor_median_ms={floorMedian:0.00} floor_p95_ms={floorP95:0.00} ratio={gameMedian / floorMedian:0.00} p95_ratio={gameP95 / floorP95:0.00} " +
+                $"game_cpu_ms={gameCpu.TotalMilliseconds / game.Count:0.00} floor_cpu_ms={floorCpu.TotalMilliseconds / floor.Count:0.00} cpu_ratio={gameCpu.TotalMilliseconds / game.Count / (floorCpu.TotalMilliseconds / floor.Count):0.00}"));
         }
         finally
         {
@@ -156,30 +174,63 @@ internal static class RenderBenchmark
         return exitCode;
     }
 
-    /// <summary>Where a game frame's time goes: the scene walk, the 3D draw calls, the interface, the next step (beside the rasteriser), and the present (which waits for it).</summary>
+    /// <summary>Every thread's processor time so far; read without allocating where the system clock allows it.</summary>
+    private static TimeSpan ProcessorTime()
+    {
+        if (OperatingSystem.IsLinux() && ClockGetTime(ClockProcessCpuTime, out var t) == 0)
+            return TimeSpan.FromTicks(t.Seconds * TimeSpan.TicksPerSecond + t.Nanoseconds / 100);
+        return Process.GetCurrentProcess().TotalProcessorTime;
+    }
+
+    private const int ClockProcessCpuTime = 2;
+
+    private struct TimeSpec
+    {
+        public long Seconds, Nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>
+    /// Where a game frame's time goes: the scene walk (the next frame's, made after the step), the 3D draw calls, the
+    /// interface, the next step (beside the rasteriser), and the present (which waits for it).
+    /// </summary>
     private sealed class GameFrameParts(int capacity)
     {
         public readonly List<double> Step = new(capacity), Walk = new(capacity), DrawMain = new(capacity), Ui = new(capacity), Present = new(capacity);
-        public long T0, T1, T2, T3, T4, T5;
+        public long T0, T1, T2, T3, T4, T5, T6;
 
         public void Keep()
         {
-            Walk.Add(Stopwatch.GetElapsedTime(T0, T1).TotalMilliseconds);
+            Walk.Add(Stopwatch.GetElapsedTime(T0, T1).TotalMilliseconds + Stopwatch.GetElapsedTime(T4, T5).TotalMilliseconds);
             DrawMain.Add(Stopwatch.GetElapsedTime(T1, T2).TotalMilliseconds);
             Ui.Add(Stopwatch.GetElapsedTime(T2, T3).TotalMilliseconds);
             Step.Add(Stopwatch.GetElapsedTime(T3, T4).TotalMilliseconds);
-            Present.Add(Stopwatch.GetElapsedTime(T4, T5).TotalMilliseconds);
+            Present.Add(Stopwatch.GetElapsedTime(T5, T6).TotalMilliseconds);
         }
+    }
+
+    /// <summary>Set while the next game frame's walk has been made ahead, after the last game frame's step.</summary>
+    private static bool _walkedAhead;
+
+    /// <summary>Lets go of a walk made ahead (before the floor or the screenshot walks for itself).</summary>
+    private static void DropWalkAhead(SceneRenderer renderer)
+    {
+        if (!_walkedAhead) return;
+        renderer.EndFrame();
+        _walkedAhead = false;
     }
 
     /// <summary>
     /// One frame as the game window makes it (less input): the scene the last step left, the interface, then the next
-    /// step while the rasteriser works on the frame, and the swap.
+    /// step while the rasteriser works on the frame, the next frame's walk, and the swap.
     /// </summary>
     private static void GameFrame(Sunkeep.Engine.Scene scene, SceneRenderer renderer, UiRenderer ui, int w, int h, GameFrameParts? parts)
     {
         long t0 = Stopwatch.GetTimestamp();
-        renderer.BeginFrame(scene);
+        if (!_walkedAhead) renderer.BeginFrame(scene);
+        _walkedAhead = false;
         long t1 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         renderer.DrawMain(w, h);
@@ -189,10 +240,13 @@ internal static class RenderBenchmark
         SceneRenderer.Submit();
         scene.Step(Step);
         long t4 = Stopwatch.GetTimestamp();
-        Raylib.EndDrawing();
         renderer.EndFrame();
+        renderer.BeginFrame(scene);
+        _walkedAhead = true;
+        long t5 = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
         if (parts == null) return;
-        (parts.T0, parts.T1, parts.T2, parts.T3, parts.T4, parts.T5) = (t0, t1, t2, t3, t4, Stopwatch.GetTimestamp());
+        (parts.T0, parts.T1, parts.T2, parts.T3, parts.T4, parts.T5, parts.T6) = (t0, t1, t2, t3, t4, t5, Stopwatch.GetTimestamp());
     }
 
     /// <summary>
@@ -201,7 +255,11 @@ internal static class RenderBenchmark
     /// </summary>
     private static void FloorTurnFrame(SceneRenderer renderer, Sunkeep.Engine.Scene scene, int w, int h, bool first, bool last)
     {
-        if (first) renderer.BeginFrame(scene);
+        if (first)
+        {
+            DropWalkAhead(renderer);
+            renderer.BeginFrame(scene);
+        }
         Raylib.BeginDrawing();
         renderer.DrawMain(w, h);
         Raylib.EndDrawing();

@@ -27,21 +27,10 @@ internal sealed unsafe class FontLibrary : IDisposable
     public Font Regular { get; }
     public Font Bold { get; }
 
-    /// <summary>
-    /// The bold face's printable ASCII glyphs grown by <see cref="RingRadius"/> atlas pixels all round, in the bold
-    /// atlas itself: drawn in a dark colour under a bold label they ring it in one more pass over the same texture
-    /// (the same batch), where rings of offset copies took four. It knows no other glyphs.
-    /// </summary>
-    public Font BoldRing { get; }
-
-    /// <summary>The ring's width in pixels of the bold atlas; as a fraction of any drawn size, <see cref="RingRadius"/> / <see cref="BoldAtlasSize"/>.</summary>
-    public const int RingRadius = 4;
-
-    private FontLibrary(Font regular, Font bold, Font boldRing)
+    private FontLibrary(Font regular, Font bold)
     {
         Regular = regular;
         Bold = bold;
-        BoldRing = boldRing;
     }
 
     /// <summary>Starts rasterising both fonts on workers; the next <see cref="Load"/> takes the result.</summary>
@@ -50,7 +39,7 @@ internal sealed unsafe class FontLibrary : IDisposable
         _preparing ??= Task.Run(() =>
         {
             var codepoints = Codepoints();
-            var bold = Task.Run(() => Rasterise("DejaVuSans-Bold.ttf", BoldAtlasSize, codepoints, RingRadius));
+            var bold = Task.Run(() => Rasterise("DejaVuSans-Bold.ttf", BoldAtlasSize, codepoints));
             var regular = Rasterise("DejaVuSans.ttf", RegularAtlasSize, codepoints);
             return new[] { regular, bold.GetAwaiter().GetResult() };
         });
@@ -68,10 +57,9 @@ internal sealed unsafe class FontLibrary : IDisposable
         else
         {
             var codepoints = Codepoints();
-            fonts = [Rasterise("DejaVuSans.ttf", RegularAtlasSize, codepoints), Rasterise("DejaVuSans-Bold.ttf", BoldAtlasSize, codepoints, RingRadius)];
+            fonts = [Rasterise("DejaVuSans.ttf", RegularAtlasSize, codepoints), Rasterise("DejaVuSans-Bold.ttf", BoldAtlasSize, codepoints)];
         }
-        var bold = fonts[1].Upload();
-        return new FontLibrary(fonts[0].Upload(), bold, fonts[1].Ring with { Texture = bold.Texture });
+        return new FontLibrary(fonts[0].Upload(), fonts[1].Upload());
     }
 
     /// <summary>Latin with its accents, Cyrillic, Greek and the punctuation and symbols game texts use.</summary>
@@ -107,17 +95,13 @@ internal sealed unsafe class FontLibrary : IDisposable
         Raylib.MemFree(font.Recs);
     }
 
-    /// <summary>A font's glyphs and packed atlas (coverage only, one byte a pixel, with its mipmaps) in CPU memory, and its ring glyphs if it has them.</summary>
-    private sealed class Rasterised(string name, Font font, Image atlas, Font ring)
+    /// <summary>A font's glyphs and packed atlas (coverage only, one byte a pixel, with its mipmaps) in CPU memory.</summary>
+    private sealed class Rasterised(string name, Font font, Image atlas)
     {
-        /// <summary>The ring glyphs (no texture of their own; the atlas's once uploaded), or a font of no glyphs.</summary>
-        public Font Ring => ring;
-
         /// <summary>The glyphs' metrics without the atlas, which is freed.</summary>
         public Font MetricsOnly()
         {
             Raylib.UnloadImage(atlas);
-            UnloadRing(ring);
             return font;
         }
 
@@ -143,54 +127,21 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// What raylib's font loading does short of the texture, with no GL call; the glyphs' own bitmaps are dropped once
     /// packed. The atlas is only as tall as the glyphs need, where raylib rounds it up to a power of two.
     /// </summary>
-    private static Rasterised Rasterise(string name, int size, int[] codepoints, int ringRadius = 0)
+    private static Rasterised Rasterise(string name, int size, int[] codepoints)
     {
-        GlyphInfo* glyphs;
-        using (var resource = OpenResource(name))
-        fixed (int* cps = codepoints)
-        {
-            if (resource is UnmanagedMemoryStream mapped)
-            {
-                // Read where it lies in the program's mapped file: the glyphs take a fraction of the font's pages,
-                // and those go back once read.
-                byte* data = mapped.PositionPointer;
-                glyphs = Raylib.LoadFontData(data, (int)mapped.Length, size, cps, codepoints.Length, FontType.Default);
-                ResidentPages.Release(data, mapped.Length);
-            }
-            else
-            {
-                using var copy = new MemoryStream();
-                resource.CopyTo(copy);
-                fixed (byte* data = copy.GetBuffer())
-                    glyphs = Raylib.LoadFontData(data, (int)copy.Length, size, cps, codepoints.Length, FontType.Default);
-            }
-        }
+        GlyphInfo* glyphs = LoadGlyphs(name, size, codepoints);
         if (glyphs == null) throw new InvalidOperationException($"The embedded font {name} could not be loaded");
         int count = codepoints.Length;
-        // The ring glyphs: the printable ASCII ones, grown by the radius.
-        var ringOf = new List<int>();
-        if (ringRadius > 0)
-            for (int i = 0; i < count; i++)
-                if (codepoints[i] is >= 0x20 and <= 0x7E) ringOf.Add(i);
-        int rings = ringOf.Count;
         // Freed by raylib's UnloadFont with the glyphs.
         var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
-        var widths = new int[count + rings];
-        var heights = new int[count + rings];
+        var widths = new int[count];
+        var heights = new int[count];
         for (int i = 0; i < count; i++)
         {
             widths[i] = glyphs[i].Image.Width;
             heights[i] = glyphs[i].Image.Height;
         }
-        for (int k = 0; k < rings; k++)
-        {
-            ref var g = ref glyphs[ringOf[k]];
-            widths[count + k] = g.Image.Width > 0 ? g.Image.Width + 2 * ringRadius : 0;
-            heights[count + k] = g.Image.Height > 0 ? g.Image.Height + 2 * ringRadius : 0;
-        }
-        var allRecs = new Rectangle[count + rings];
-        int height = PackShelves(widths, heights, allRecs);
-        for (int i = 0; i < count; i++) recs[i] = allRecs[i];
+        int height = PackShelves(widths, heights, new Span<Rectangle>(recs, count));
         var atlas = new Image
         {
             Width = AtlasWidth,
@@ -200,22 +151,6 @@ internal sealed unsafe class FontLibrary : IDisposable
             Data = Raylib.MemAlloc((uint)(AtlasWidth * height)),
         };
         var pixels = (byte*)atlas.Data;
-        var ring = default(Font);
-        if (rings > 0)
-        {
-            var ringGlyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(rings * sizeof(GlyphInfo)));
-            var ringRecs = (Rectangle*)Raylib.MemAlloc((uint)(rings * sizeof(Rectangle)));
-            for (int k = 0; k < rings; k++)
-            {
-                ref var g = ref glyphs[ringOf[k]];
-                var r = allRecs[count + k];
-                Dilate(g.Image, ringRadius, pixels + (int)r.Y * AtlasWidth + (int)r.X, AtlasWidth);
-                // Grown all round: it starts the radius up and to the left of its glyph.
-                ringGlyphs[k] = new GlyphInfo { Value = g.Value, OffsetX = g.OffsetX - ringRadius, OffsetY = g.OffsetY - ringRadius, AdvanceX = g.AdvanceX };
-                ringRecs[k] = r;
-            }
-            ring = new Font { BaseSize = size, GlyphCount = rings, GlyphPadding = GlyphPadding, Glyphs = ringGlyphs, Recs = ringRecs };
-        }
         for (int i = 0; i < count; i++)
         {
             ref var g = ref glyphs[i];
@@ -238,41 +173,52 @@ internal sealed unsafe class FontLibrary : IDisposable
             Glyphs = glyphs,
             Recs = recs,
         };
-        return new Rasterised(name, font, atlas, ring);
+        return new Rasterised(name, font, atlas);
     }
 
-    /// <summary>Writes the glyph's coverage grown by <paramref name="radius"/> (the most of it within a disc) to a place of the atlas.</summary>
-    private static void Dilate(Image glyph, int radius, byte* to, int stride)
+    /// <summary>raylib's glyph loading (metrics and one bitmap each) from an embedded font; null when it fails.</summary>
+    private static GlyphInfo* LoadGlyphs(string name, int size, int[] codepoints)
     {
-        var src = (byte*)glyph.Data;
-        if (src == null || glyph.Format != PixelFormat.UncompressedGrayscale) return;
-        int w = glyph.Width, h = glyph.Height, r2 = radius * radius;
-        for (int y = 0; y < h + 2 * radius; y++)
-        for (int x = 0; x < w + 2 * radius; x++)
+        using var resource = OpenResource(name);
+        fixed (int* cps = codepoints)
         {
-            int most = 0;
-            for (int dy = -radius; dy <= radius && most < 255; dy++)
+            if (resource is UnmanagedMemoryStream mapped)
             {
-                int sy = y - radius + dy;
-                if (sy < 0 || sy >= h) continue;
-                for (int dx = -radius; dx <= radius; dx++)
-                {
-                    int sx = x - radius + dx;
-                    if (sx < 0 || sx >= w || dx * dx + dy * dy > r2) continue;
-                    int c = src[sy * w + sx];
-                    if (c > most) most = c;
-                }
+                // Read where it lies in the program's mapped file: the glyphs take a fraction of the font's pages,
+                // and those go back once read.
+                byte* data = mapped.PositionPointer;
+                var glyphs = Raylib.LoadFontData(data, (int)mapped.Length, size, cps, codepoints.Length, FontType.Default);
+                ResidentPages.Release(data, mapped.Length);
+                return glyphs;
             }
-            to[y * stride + x] = (byte)most;
+            using var copy = new MemoryStream();
+            resource.CopyTo(copy);
+            fixed (byte* data = copy.GetBuffer())
+                return Raylib.LoadFontData(data, (int)copy.Length, size, cps, codepoints.Length, FontType.Default);
         }
     }
 
-    /// <summary>Frees a ring font's own glyph table (its texture is the atlas's, freed with its face).</summary>
-    private static void UnloadRing(Font ring)
+    /// <summary>
+    /// One glyph's coverage at its face's atlas size, rasterised again from the embedded font exactly as for the atlas
+    /// (row by row, one byte a pixel; empty for a glyph without pixels), for composing text on the CPU.
+    /// </summary>
+    public static byte[] GlyphCoverage(bool bold, int codepoint, out int width, out int height)
     {
-        if (ring.Glyphs == null) return;
-        Raylib.MemFree(ring.Glyphs);
-        Raylib.MemFree(ring.Recs);
+        width = height = 0;
+        var glyphs = bold ? LoadGlyphs("DejaVuSans-Bold.ttf", BoldAtlasSize, [codepoint]) : LoadGlyphs("DejaVuSans.ttf", RegularAtlasSize, [codepoint]);
+        if (glyphs == null) return [];
+        try
+        {
+            var image = glyphs[0].Image;
+            if (image.Data == null || image.Format != PixelFormat.UncompressedGrayscale || image.Width <= 0 || image.Height <= 0) return [];
+            width = image.Width;
+            height = image.Height;
+            return new ReadOnlySpan<byte>(image.Data, width * height).ToArray();
+        }
+        finally
+        {
+            Raylib.UnloadFontData(glyphs, 1);
+        }
     }
 
     /// <summary>Width of the atlas; its height is what the rows of glyphs take.</summary>
@@ -371,6 +317,5 @@ internal sealed unsafe class FontLibrary : IDisposable
     {
         Raylib.UnloadFont(Regular);
         Raylib.UnloadFont(Bold);
-        UnloadRing(BoldRing);
     }
 }

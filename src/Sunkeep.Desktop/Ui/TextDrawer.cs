@@ -37,20 +37,6 @@ internal sealed unsafe class TextDrawer
             Raylib.DrawTextEx(FontFor(bold), (sbyte*)p, Snap(topLeft), size, size * SpacingPerSize, color);
     }
 
-    /// <summary>
-    /// The bold ring under a line (<see cref="FontLibrary.BoldRing"/>): false, drawing nothing, when the line is not
-    /// bold or has a character outside printable ASCII, which the ring glyphs do not cover.
-    /// </summary>
-    public bool DrawBoldRing(ReadOnlySpan<char> text, Vector2 topLeft, float size, Raylib_cs.Color color)
-    {
-        foreach (char c in text)
-            if (c is < ' ' or > '~') return false;
-        if (text.IsEmpty || color.A == 0) return true;
-        fixed (byte* p = Encode(text))
-            Raylib.DrawTextEx(_fonts.BoldRing, (sbyte*)p, Snap(topLeft), size, size * SpacingPerSize, color);
-        return true;
-    }
-
     /// <summary>Draws one line aligned inside a rectangle (no wrapping).</summary>
     public void DrawAligned(ReadOnlySpan<char> text, Rectangle rect, float size, Raylib_cs.Color color, TextAlign horizontal, TextAlign vertical, bool bold = false)
     {

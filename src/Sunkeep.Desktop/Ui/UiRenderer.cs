@@ -35,6 +35,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         _fonts = FontLibrary.Load();
         _text = new TextDrawer(_fonts);
         _measure = text => _text.Measure(text, _measureSize, _measureBold).X;
+        _labels = new LabelCache(_text.FontFor, LabelCache.EmbeddedGlyph, UploadLabel);
     }
 
     /// <summary>Before the first frame: text in both fonts and a rectangle drawn once into the back buffer (the frame clears it), so their GL pipelines exist.</summary>
@@ -53,6 +54,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         if (ui != null)
         {
             var list = ui.PrepareDraw();
+            PrepareLabels(list);
             for (int i = 0; i < list.Count; i++)
             {
                 var g = list[i];
@@ -60,7 +62,9 @@ internal sealed unsafe partial class UiRenderer : IDisposable
                 switch (g)
                 {
                     case EngineImage image: DrawImage(image); break;
-                    case Text text: DrawText(text); break;
+                    case Text text:
+                        if (!DrawPreparedLabel(i)) DrawText(text);
+                        break;
                     case RawImage raw: DrawRaw(raw); break;
                 }
             }
@@ -298,6 +302,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_labelTexture.Id != 0) Raylib.UnloadTexture(_labelTexture);
         _sprites.Dispose();
         _fonts.Dispose();
     }

@@ -47,11 +47,13 @@ internal static class GameWindow
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
             WindowIcon.Apply();
+            // Placed first, so full screen comes on the monitor the window was left on.
             PlaceWindow(start);
             if (start.Fullscreen) EnterFullscreen();
             timeline?.Window.Mark("window_setup");
 
             using var renderer = new SceneRenderer();
+            SceneRenderer.ShareCoresWithRasteriser();
             timeline?.Window.Mark("shaders");
             using var ui = new UiRenderer { ShowDebugOverlay = options.Debug, RenderTargets = renderer.TargetTexture };
             timeline?.Window.Mark("fonts");
@@ -92,6 +94,8 @@ internal static class GameWindow
             int? frameLimit = options.FrameLimit;
             bool focused = true, minimised = false;
             int frame = 0;
+            // The window size the next frame's scene walk was made at, when it was made ahead (see below).
+            (int W, int H)? walkedAhead = null;
             // The game's steps take real time from here: raylib's frame time is not kept while nothing is drawn.
             var clock = System.Diagnostics.Stopwatch.StartNew();
             double lastStep = 0, lastPresent = 0;
@@ -135,6 +139,12 @@ internal static class GameWindow
                     // nothing is drawn or swapped (a hidden window's swap may wait for a frame that never comes).
                     if (inputLog != null) inputLog.Frame = frame;
                     input.Poll(scene.Input);
+                    // A walk made ahead is of the scene before this step.
+                    if (walkedAhead != null)
+                    {
+                        renderer.EndFrame();
+                        walkedAhead = null;
+                    }
                     session.Step(StepTime());
                     FramePacing.WaitInBackground(lastPresent, Now, FeedSound);
                     lastPresent = Now();
@@ -160,7 +170,13 @@ internal static class GameWindow
                     timeline?.Window.Mark("first_step");
                 }
 
-                renderer.BeginFrame(scene);
+                if (walkedAhead != (w, h))
+                {
+                    // None made ahead, or at another window size (a resize or F11 since).
+                    if (walkedAhead != null) renderer.EndFrame();
+                    renderer.BeginFrame(scene);
+                }
+                walkedAhead = null;
                 Raylib.BeginDrawing();
                 renderer.DrawMain(w, h);
                 if (frame == 0) timeline?.Window.Mark("first_scene");
@@ -170,7 +186,15 @@ internal static class GameWindow
                 bool last = frameLimit.HasValue && frame >= frameLimit.Value;
                 if (last && screenshotPath != null && !ScreenCapture.Save(screenshotPath, errors)) exitCode = 1;
                 // The first frame is presented before its next step, so it is not kept waiting for it.
-                if (frame > 1 && !last) StepWhileDrawing(session, StepTime());
+                if (frame > 1 && !last)
+                {
+                    StepWhileDrawing(session, StepTime());
+                    // The step left the scene as the next frame draws it: its walk is made now, while the rasteriser
+                    // still works on this frame, rather than after the swap.
+                    renderer.EndFrame();
+                    renderer.BeginFrame(scene);
+                    walkedAhead = (w, h);
+                }
                 Raylib.EndDrawing();
                 if (frame == 1)
                 {
@@ -210,7 +234,7 @@ internal static class GameWindow
                     cap = wanted;
                     Raylib.SetTargetFPS(cap);
                 }
-                renderer.EndFrame();
+                if (walkedAhead == null) renderer.EndFrame();
                 stats?.Mark();
                 if (last)
                 {
@@ -246,7 +270,7 @@ internal static class GameWindow
         Raylib.ToggleFullscreen();
     }
 
-    /// <summary>Into full screen, or back to the window's remembered size and place.</summary>
+    /// <summary>Into full screen, or back to the window's remembered size and place, fitted to its monitor.</summary>
     private static void ToggleFullscreen(WindowSettings windowed)
     {
         if (!Raylib.IsWindowFullscreen())
@@ -255,22 +279,29 @@ internal static class GameWindow
             return;
         }
         Raylib.ToggleFullscreen();
-        Raylib.SetWindowSize(windowed.Width, windowed.Height);
         PlaceWindow(windowed);
     }
 
-    /// <summary>Moves the window where it was last time, when that place is still on a monitor.</summary>
+    /// <summary>
+    /// Sizes and moves the window as remembered, brought inside the monitor it belongs on: the one showing its
+    /// remembered place (a monitor unplugged since does not count), else the one it is on now.
+    /// </summary>
     private static void PlaceWindow(WindowSettings s)
     {
-        if (s.X == null) return;
         int count = Raylib.GetMonitorCount();
-        Span<(int, int, int, int)> monitors = stackalloc (int, int, int, int)[Math.Clamp(count, 0, 16)];
+        if (count <= 0) return;
+        Span<(int, int, int, int)> monitors = stackalloc (int, int, int, int)[Math.Min(count, 16)];
         for (int i = 0; i < monitors.Length; i++)
         {
             var p = Raylib.GetMonitorPosition(i);
             monitors[i] = ((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
         }
-        if (s.PositionVisibleOn(monitors)) Raylib.SetWindowPosition(s.X.Value, s.Y!.Value);
+        int on = s.MonitorShowing(monitors);
+        if (on < 0) on = Math.Clamp(Raylib.GetCurrentMonitor(), 0, monitors.Length - 1);
+        var fitted = s.FittedTo(monitors[on]);
+        if (fitted.Width != Raylib.GetScreenWidth() || fitted.Height != Raylib.GetScreenHeight())
+            Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        Raylib.SetWindowPosition(fitted.X!.Value, fitted.Y!.Value);
     }
 
     /// <summary>The game's wish when it states one (a positive number), else 60.</summary>

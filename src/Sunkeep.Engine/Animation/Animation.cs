@@ -4,7 +4,7 @@ namespace Sunkeep.Engine;
 /// A simple player for props: plays one clip on its object's hierarchy (looping when the clip or <see cref="loop"/>
 /// says so), firing the clip's events like an animator. Stepped by the <see cref="AnimatorSystem"/> on game time.
 /// </summary>
-public sealed class Animation : Component
+public sealed class Animation : Component, ISystemMember
 {
     /// <summary>The default clip, played by <see cref="Play()"/> and on start when <see cref="playAutomatically"/>.</summary>
     public AnimationClip? clip;
@@ -24,6 +24,9 @@ public sealed class Animation : Component
     [NonSerialized] private AnimationEventDispatcher? _dispatcher;
     [NonSerialized] private Func<bool>? _stillPlaying;
     internal bool InSystem;
+    internal bool Leaving; // switched off since the system last compacted its list
+    bool ISystemMember.InSystem { get => InSystem; set => InSystem = value; }
+    bool ISystemMember.Leaving { get => Leaving; set => Leaving = value; }
 
     internal override bool WantsFrameCalls => false;
 

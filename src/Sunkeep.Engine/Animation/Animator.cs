@@ -18,7 +18,7 @@ public enum AnimatorUpdateMode
 /// on the next update also plays the part of the event's frame left after the event, so a clip restarted at its end
 /// keeps its beat instead of losing up to a frame each pass.
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : Component, ISystemMember
 {
     public AnimatorController? runtimeAnimatorController;
 
@@ -55,6 +55,9 @@ public sealed class Animator : Component
     [NonSerialized] private Func<bool>? _stillPlaying;
     [NonSerialized] private bool _hasBehaviours;
     internal bool InSystem;
+    internal bool Leaving; // switched off since the system last compacted its list
+    bool ISystemMember.InSystem { get => InSystem; set => InSystem = value; }
+    bool ISystemMember.Leaving { get => Leaving; set => Leaving = value; }
 
     // A step worked out ahead by the system's parallel phase (see StepAhead), kept until the animator's turn.
     [NonSerialized] private bool _ahead;

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Sunkeep.Engine;
 
 /// <summary>
@@ -31,6 +33,11 @@ public sealed class AnimatorSystem : SceneSystem
     private readonly AheadWork _ahead;
     private bool _dirty;
 
+    // The members switched off since the last compaction: only these can leave, so a compaction looks at them and
+    // walks the lists (in order) only when one of them is still off, instead of asking every member each time.
+    private readonly List<Animator> _leavingAnimators = new();
+    private readonly List<Animation> _leavingPlayers = new();
+
     public AnimatorSystem()
     {
         _ahead = new AheadWork(_animators);
@@ -56,7 +63,11 @@ public sealed class AnimatorSystem : SceneSystem
 
     internal void Unregister(Animator a)
     {
-        if (a.InSystem) _dirty = true;
+        if (!a.InSystem) return;
+        _dirty = true;
+        if (a.Leaving) return;
+        a.Leaving = true;
+        _leavingAnimators.Add(a);
     }
 
     internal void Register(Animation p)
@@ -68,7 +79,11 @@ public sealed class AnimatorSystem : SceneSystem
 
     internal void Unregister(Animation p)
     {
-        if (p.InSystem) _dirty = true;
+        if (!p.InSystem) return;
+        _dirty = true;
+        if (p.Leaving) return;
+        p.Leaving = true;
+        _leavingPlayers.Add(p);
     }
 
     protected internal override void Update()
@@ -204,21 +219,38 @@ public sealed class AnimatorSystem : SceneSystem
     private void Compact()
     {
         _dirty = false;
-        int kept = 0;
-        for (int i = 0; i < _animators.Count; i++)
-        {
-            var a = _animators[i];
-            if (!a.IsActiveAndEnabled) { a.InSystem = false; continue; }
-            _animators[kept++] = a;
-        }
-        _animators.RemoveRange(kept, _animators.Count - kept);
-        kept = 0;
-        for (int i = 0; i < _players.Count; i++)
-        {
-            var p = _players[i];
-            if (!p.IsActiveAndEnabled) { p.InSystem = false; continue; }
-            _players[kept++] = p;
-        }
-        _players.RemoveRange(kept, _players.Count - kept);
+        Leave(_animators, _leavingAnimators);
+        Leave(_players, _leavingPlayers);
     }
+
+    // A member stops being active and enabled only through its OnDisable, which calls Unregister: so those of the
+    // leaving that are still off are exactly the members a full walk would drop. They go; the others keep their order.
+    private static void Leave<T>(List<T> members, List<T> leaving) where T : Component, ISystemMember
+    {
+        int gone = 0;
+        for (int i = 0; i < leaving.Count; i++)
+        {
+            var m = leaving[i];
+            m.Leaving = false;
+            if (m.IsActiveAndEnabled) continue;
+            m.InSystem = false;
+            leaving[gone++] = m;
+        }
+        if (gone > 0) RemoveGone(members, CollectionsMarshal.AsSpan(leaving)[..gone]);
+        leaving.Clear();
+    }
+
+    // A few at a time (a death) are found by reference; many at once by each member's own flag.
+    private static void RemoveGone<T>(List<T> members, ReadOnlySpan<T> gone) where T : Component, ISystemMember
+    {
+        if (gone.Length <= OrderedRemoval.MaxFew) OrderedRemoval.RemoveFew(members, gone);
+        else members.RemoveAll(static m => !m.InSystem);
+    }
+}
+
+/// <summary>What the animation system keeps on each animator and player it steps.</summary>
+internal interface ISystemMember
+{
+    bool InSystem { get; set; }
+    bool Leaving { get; set; }
 }

@@ -32,6 +32,7 @@ public abstract class Component
     internal bool EnabledCallbackState;
     internal bool Destroyed;
     internal bool InFrameList;
+    internal bool LeavingFrame; // switched off since the scene last compacted its frame lists
     // Set by the interface's own kinds (rect transforms, graphics, groups, layout parts, canvases): switching one on
     // or off, or destroying it, tells the canvas above that its layout and pointer targets may have changed.
     internal bool InterfacePart;

@@ -9,8 +9,9 @@ namespace Sunkeep.Engine;
 /// </summary>
 public sealed class FrameProfile
 {
-    private readonly Dictionary<string, int> _index = new(StringComparer.Ordinal);
-    private readonly List<string> _names = new();
+    // Room for every part from the start, so the first frame measured makes nothing here.
+    private readonly Dictionary<string, int> _index = new(32, StringComparer.Ordinal);
+    private readonly List<string> _names = new(32);
     private long[] _ticks = new long[32];
     private long[] _bytes = new long[32];
 

@@ -160,7 +160,6 @@ public sealed partial class Scene
         Routines.StopAll(c);
         if (c.EnabledCallbackState) Disable(c);
         c.Destroyed = true;
-        _frameListDirty = true;
         // A switched-off part going still counts (the first canvas group on an object is the one that counts).
         if (c.InterfacePart) UI.UiSystem.MarkChanged(c.GameObject);
         if (c.AwakeCalled) c.OnDestroy();
@@ -198,7 +197,6 @@ public sealed partial class Scene
             DestroyTreeNow(go.Transform.ChildList[i].GameObject, detach: false);
         Routines.StopAllOf(go); // any started from OnDisable above
         go.IsDestroyed = true;
-        _frameListDirty = true;
         if (detach)
         {
             if (go.Transform.Parent != null) go.Transform.DetachRaw();
@@ -206,33 +204,53 @@ public sealed partial class Scene
         }
     }
 
+    // A listed component leaves the lists only by being switched off (a destroyed one is switched off first), so
+    // those of the leaving that are still off or destroyed are exactly what a walk over every member would drop.
     private void CompactFrameList()
     {
-        if (!_frameListDirty) return;
-        _frameListDirty = false;
-        Compact(_fixedComponents);
-        Compact(_updateComponents);
-        Compact(_lateComponents);
-        var list = _frameComponents;
-        int kept = 0, n = list.Count;
-        for (int i = 0; i < n; i++)
+        var leaving = _frameLeaving;
+        if (leaving.Count == 0) return;
+        int gone = 0;
+        for (int i = 0; i < leaving.Count; i++)
         {
-            var c = list[i];
-            if (c.EnabledCallbackState && !c.Destroyed) { list[kept++] = c; continue; }
+            var c = leaving[i];
+            c.LeavingFrame = false;
+            if (c.EnabledCallbackState && !c.Destroyed) continue;
             c.InFrameList = false;
+            leaving[gone++] = c;
         }
-        if (kept < n) list.RemoveRange(kept, n - kept);
+        if (gone > 0)
+        {
+            var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(leaving)[..gone];
+            Drop(_frameComponents, span, FramePhases.None);
+            Drop(_fixedComponents, span, FramePhases.Fixed);
+            Drop(_updateComponents, span, FramePhases.Update);
+            Drop(_lateComponents, span, FramePhases.Late);
+        }
+        leaving.Clear();
     }
 
-    // The phase lists drop exactly what the whole list drops, so they stay its subsequences.
-    private static void Compact(List<Component> list)
+    // The phase lists drop exactly what the whole list drops, so they stay its subsequences. A few leavers are looked
+    // for by reference (in a phase list, those of its phase); more by each member's flag.
+    private void Drop(List<Component> list, ReadOnlySpan<Component> gone, FramePhases phase)
     {
-        int kept = 0, n = list.Count;
-        for (int i = 0; i < n; i++)
+        if (gone.Length > OrderedRemoval.MaxFew)
         {
-            var c = list[i];
-            if (c.EnabledCallbackState && !c.Destroyed) list[kept++] = c;
+            list.RemoveAll(static c => !c.InFrameList);
+            return;
         }
-        if (kept < n) list.RemoveRange(kept, n - kept);
+        if (phase == FramePhases.None)
+        {
+            OrderedRemoval.RemoveFew(list, gone);
+            return;
+        }
+        var few = _fewGone;
+        int n = 0;
+        foreach (var c in gone)
+            if ((c.Phases & phase) != 0) few[n++] = c;
+        if (n > 0) OrderedRemoval.RemoveFew(list, few.AsSpan(0, n));
+        Array.Clear(few);
     }
+
+    private readonly Component[] _fewGone = new Component[OrderedRemoval.MaxFew];
 }

@@ -77,7 +77,11 @@ public sealed partial class Scene
     private void Disable(Component c)
     {
         c.EnabledCallbackState = false;
-        _frameListDirty = true;
+        if (c.InFrameList && !c.LeavingFrame)
+        {
+            c.LeavingFrame = true;
+            _frameLeaving.Add(c);
+        }
         if (c.InterfacePart) UI.UiSystem.MarkChanged(c.GameObject);
         c.OnDisable();
     }

@@ -62,7 +62,8 @@ public sealed partial class Scene
     internal int RectMasks;
     /// <summary>Bumped whenever a component is added to an object of the scene; caches of "this object has none" compare it.</summary>
     internal int ComponentsAdded;
-    private bool _frameListDirty;
+    // Frame-listed components switched off since the lists were last compacted: only these can leave them.
+    private readonly List<Component> _frameLeaving = new();
 
     public string Name { get; }
     public GameClock Clock { get; } = new();

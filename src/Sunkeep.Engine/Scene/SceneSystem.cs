@@ -8,8 +8,10 @@ public abstract class SceneSystem
 {
     public Scene Scene { get; internal set; } = null!;
 
-    internal string ProfileName => _profileName ??= GetType().Name;
-    private string? _profileName;
+    // Named when made: a name made on a profiled frame's first pass would count as that system's allocation.
+    internal string ProfileName { get; }
+
+    protected SceneSystem() => ProfileName = GetType().Name;
 
     /// <summary>Lower runs first within each phase.</summary>
     public virtual int Order => 0;

@@ -22,7 +22,8 @@ public sealed class WorkerPool : IDisposable
     /// <summary>The process's pool: one worker per core past the first, at most 7; <c>SUNKEEP_WORKERS</c> sets the number (0: none).</summary>
     public static WorkerPool Shared => SharedPool.Value;
 
-    private const int SpinIterations = 2000; // about 50 µs of polling before a worker sleeps
+    /// <summary>Polling rounds before a worker sleeps by default: about half a millisecond on this machine's cores.</summary>
+    public const int DefaultPollRounds = 2000;
 
     private readonly int _workers;
     private Thread[]? _threads;
@@ -41,6 +42,20 @@ public sealed class WorkerPool : IDisposable
     private long _workerAllocated;
 
     public WorkerPool(int workers) => _workers = Math.Clamp(workers, 0, 64);
+
+    /// <summary>
+    /// How long an idle worker polls for the next range before it sleeps, in rounds of a short processor pause (see
+    /// <see cref="DefaultPollRounds"/>). Polling catches the ranges of a step that come in quick succession; where other
+    /// threads want the cores meanwhile (a software rasteriser drawing while the window steps), a few rounds leave
+    /// them the cores at the price of a wake-up per range.
+    /// </summary>
+    public int PollRounds
+    {
+        get => Volatile.Read(ref _pollRounds);
+        set => Volatile.Write(ref _pollRounds, Math.Max(0, value));
+    }
+
+    private int _pollRounds = DefaultPollRounds;
 
     /// <summary>Threads that may run chunks, the caller's included; worker indices run from 0 to this minus one.</summary>
     public int WorkerCount => _workers + 1;
@@ -163,7 +178,8 @@ public sealed class WorkerPool : IDisposable
     // Polls a little (ranges come in bursts within a frame), then sleeps until the caller wakes it.
     private int WaitForRange(int w, int seen)
     {
-        for (int i = 0; i < SpinIterations; i++)
+        int rounds = PollRounds;
+        for (int i = 0; i < rounds; i++)
         {
             int g = (int)(Volatile.Read(ref _claim) >> 32);
             if (g != seen) return g;

@@ -10,7 +10,7 @@ namespace Sunkeep.Engine.UI;
 /// raises <see cref="onEndEdit"/> with the text; Escape restores the text from before the edit and ends it.
 /// <see cref="textComponent"/> shows the text with the caret (blinking every <see cref="caretBlinkRate"/> seconds on
 /// real time, steady for a moment after each key) and the selection; <see cref="placeholder"/> is shown while the text
-/// is empty.
+/// is empty and not being edited.
 /// </summary>
 public sealed class InputField : Selectable
 {
@@ -218,6 +218,7 @@ public sealed class InputField : Selectable
             textComponent.selectionStart = _focused ? selectionStart : 0;
             textComponent.selectionEnd = _focused ? selectionEnd : 0;
         }
-        if (placeholder != null) placeholder.Enabled = _text.Length == 0;
+        // Not while editing: the caret of an empty field stands where the hint's words are.
+        if (placeholder != null) placeholder.Enabled = _text.Length == 0 && !_focused;
     }
 }

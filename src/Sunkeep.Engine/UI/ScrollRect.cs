@@ -184,9 +184,11 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     {
         if (content == null || !IsActiveAndEnabled) return;
         var d = eventData.scrollDelta;
-        // Wheel away from the user shows what lies further on: the content moves left (or up).
+        // Wheel towards the user shows what lies further on, as on a page: the content moves up, and in a row that
+        // only scrolls sideways, left (the common desktop mapping of a plain wheel to a sideways list). A row that went
+        // on only with the wheel turned away looked dead to whoever turned it down first.
         var move = Vector2.Zero;
-        if (horizontal && !vertical) move.X = -(MathF.Abs(d.Y) > MathF.Abs(d.X) ? d.Y : d.X);
+        if (horizontal && !vertical) move.X = MathF.Abs(d.Y) > MathF.Abs(d.X) ? d.Y : -d.X;
         else
         {
             if (horizontal) move.X = -d.X;

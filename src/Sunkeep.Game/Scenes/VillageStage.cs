@@ -56,6 +56,8 @@ public sealed partial class VillageStage
             Building(scene, points, scenery.HallOfHeroes, BuildingType.Units, "Hall of Heroes", new Vector3(0, 6.2f, 0)),
         };
 
+        EvenPlates(buildings);
+
         var kinds = OfferedKinds(unitsConfig);
         var showcase = Showcase(scene, unitsConfig, kinds);
         showcase.cameraPoint = villageView;
@@ -101,6 +103,17 @@ public sealed partial class VillageStage
     }
 
     // ---------- buildings ----------
+
+    // The plates face the camera, so one standing farther back (the town hall's) read smaller than its neighbours': each
+    // is scaled by its depth in the village's view, to the nearest one's size.
+    private static void EvenPlates(List<Building> buildings)
+    {
+        var forward = Vector3.Normalize(VillageViewTarget - VillageViewPosition);
+        float Depth(Building b) => Vector3.Dot(b.canvasGroup.Transform.Position - VillageViewPosition, forward);
+        float nearest = buildings.Min(Depth);
+        if (nearest <= 0) return;
+        foreach (var b in buildings) b.canvasGroup.Transform.LocalScale = Vector3.One * (Depth(b) / nearest);
+    }
 
     private static Building Building(Scene scene, GameObject points, Transform root, BuildingType type, string title, Vector3 labelPosition)
     {

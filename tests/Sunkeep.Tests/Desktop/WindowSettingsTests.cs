@@ -162,4 +162,37 @@ public sealed class WindowSettingsTests : IDisposable
         (int, int, int, int)[] monitors = [(0, 0, 1920, 1080), (-1920, 0, 1920, 1080)];
         Assert.Equal(visible, new WindowSettings(false, 1280, 720, x, y).PositionVisibleOn(monitors));
     }
+
+    [Theory]
+    // The default window on a 960x540 screen: the screen's size, at its corner.
+    [InlineData(1280, 720, null, null, 0, 0, 960, 540, 960, 540, 0, 0)]
+    // A window that fits stays as it is, where it is.
+    [InlineData(800, 450, 50, 40, 0, 0, 960, 540, 800, 450, 50, 40)]
+    // Unknown place: the monitor's centre.
+    [InlineData(800, 450, null, null, 0, 0, 960, 540, 800, 450, 80, 45)]
+    // Hanging off the right and bottom edges: moved in just enough.
+    [InlineData(800, 450, 500, 300, 0, 0, 960, 540, 800, 450, 160, 90)]
+    // Remembered from a larger second monitor, fitted to it at its own place.
+    [InlineData(2560, 1440, 1900, 10, 1920, 0, 1280, 1024, 1280, 1024, 1920, 0)]
+    // A monitor smaller than the window's minimum: the minimum, at the monitor's corner.
+    [InlineData(1280, 720, 30, 30, 0, 0, 600, 300, 640, 360, 0, 0)]
+    public void A_window_is_fitted_inside_its_monitor(int width, int height, int? x, int? y,
+        int mx, int my, int mw, int mh, int fitW, int fitH, int fitX, int fitY)
+    {
+        var fitted = new WindowSettings(false, width, height, x, y).FittedTo((mx, my, mw, mh));
+        Assert.Equal(new WindowSettings(false, fitW, fitH, fitX, fitY), fitted);
+    }
+
+    [Fact]
+    public void Full_screen_leaves_the_remembered_window_fitted_to_the_monitor_it_was_on()
+    {
+        (int, int, int, int)[] monitors = [(0, 0, 960, 540), (960, 0, 1920, 1080)];
+        // Left full screen on the small monitor with the default size remembered, and on the large one.
+        var small = new WindowSettings(true, 1280, 720, 20, 20);
+        var large = small with { X = 1000 };
+        Assert.Equal(0, small.MonitorShowing(monitors));
+        Assert.Equal(1, large.MonitorShowing(monitors));
+        Assert.Equal(small with { Width = 960, Height = 540, X = 0, Y = 0 }, small.FittedTo(monitors[0]));
+        Assert.Equal(large, large.FittedTo(monitors[1]));
+    }
 }

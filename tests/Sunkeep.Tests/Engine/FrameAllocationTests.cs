@@ -76,4 +76,26 @@ public class FrameAllocationTests
         Assert.True(units[0].Updates >= 240 && units[0].Late >= 240 && units[0].Fixed > 100);
         Assert.True(units[0].Events > 10);
     }
+
+    // Benchmarks start a profile on a settled scene and count what each part allocates from its first frame on: the
+    // profile's own bookkeeping must not show up as the systems' allocation, nor in the frame's.
+    [Fact]
+    public void The_first_profiled_frame_of_a_settled_scene_allocates_nothing()
+    {
+        var scene = new Scene();
+        scene.CreateObject("unit").AddComponent<Busy>();
+        scene.GetSystem<TweenSystem>();
+        scene.GetSystem<AnimatorSystem>();
+        for (int i = 0; i < 60; i++) scene.Step(1f / 60f);
+
+        var profile = new FrameProfile();
+        scene.Profile = profile;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Step(1f / 60f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(profile.Count >= 4);
+        for (int i = 0; i < profile.Count; i++) Assert.True(profile.Bytes(i) == 0, $"{profile.Name(i)}: {profile.Bytes(i)} bytes");
+        Assert.Equal(0, allocated);
+    }
 }

@@ -278,6 +278,72 @@ public class LifecycleTests
         Assert.Equal(["o1:Fixed", "o5:Fixed", "o4:Fixed", "o1:Update", "o5:Update", "o4:Update", "o0:Late", "o3:Late", "o5:Late"], log);
     }
 
+    // Rows: how many objects go at once (a few, or more than a handful), how many of those come back before the next
+    // frame, and whether they are destroyed instead of switched off. The frame lists must keep the order they came in:
+    // one gone leaves every phase's list, one switched on again after it left comes after the others, one switched
+    // back on before the frame keeps its place.
+    [Theory]
+    [InlineData(1, 0, false)]
+    [InlineData(3, 1, false)]
+    [InlineData(2, 0, true)]
+    [InlineData(12, 5, false)]
+    [InlineData(12, 0, true)]
+    public void The_phases_keep_their_order_as_objects_go_and_come_back(int off, int back, bool destroy)
+    {
+        const int count = 90;
+        var scene = new Scene();
+        scene.Clock.FixedDeltaTime = 0.02f;
+        var log = new List<string>();
+        var made = new List<GameObject>();
+        for (int i = 0; i < count; i++)
+        {
+            var go = scene.CreateObject($"o{i}");
+            if (i % 3 != 1) go.AddComponent<LateOnly>().Log = log;
+            if (i % 3 != 0) go.AddComponent<UpdateAndFixed>().Log = log;
+            made.Add(go);
+        }
+        var order = Enumerable.Range(0, count).ToList();
+        var gone = new HashSet<int>();
+        List<string> Expected() =>
+        [
+            .. order.Where(i => i % 3 != 0).Select(i => $"o{i}:Fixed"),
+            .. order.Where(i => i % 3 != 0).Select(i => $"o{i}:Update"),
+            .. order.Where(i => i % 3 != 1).Select(i => $"o{i}:Late"),
+        ];
+        void Frame()
+        {
+            log.Clear();
+            scene.Step(0.02f);
+            Assert.Equal(Expected(), log);
+        }
+        var rng = new Random(11);
+        scene.Step(0.02f);
+        for (int round = 0; round < 6; round++)
+        {
+            var leaving = order.OrderBy(_ => rng.Next()).Take(off).ToList();
+            var left = leaving.Skip(back).ToList();
+            if (destroy)
+            {
+                // Destroyed at the end of the frame: they still run in it.
+                foreach (int i in left) { scene.Destroy(made[i]); gone.Add(i); }
+                Frame();
+            }
+            else
+            {
+                foreach (int i in leaving) made[i].SetActive(false);
+                foreach (int i in leaving.Take(back)) made[i].SetActive(true);
+            }
+            order.RemoveAll(left.Contains);
+            Frame();
+            foreach (int i in left.Where((i, k) => k % 2 == 0 && !gone.Contains(i)))
+            {
+                made[i].SetActive(true);
+                order.Add(i);
+            }
+            Frame();
+        }
+    }
+
     [Fact]
     public void Fixed_steps_follow_the_scaled_accumulator()
     {

@@ -51,13 +51,15 @@ public class WorkerPoolTests
         }
     }
 
-    [Fact]
-    public void A_worker_late_from_one_call_never_takes_a_chunk_of_the_next()
+    [Theory]
+    [InlineData(WorkerPool.DefaultPollRounds)]
+    [InlineData(0)] // every worker sleeps between calls: each call wakes them again
+    public void A_worker_late_from_one_call_never_takes_a_chunk_of_the_next(int pollRounds)
     {
         // A worker that finished its last chunk but is descheduled before it looks again must not claim a chunk
         // of the next, larger call while that call is still being set up. Busy threads crowd the cores so such
         // pauses happen; every chunk of every call must run exactly once.
-        using var pool = new WorkerPool(7);
+        using var pool = new WorkerPool(7) { PollRounds = pollRounds };
         using var stop = new CancellationTokenSource();
         var crowd = Enumerable.Range(0, Environment.ProcessorCount * 2).Select(_ => new Thread(() =>
         {

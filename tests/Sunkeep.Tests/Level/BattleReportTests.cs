@@ -134,6 +134,21 @@ public class BattleReportTests
         Assert.Equal($"The keep held with {(keepMax - 40f) / keepMax * 100:0}% of its health", view.verdictText.text);
         Assert.Equal(BattleReportView.Clock(report.Seconds), view.endTimeText.text);
         Assert.StartsWith("Energy spent 7 of ", view.energyText.text);
+
+        // Each side of the chart to its own peak: three enemies beside sixty allies still fill their half.
+        var crowd = new BattleReport { WaveCount = 1, KeepMaxHealth = 100 };
+        crowd.Outcome = BattleOutcome.Won;
+        crowd.Seconds = 2;
+        crowd.KeepHealthLeft = 100;
+        crowd.Samples.AddRange([new(0, 100, 0, 0), new(1, 100, 60, 1), new(2, 100, 60, 3)]);
+        view.Show(crowd);
+        Assert.Equal(("max 60", "max 3"), (view.alliesPeakText!.text, view.enemiesPeakText!.text));
+        float half = view.armyChart.rect.Height / 2;
+        float Tallest(Sunkeep.Engine.Color color) => view.armyChart.Transform.Children
+            .Where(c => c.GameObject.ActiveSelf && c.GameObject.GetComponent<Sunkeep.Engine.UI.Image>()!.color == color)
+            .Max(c => Sunkeep.Engine.UI.RectTransform.Of(c.GameObject).sizeDelta.Y);
+        Assert.Equal(half, Tallest(Sunkeep.Game.UI.Palette.Sky), 0.01f);
+        Assert.Equal(half, Tallest(Sunkeep.Game.UI.Palette.Health), 0.01f);
     }
 
     private static string[] Chips(Sunkeep.Engine.UI.RectTransform row) =>

@@ -206,7 +206,8 @@ public class HallOfHeroesTests
         void Move(int direction)
         {
             if (way == Way.Arrows) game.Click(direction > 0 ? hall.moveRightButton : hall.moveLeftButton);
-            else game.Scene.Scroll(scroll.ViewRect.ScreenRect.Center, direction);
+            // The wheel turned towards the player (down, a negative turn) goes on along the row.
+            else game.Scene.Scroll(scroll.ViewRect.ScreenRect.Center, -direction);
         }
 
         Assert.Equal(0f, Position());
@@ -321,13 +322,16 @@ public class HallOfHeroesTests
     }
 
     [Fact]
-    public void Opening_fades_the_building_plates_and_marks_the_shown_kind_and_Esc_closes_and_brings_them_back()
+    public void Opening_fades_the_building_plates_and_the_heroes_button_marks_the_shown_kind_and_Esc_closes_and_brings_them_back()
     {
         using var game = TestGame.Start(prepareData: TestGame.PastTutorial);
         var shown = 0;
         game.Find<UpgradesView>().OnShown.AddListener(() => shown++);
+        var heroes = game.Find<ShowUpgradesViewButton>().button;
         var hall = OpenHall(game);
         Assert.Equal(1, shown);
+        // No sliver of the button that opened the hall beside its panel.
+        Assert.False(heroes.GameObject.ActiveInHierarchy);
         var renderers = game.Find<Code.Game.UnitsRendererManager>();
         var guard = renderers.typeToPSList.Single(e => e.UnitType == UnitType.BaseRovadiv);
         var militia = renderers.typeToPSList.Single(e => e.UnitType == UnitType.Regular);
@@ -339,8 +343,11 @@ public class HallOfHeroesTests
 
         game.Press(Key.Escape);
         Assert.False(hall.GameObject.ActiveSelf);
+        Assert.True(heroes.GameObject.ActiveInHierarchy);
         game.StepSeconds(0.3f);
         Assert.All(buildings, b => Assert.Equal(1f, b.canvasGroup.alpha));
+        // And it opens the hall again.
+        OpenHall(game);
     }
 
     [Fact]

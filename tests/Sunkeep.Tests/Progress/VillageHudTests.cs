@@ -39,10 +39,12 @@ public class VillageHudTests
         Assert.Equal("Ashford", game.Find<PlayerDataHolder>().PlayerData.VillageName);
         Assert.Equal("Ashford", field.text);
 
-        // An emptied sign says what it is for.
+        // An emptied sign says what it is for, once the caret has left it.
         game.Click(sign.button);
         game.Press(Key.Delete);
         Assert.Equal("", field.text);
+        Assert.False(placeholder.Enabled);
+        game.Press(Key.Enter);
         Assert.True(placeholder.Enabled);
         Assert.Equal("Name your village", placeholder.text);
     }

@@ -225,6 +225,8 @@ public class TutorialFlowTests
             Assert.Equal(1, run.Data.GetUpgradeDataByType(UpgradeType.BaseHealth).CurrentLevel);
             run.AssertStep(null, null, focus: true);
             game.Click(upgradeView.CloseButton);
+            // The window goes wide (21:9) for the hall's steps.
+            game.Scene.ScreenSize = new Vector2(2560, 1080);
             game.StepSeconds(1.1f);
 
             // 13-17: the hall of heroes: buy the second entry, upgrade the first.
@@ -234,6 +236,10 @@ public class TutorialFlowTests
             Assert.True(hall.GameObject.ActiveSelf);
             game.Step(2);
             run.AssertStep(SideType.BotLeft, TutorialManager.BuyNewUnitText, focus: true);
+            // Its text leaves the row it points into in view.
+            var said = RectTransform.Of(run.Texts.PanelOf(SideType.BotLeft).GameObject).ScreenRect;
+            var row = RectTransform.Of(hall.scrollRect.GameObject).ScreenRect;
+            Assert.False(said.XMin < row.XMax && row.XMin < said.XMax && said.YMin < row.YMax && row.YMin < said.YMax, $"the text {said} covers the row {row}");
             run.Tap(UiTestDriver.ScreenCenter(RectTransform.Of(hall.closeButton.GameObject)));
             Assert.True(hall.GameObject.ActiveSelf);
             var offered = Sunkeep.Game.Scenes.VillageStage.OfferedKinds(units);

@@ -106,4 +106,12 @@ public class BuildingTests
         _village.StepSeconds(1f);
         Assert.Equal(Vector3.One, model.LocalScale);
     }
+
+    [Fact]
+    public void The_three_name_plates_read_at_one_size_from_the_village_view()
+    {
+        var widths = new[] { BuildingType.Energy, BuildingType.BaseHealth, BuildingType.Units }
+            .Select(b => RectTransform.Of(_village.Building(b).canvasGroup.GameObject).ScreenRect.Width).ToList();
+        Assert.True(widths.Max() / widths.Min() < 1.15f, string.Join(", ", widths));
+    }
 }

@@ -26,20 +26,23 @@ public static class BattleReportUi
         view.energyText = UiKit.Label(block.Transform, "Energy", "", 20, Palette.Energy, TextAnchor.MiddleLeft);
         view.energyText.rectTransform.TopLeft(0, 236, left, 28);
 
-        view.keepChart = Well(block.Transform, "KeepChart", chartX, 34, right, 62);
-        view.armyChart = Well(block.Transform, "ArmyChart", chartX, 102, right, 130);
-        view.waveTicks = UiFactory.Element(block.Transform, "Waves", Vector2.Zero, Vector2.Zero).TopLeft(chartX, 234, right, 10);
+        // A column of names in the chart's own colours, each beside what it names; the bars to its right.
+        float keys = 76, barsX = chartX + keys, bars = right - keys;
+        view.keepChart = Well(block.Transform, "KeepChart", barsX, 34, bars, 62);
+        view.armyChart = Well(block.Transform, "ArmyChart", barsX, 102, bars, 130);
+        view.waveTicks = UiFactory.Element(block.Transform, "Waves", Vector2.Zero, Vector2.Zero).TopLeft(barsX, 234, bars, 10);
         view.startTimeText = UiKit.Label(block.Transform, "Start", "0:00", 16, Palette.Muted, TextAnchor.MiddleLeft);
-        view.startTimeText.rectTransform.TopLeft(chartX, 246, 50, 24);
+        view.startTimeText.rectTransform.TopLeft(barsX, 246, 60, 24);
         view.endTimeText = UiKit.Label(block.Transform, "End", "", 16, Palette.Muted, TextAnchor.MiddleRight);
-        view.endTimeText.rectTransform.TopLeft(chartX + right - 50, 246, 50, 24);
-
-        // What the colours mean, between the two times; the keep's strip is gold.
-        var legend = UiKit.Label(block.Transform, "Legend", "allies up, enemies down, | waves", 14, Palette.Muted);
-        legend.rectTransform.TopLeft(chartX + 50, 246, right - 100, 24);
-        Swatch(block.Transform, "KeepKey", chartX - 14, 34 + 27, Palette.Gold);
-        Swatch(block.Transform, "AlliesKey", chartX - 14, 102 + 30, Palette.Sky);
-        Swatch(block.Transform, "EnemiesKey", chartX - 14, 102 + 92, Palette.Health);
+        view.endTimeText.rectTransform.TopLeft(barsX + bars - 60, 246, 60, 24);
+        Key(block.Transform, "KeepKey", "Keep", chartX, 34 + 31, keys, Palette.Gold);
+        Key(block.Transform, "AlliesKey", "Allies", chartX, 102 + 28, keys, Palette.Sky);
+        Key(block.Transform, "EnemiesKey", "Enemies", chartX, 102 + 88, keys, Palette.Health);
+        // Each side's half has its own scale, so a handful of enemies beside a crowd of allies still shows: its top says
+        // what a full bar is.
+        view.alliesPeakText = Peak(block.Transform, "AlliesPeak", chartX, 102 + 47, keys);
+        view.enemiesPeakText = Peak(block.Transform, "EnemiesPeak", chartX, 102 + 107, keys);
+        Key(block.Transform, "WavesKey", "Waves", chartX, 239, keys, Palette.Text);
         return view;
     }
 
@@ -59,10 +62,17 @@ public static class BattleReportUi
         return well.rectTransform.TopLeft(x, y, w, h);
     }
 
-    private static void Swatch(Transform block, string name, float x, float y, Color color)
+    private static Text Peak(Transform block, string name, float x, float middle, float width)
     {
-        var swatch = UiFactory.Image(block, name, Vector2.Zero, Vector2.Zero, color);
-        swatch.raycastTarget = false;
-        swatch.rectTransform.TopLeft(x, y, 8, 8);
+        var peak = UiKit.Label(block, name, "", 13, Palette.Muted, TextAnchor.MiddleRight);
+        peak.rectTransform.TopLeft(x, middle - 9, width - 8, 18);
+        return peak;
+    }
+
+    // A chart's name, right-aligned against the bars, centred on the row it names.
+    private static void Key(Transform block, string name, string caption, float x, float middle, float width, Color color)
+    {
+        var key = UiKit.Label(block, name, caption, 15, color, TextAnchor.MiddleRight, bold: true);
+        key.rectTransform.TopLeft(x, middle - 11, width - 8, 22);
     }
 }

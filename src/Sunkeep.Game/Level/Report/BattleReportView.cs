@@ -10,8 +10,8 @@ namespace Sunkeep.Game.Level;
 
 /// <summary>
 /// The battle report on the end screens: what fell and what was bought, by kind; the energy; and a chart over the
-/// battle's time of the keep's health above both armies' sizes (allies up, enemies down), with a tick where each wave
-/// began. Drawn with plain interface images, rebuilt each time a screen opens.
+/// battle's time of the keep's health above both armies' sizes (allies up, enemies down, each side to its own peak),
+/// with a tick where each wave began. Drawn with plain interface images, rebuilt each time a screen opens.
 /// </summary>
 public sealed class BattleReportView : Component
 {
@@ -30,6 +30,9 @@ public sealed class BattleReportView : Component
     public RectTransform waveTicks = null!;
     public Text startTimeText = null!;
     public Text endTimeText = null!;
+    /// <summary>What a full bar of each side's half stands for.</summary>
+    public Text? alliesPeakText;
+    public Text? enemiesPeakText;
 
     /// <summary>The report shown, or none.</summary>
     public BattleReport? Shown { get; private set; }
@@ -71,22 +74,30 @@ public sealed class BattleReportView : Component
         return string.Create(CultureInfo.InvariantCulture, $"{s / 60}:{s % 60:00}");
     }
 
+    // A bold digit's advance in font sizes (the font's digits are all one width, a little under 0.7), with a margin.
+    private const float DigitWidth = 0.72f;
+    private const float ChipIcon = 28, ChipFont = 20, ChipGap = 3, ChipSpace = 14;
+
     private void Tally(RectTransform row, KindTally tally, Color color)
     {
         Clear(row);
-        // Roomy for a few kinds, packed for all eight.
-        const float icon = 28;
-        int kinds = tally.Entries.Count();
-        float chip = Math.Min(66f, row.rect.Width / Math.Max(1, kinds));
+        // Each kind takes its icon and its count's own width; a row too long for the strip shrinks as a whole, so a
+        // count of "19" or "240" never runs into the next kind's icon.
+        float natural = 0;
+        foreach (var (_, count) in tally.Entries) natural += ChipWidth(count, 1f);
+        float scale = natural > row.rect.Width ? row.rect.Width / natural : 1f;
+        float x = 0;
         int i = 0;
         foreach (var (kind, count) in tally.Entries)
         {
             var config = unitsConfig.GetUnitConfig(kind);
-            var holder = UiFactory.Element(row.Transform, kind.ToString(), Vector2.Zero, Vector2.Zero).TopLeft(i * chip, 0, chip, row.rect.Height).Transform;
+            float chip = ChipWidth(count, scale), icon = ChipIcon * scale;
+            var holder = UiFactory.Element(row.Transform, kind.ToString(), Vector2.Zero, Vector2.Zero).TopLeft(x, 0, chip, row.rect.Height).Transform;
             var picture = UiKit.Icon(holder, "Icon", config?.Icon, Color.White);
             picture.rectTransform.Anchored(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(icon, icon));
-            var number = UiKit.Label(holder, "Count", count.ToString(CultureInfo.InvariantCulture), 20, color, TextAnchor.MiddleLeft, bold: true);
-            number.rectTransform.Anchored(new Vector2(0, 0.5f), new Vector2(icon + 2, 0), new Vector2(chip - icon - 2, 30));
+            var number = UiKit.Label(holder, "Count", count.ToString(CultureInfo.InvariantCulture), FontSize(scale), color, TextAnchor.MiddleLeft, bold: true);
+            number.rectTransform.Anchored(new Vector2(0, 0.5f), new Vector2(icon + ChipGap * scale, 0), new Vector2(chip - icon - ChipGap * scale, 30));
+            x += chip;
             i++;
         }
         if (i == 0)
@@ -94,6 +105,14 @@ public sealed class BattleReportView : Component
             var none = UiKit.Label(row.Transform, "None", "none", 20, Palette.Muted, TextAnchor.MiddleLeft);
             none.rectTransform.Stretch();
         }
+    }
+
+    private static int FontSize(float scale) => Math.Max(10, (int)MathF.Floor(ChipFont * scale));
+
+    private static float ChipWidth(int count, float scale)
+    {
+        int digits = count.ToString(CultureInfo.InvariantCulture).Length;
+        return (ChipIcon + ChipGap + ChipSpace) * scale + digits * DigitWidth * FontSize(scale);
     }
 
     private void Chart(BattleReport report)
@@ -107,7 +126,14 @@ public sealed class BattleReportView : Component
         float keepWidth = keepChart.rect.Width, keepHeight = keepChart.rect.Height;
         float armyWidth = armyChart.rect.Width, half = armyChart.rect.Height / 2;
         float column = keepWidth / columns;
-        int largest = Math.Max(1, report.LargestArmy);
+        int allies = 1, enemies = 1;
+        foreach (var sample in samples)
+        {
+            allies = Math.Max(allies, sample.Allies);
+            enemies = Math.Max(enemies, sample.Enemies);
+        }
+        if (alliesPeakText != null) alliesPeakText.text = string.Create(CultureInfo.InvariantCulture, $"max {allies}");
+        if (enemiesPeakText != null) enemiesPeakText.text = string.Create(CultureInfo.InvariantCulture, $"max {enemies}");
         int next = 0;
         for (int c = 0; c < columns && samples.Count > 0; c++)
         {
@@ -118,8 +144,8 @@ public sealed class BattleReportView : Component
             float x = c * column;
             float keep = report.KeepMaxHealth > 0 ? s.KeepHealth / report.KeepMaxHealth : 0;
             Bar(keepChart, x, 0, column, keep * keepHeight, keep < 0.35f ? Palette.Stop : Palette.Gold);
-            Bar(armyChart, x * armyWidth / keepWidth, half, column, half * s.Allies / largest, Palette.Sky);
-            Bar(armyChart, x * armyWidth / keepWidth, half - half * s.Enemies / largest, column, half * s.Enemies / largest, Palette.Health);
+            Bar(armyChart, x * armyWidth / keepWidth, half, column, half * s.Allies / allies, Palette.Sky);
+            Bar(armyChart, x * armyWidth / keepWidth, half - half * s.Enemies / enemies, column, half * s.Enemies / enemies, Palette.Health);
         }
         Bar(armyChart, 0, half - 0.5f, armyWidth, 1, Palette.Muted.WithAlpha(0.6f));
         foreach (var t in report.WaveTimes)

@@ -56,20 +56,10 @@ public sealed class LevelScreensUi
 
         var overlay = UiKit.ScreenCanvas(scene, "Level Screens", sortingOrder: 20);
 
-        var complete = Screen(overlay.Transform, "LevelCompleteView", "Victory!", Palette.Gold, ReportPanelSize, out var completeLevel, out var completeMoney, out var completeRow, out var completeReport);
-        var completeView = complete.AddComponent<LevelCompleteView>();
-        completeView.report = BattleReportUi.Build(completeReport);
-        completeView.levelPlace = completeLevel;
-        completeView.moneyPlace = completeMoney;
-        completeView.menuButton = RowButton(completeRow, "MenuButton", -120, 210, Palette.Back, "Village", 28);
+        var completeView = EndScreen<LevelCompleteView>(overlay.Transform, "LevelCompleteView", "Victory!", Palette.Gold, out var completeRow);
         completeView.nextLevelButton = RowButton(completeRow, "NextLevelButton", 120, 210, Palette.Go, "Next level", 28).StartsFocus();
 
-        var failed = Screen(overlay.Transform, "LevelFailedView", "Defeat", Palette.Stop, ReportPanelSize, out var failedLevel, out var failedMoney, out var failedRow, out var failedReport);
-        var failedView = failed.AddComponent<LevelFailedView>();
-        failedView.report = BattleReportUi.Build(failedReport);
-        failedView.levelPlace = failedLevel;
-        failedView.moneyPlace = failedMoney;
-        failedView.menuButton = RowButton(failedRow, "MenuButton", -120, 210, Palette.Back, "Village", 28);
+        var failedView = EndScreen<LevelFailedView>(overlay.Transform, "LevelFailedView", "Defeat", Palette.Stop, out var failedRow);
         failedView.restartLevelButton = RowButton(failedRow, "RestartButton", 120, 210, Palette.Go, "Try again", 28).StartsFocus();
 
         var pause = Screen(overlay.Transform, "PauseView", "Paused", Palette.Text, PanelSize, out var pauseLevel, out var pauseMoney, out var pauseRow, out _);
@@ -85,6 +75,19 @@ public sealed class LevelScreensUi
             StartLevelButton = start, LevelText = levelText, LevelCompleteView = completeView, LevelFailedView = failedView,
             PauseView = pauseView, ShowPauseViewButton = showPause,
         };
+    }
+
+    // A screen at a battle's end: the report between the texts and the buttons, the way back to the village first in the
+    // row; the caller adds the button into the next battle.
+    private static T EndScreen<T>(Transform canvas, string name, string title, Color titleColor, out Transform buttonRow) where T : LevelEndView, new()
+    {
+        var screen = Screen(canvas, name, title, titleColor, ReportPanelSize, out var levelPlace, out var moneyPlace, out buttonRow, out var report);
+        var view = screen.AddComponent<T>();
+        view.report = BattleReportUi.Build(report);
+        view.levelPlace = levelPlace;
+        view.moneyPlace = moneyPlace;
+        view.menuButton = RowButton(buttonRow, "MenuButton", -120, 210, Palette.Back, "Village", 28);
+        return view;
     }
 
     // A full-screen dim that swallows clicks and a panel: the texts hang from its top, the buttons stand on its bottom, and

@@ -39,7 +39,10 @@ public sealed class UpgradeScreens
     /// <summary>Invisible images over the first and second entries of the row, for the tutorial's focus frame.</summary>
     public Image FirstItemImageHelper { get; private init; } = null!;
     public Image SecondItemImageHelper { get; private init; } = null!;
-    /// <summary>What a text laid over these screens must leave in view: the upgrade panel, the hall's title and close button.</summary>
+    /// <summary>
+    /// What a text laid over these screens must leave in view: the upgrade panel, the hall's title and close button, and
+    /// its row of entries with the arrows.
+    /// </summary>
     public IReadOnlyList<RectTransform> KeepInView { get; private init; } = [];
 
     /// <summary>Builds on the village canvas, after everything else on it (the screens cover the village's own buttons).</summary>
@@ -60,6 +63,10 @@ public sealed class UpgradeScreens
                 RectTransform.Of(upgrade.Transform.Find("Panel")!.GameObject),
                 RectTransform.Of(hall.Transform.Find("Panel/Title")!.GameObject),
                 RectTransform.Of(hall.closeButton.GameObject),
+                // The row the hall's steps point into: a text over it hid the very entries to press.
+                RectTransform.Of(hall.scrollRect.GameObject),
+                RectTransform.Of(hall.moveLeftButton.GameObject),
+                RectTransform.Of(hall.moveRightButton.GameObject),
             ],
         };
     }

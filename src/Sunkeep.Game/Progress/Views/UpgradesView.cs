@@ -33,6 +33,7 @@ public class UpgradesView : Component
     private readonly List<Building> _buildings = new();
 
     public EngineEvent OnShown { get; } = new();
+    public EngineEvent OnHidden { get; } = new();
     public EngineEvent<UpgradeType> OnUpgrade { get; } = new();
     public EngineEvent<UnitType> OnUnitUpgrade { get; } = new();
     public EngineEvent<UnitType> OnUnitBought { get; } = new();
@@ -83,6 +84,7 @@ public class UpgradesView : Component
     {
         GameObject.SetActive(false);
         foreach (var building in _buildings) building.ShowCanvasGroup(true);
+        OnHidden.Invoke();
     }
 
     /// <summary>Shows a kind in the detail panel and marks it selected in the showcase.</summary>

@@ -23,6 +23,7 @@ using Sunkeep.Engine.Json;
 using Sunkeep.Engine.Storage;
 using Sunkeep.Engine.Testing;
 using Sunkeep.Engine.UI;
+using Sunkeep.Game.Level;
 
 namespace Sunkeep.Game.Tools.Layout;
 
@@ -220,6 +221,12 @@ public sealed class LayoutTour : IDisposable
         won.Show();
         Step(2);
         yield return "victory";
+        if (won.report != null)
+        {
+            won.report.Show(FullestReport(won.report.Shown));
+            Step(Frame);
+            yield return "victory with every kind in its report";
+        }
         won.nextLevelButton.onClick.Invoke();
         Step(1.2f);
 
@@ -229,6 +236,37 @@ public sealed class LayoutTour : IDisposable
         Click(Find<LevelFailedView>().menuButton);
         Step(1.2f);
         yield return "village after a battle";
+    }
+
+    /// <summary>
+    /// The battle's own report with every kind, each at a three-digit count, in every tally: the longest rows a report
+    /// can be asked to show.
+    /// </summary>
+    private BattleReport FullestReport(BattleReport? played)
+    {
+        var report = new BattleReport { Level = played?.Level ?? 0, WaveCount = played?.WaveCount ?? 1, KeepMaxHealth = played?.KeepMaxHealth ?? 1 };
+        report.Outcome = BattleOutcome.Won;
+        report.Seconds = played?.Seconds ?? 60;
+        report.KeepHealthLeft = report.KeepMaxHealth;
+        report.EnergyGained = 99999;
+        report.EnergySpent = 99999;
+        if (played != null)
+        {
+            report.WaveTimes.AddRange(played.WaveTimes);
+            report.Samples.AddRange(played.Samples);
+        }
+        var units = _session.SceneContainer.Resolve<UnitsConfig>();
+        foreach (var config in units.UnitConfigs)
+        {
+            if (units.IsUnitTypeInvalid(config.UnitType)) continue;
+            for (int n = 0; n < 888; n++)
+            {
+                report.EnemiesDefeated.Add(config.UnitType);
+                report.AlliesBought.Add(config.UnitType);
+                report.AlliesLost.Add(config.UnitType);
+            }
+        }
+        return report;
     }
 
     /// <summary>Numbers over the keep from each of its spots, the widest a hit can make, through their whole rise.</summary>

@@ -240,14 +240,16 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void The_placeholder_shows_exactly_while_the_text_is_empty()
+    public void The_placeholder_shows_exactly_while_the_text_is_empty_and_not_being_edited()
     {
         var s = new Setup(initial: "ab", selectAll: true, placeholder: true);
         var placeholder = s.Placeholder!;
         Assert.False(placeholder.Enabled);
         s.ClickField();
         s.F.Scene.PressKey(Key.Backspace);
-        Assert.True(placeholder.Enabled);
+        // Emptied while editing: the caret alone, not drawn over the hint.
+        Assert.False(placeholder.Enabled);
+        Assert.True(s.Field.isFocused);
         s.F.Scene.TypeText("c");
         Assert.False(placeholder.Enabled);
         s.F.Scene.PressKey(Key.Backspace);

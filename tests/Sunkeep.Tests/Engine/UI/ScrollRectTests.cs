@@ -75,7 +75,11 @@ public class ScrollRectTests
     public void Wheel_scrolls_sideways_and_what_lies_outside_the_viewport_is_not_hit()
     {
         var s = new Setup();
+        // Turned away from the user at the row's start: nothing further back to show.
         s.F.Scene.Scroll(new Vector2(200, 100), 1f);
+        Assert.Equal(0f, s.Scroll.horizontalNormalizedPosition, 3);
+        // Turned towards the user (down): on along the row.
+        s.F.Scene.Scroll(new Vector2(200, 100), -1f);
         Assert.Equal(30f / 700f, s.Scroll.horizontalNormalizedPosition, 3);
 
         // Button 1 spans screen x 220..420 now; past the viewport's right edge (350) the pointer reaches what is behind.

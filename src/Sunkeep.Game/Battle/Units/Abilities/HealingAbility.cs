@@ -40,6 +40,7 @@ public abstract class HealingAbility : AbilityBase, ITriggerHandler
         GameObject.Layer = BattleLayers.HealsOf(_unitBase.IsAlly);
         // The collider's radius is in the unit's scaled space.
         _trigger.radius = radius / _unitBase.Transform.LocalScale.X * TriggerRadiusFactor;
+        EnsureSet();
     }
 
     private string SideTag => _unitBase.IsAlly ? "Ally" : "Enemy";
@@ -65,7 +66,9 @@ public abstract class HealingAbility : AbilityBase, ITriggerHandler
         }
     }
 
-    private void EnsureSet() => _unitBases ??= new List<UnitBase>();
+    // Room for a gathering's worth from the start (made with the unit): a set that grew as a crowd closed in would
+    // allocate on frames that otherwise make nothing.
+    private void EnsureSet() => _unitBases ??= new List<UnitBase>(GatherCapacity);
 
     // By reference over the list's storage: the list's own search calls Equals on every member, reaching into each
     // unit, where this reads only the list. A hash set beside it would grow (allocate) as crowds gather.

@@ -217,4 +217,47 @@ public class HealingAbilityTests
         }
         Assert.True(allocated < 1024, $"{allocated} bytes allocated over 60 frames of auras");
     }
+
+    // The set takes arrivals as a crowd closes in without growing on those frames: it has room from the start. The
+    // crowd first walks from one aura into another, so the physics' own lists have grown to that pattern already.
+    [Fact]
+    public void A_crowd_walking_into_an_aura_joins_its_set_without_allocating()
+    {
+        var battle = new BattleTestScene(TestHealers.Aura(radius: 5, tick: 1, value: 1), Bystander(UnitType.Regular));
+        var auras = new List<UnitBase>();
+        for (int a = 0; a < 3; a++)
+        {
+            var holder = battle.SpawnAlly(UnitType.PaladinRovadiv);
+            holder.Transform.Position = new Vector3(0, 0, 20 * a);
+            auras.Add(holder);
+        }
+        var crowd = new List<UnitBase>();
+        for (int i = 0; i < 64; i++)
+        {
+            var friend = battle.SpawnAlly(UnitType.Regular);
+            friend.Transform.Position = new Vector3(40 + i % 8, 0, i / 8);
+            crowd.Add(friend);
+        }
+        battle.StepSeconds(2f);
+
+        long Gather(UnitBase holder)
+        {
+            var around = holder.Transform.Position;
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < crowd.Count; i++)
+            {
+                crowd[i].Transform.Position = around + new Vector3(i % 8 * 0.8f - 2.8f, 0, i / 8 * 0.8f - 2.8f);
+                battle.Step();
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - allocated;
+        }
+        Gather(auras[0]);
+        Gather(auras[1]);
+        var aura = TestHealers.Ability<PassiveHealingAbility>(auras[2]);
+        int before = aura.UnitBases.Count;
+        long allocated = Gather(auras[2]);
+
+        Assert.Equal(before + crowd.Count, aura.UnitBases.Count);
+        Assert.True(allocated < 512, $"{allocated} bytes allocated while 64 units joined the set");
+    }
 }
