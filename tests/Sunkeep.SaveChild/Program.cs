@@ -65,8 +65,13 @@ public static class Program
     private static int RunUntilSignalled(string dir, string content)
     {
         // Started as from a terminal: a test runner launched in the background (as CI may be) hands its children an
-        // ignored SIGINT, and the runtime leaves an inherited ignore in place, so the SIGINT row would wait in vain.
-        if (!OperatingSystem.IsWindows()) RestoreDefault(SigInt);
+        // ignored SIGINT, one launched under nohup an ignored SIGHUP, and the runtime leaves an inherited ignore in
+        // place, so that signal's row would wait in vain.
+        if (!OperatingSystem.IsWindows())
+        {
+            RestoreDefault(SigInt);
+            RestoreDefault(SigHup);
+        }
         using var signals = QuitSignals.Listen();
         var platform = new GamePlatform { Log = Console.Error, PreferenceStore = new FilePreferenceStore(dir, log: Console.Error) };
         var session = GameBootstrap.Start(new GameOptions { ContentDir = content, DataDir = dir, SceneName = "main" }, platform);
@@ -85,7 +90,7 @@ public static class Program
         return 0;
     }
 
-    private const int SigInt = 2;
+    private const int SigHup = 1, SigInt = 2;
 
     [DllImport("libc", EntryPoint = "signal")]
     private static extern IntPtr SetSignal(int signal, IntPtr handler);
