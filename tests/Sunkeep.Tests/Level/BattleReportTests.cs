@@ -135,7 +135,8 @@ public class BattleReportTests
         Assert.Equal(BattleReportView.Clock(report.Seconds), view.endTimeText.text);
         Assert.StartsWith("Energy spent 7 of ", view.energyText.text);
 
-        // Each side of the chart to its own peak: three enemies beside sixty allies still fill their half.
+        // Both armies on one square-root scale: three enemies beside sixty allies show at a fifth of the height, below
+        // the allies, and each side names its peak.
         var crowd = new BattleReport { WaveCount = 1, KeepMaxHealth = 100 };
         crowd.Outcome = BattleOutcome.Won;
         crowd.Seconds = 2;
@@ -148,7 +149,7 @@ public class BattleReportTests
             .Where(c => c.GameObject.ActiveSelf && c.GameObject.GetComponent<Sunkeep.Engine.UI.Image>()!.color == color)
             .Max(c => Sunkeep.Engine.UI.RectTransform.Of(c.GameObject).sizeDelta.Y);
         Assert.Equal(half, Tallest(Sunkeep.Game.UI.Palette.Sky), 0.01f);
-        Assert.Equal(half, Tallest(Sunkeep.Game.UI.Palette.Health), 0.01f);
+        Assert.Equal(half * MathF.Sqrt(3f / 60f), Tallest(Sunkeep.Game.UI.Palette.Health), 0.01f);
     }
 
     private static string[] Chips(Sunkeep.Engine.UI.RectTransform row) =>

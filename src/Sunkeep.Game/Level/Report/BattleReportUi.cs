@@ -38,8 +38,7 @@ public static class BattleReportUi
         Key(block.Transform, "KeepKey", "Keep", chartX, 34 + 31, keys, Palette.Gold);
         Key(block.Transform, "AlliesKey", "Allies", chartX, 102 + 28, keys, Palette.Sky);
         Key(block.Transform, "EnemiesKey", "Enemies", chartX, 102 + 88, keys, Palette.Health);
-        // Each side's half has its own scale, so a handful of enemies beside a crowd of allies still shows: its top says
-        // what a full bar is.
+        // Each side's largest army, as the bars' square-root scale hides the numbers.
         view.alliesPeakText = Peak(block.Transform, "AlliesPeak", chartX, 102 + 47, keys);
         view.enemiesPeakText = Peak(block.Transform, "EnemiesPeak", chartX, 102 + 107, keys);
         Key(block.Transform, "WavesKey", "Waves", chartX, 239, keys, Palette.Text);

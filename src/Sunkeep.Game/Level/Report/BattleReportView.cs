@@ -10,8 +10,8 @@ namespace Sunkeep.Game.Level;
 
 /// <summary>
 /// The battle report on the end screens: what fell and what was bought, by kind; the energy; and a chart over the
-/// battle's time of the keep's health above both armies' sizes (allies up, enemies down, each side to its own peak),
-/// with a tick where each wave began. Drawn with plain interface images, rebuilt each time a screen opens.
+/// battle's time of the keep's health above both armies' sizes (allies up, enemies down, on one square-root scale,
+/// each side's peak named), with a tick where each wave began. Drawn with plain interface images, rebuilt each time a screen opens.
 /// </summary>
 public sealed class BattleReportView : Component
 {
@@ -134,6 +134,7 @@ public sealed class BattleReportView : Component
         }
         if (alliesPeakText != null) alliesPeakText.text = string.Create(CultureInfo.InvariantCulture, $"max {allies}");
         if (enemiesPeakText != null) enemiesPeakText.text = string.Create(CultureInfo.InvariantCulture, $"max {enemies}");
+        int largest = Math.Max(allies, enemies);
         int next = 0;
         for (int c = 0; c < columns && samples.Count > 0; c++)
         {
@@ -144,13 +145,18 @@ public sealed class BattleReportView : Component
             float x = c * column;
             float keep = report.KeepMaxHealth > 0 ? s.KeepHealth / report.KeepMaxHealth : 0;
             Bar(keepChart, x, 0, column, keep * keepHeight, keep < 0.35f ? Palette.Stop : Palette.Gold);
-            Bar(armyChart, x * armyWidth / keepWidth, half, column, half * s.Allies / allies, Palette.Sky);
-            Bar(armyChart, x * armyWidth / keepWidth, half - half * s.Enemies / enemies, column, half * s.Enemies / enemies, Palette.Health);
+            float up = half * Share(s.Allies, largest), down = half * Share(s.Enemies, largest);
+            Bar(armyChart, x * armyWidth / keepWidth, half, column, up, Palette.Sky);
+            Bar(armyChart, x * armyWidth / keepWidth, half - down, column, down, Palette.Health);
         }
         Bar(armyChart, 0, half - 0.5f, armyWidth, 1, Palette.Muted.WithAlpha(0.6f));
         foreach (var t in report.WaveTimes)
             Bar(waveTicks, MathF.Min(t / span, 1) * waveTicks.rect.Width - 1, 0, 3, waveTicks.rect.Height, Palette.Text.WithAlpha(0.8f));
     }
+
+    // Both sides on one scale, so their heights compare; on its square root, so three enemies beside sixty allies are a
+    // fifth of the height rather than a hairline.
+    private static float Share(int count, int largest) => MathF.Sqrt(count / (float)largest);
 
     // A bar by its bottom-left corner, in the parent's own units from its bottom-left corner.
     private static void Bar(RectTransform parent, float x, float y, float width, float height, Color color)
