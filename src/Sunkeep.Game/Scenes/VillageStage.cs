@@ -128,7 +128,10 @@ public sealed partial class VillageStage
         canvas.GameObject.AddComponent<LookAt>();
 
         // Over the building's body, for the tutorial's focus frame; it neither draws nor catches the pointer.
-        var helper = UiFactory.Image(canvas.Transform, "TutorialHelper", new Vector2(0, -labelHeight * 50), new Vector2(640, labelHeight * 100), Color.Clear);
+        // It reaches over the name plate too, so the frame and the focus ring take in the building's name whole.
+        const float overPlate = 60;
+        var helper = UiFactory.Image(canvas.Transform, "TutorialHelper", new Vector2(0, -labelHeight * 50 + overPlate / 2),
+            new Vector2(640, labelHeight * 100 + overPlate), Color.Clear);
         helper.raycastTarget = false;
         building.tutorialHelperImage = helper;
         // Keys and controllers reach the building as taps do; the ring goes round its body, where the tutorial's frame does.

@@ -114,4 +114,17 @@ public class BuildingTests
             .Select(b => RectTransform.Of(_village.Building(b).canvasGroup.GameObject).ScreenRect.Width).ToList();
         Assert.True(widths.Max() / widths.Min() < 1.15f, string.Join(", ", widths));
     }
+
+    [Theory]
+    [InlineData(BuildingType.Energy)]
+    [InlineData(BuildingType.BaseHealth)]
+    [InlineData(BuildingType.Units)]
+    public void The_tutorial_frame_and_focus_ring_area_take_in_the_name_plate_whole(BuildingType type)
+    {
+        var building = _village.Building(type);
+        var plate = RectTransform.Of(building.canvasGroup.GameObject).ScreenRect;
+        var area = building.tutorialHelperImage.rectTransform.ScreenRect;
+        Assert.True(area.XMin <= plate.XMin && area.YMin <= plate.YMin && plate.XMax <= area.XMax && plate.YMax <= area.YMax,
+            $"the plate {plate} is not inside {area}");
+    }
 }
