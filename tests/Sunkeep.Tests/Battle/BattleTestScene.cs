@@ -61,6 +61,19 @@ public sealed class BattleTestScene
             """, assets);
     }
 
+    /// <summary>
+    /// Runs this battle's parallel work on <paramref name="pool"/> instead of the process's shared pool. Tests run side by
+    /// side share that one, and a call that finds it busy runs every chunk on the caller: which thread grows which
+    /// scratch list would then follow the other tests, not this battle.
+    /// </summary>
+    public void UsePool(WorkerPool pool)
+    {
+        Scene.GetSystem<PhysicsWorld>().Pool = pool;
+        Scene.GetSystem<AnimatorSystem>().Pool = pool;
+        Scene.GetSystem<NavigationSystem>().Pool = pool;
+        Scene.GetSystem<ParticleSystemSimulation>().Pool = pool;
+    }
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++) Scene.Step(FrameTime);

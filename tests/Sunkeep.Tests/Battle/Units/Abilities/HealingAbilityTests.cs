@@ -224,6 +224,8 @@ public class HealingAbilityTests
     public void A_crowd_walking_into_an_aura_joins_its_set_without_allocating()
     {
         var battle = new BattleTestScene(TestHealers.Aura(radius: 5, tick: 1, value: 1), Bystander(UnitType.Regular));
+        using var pool = new WorkerPool(3); // its own, so what its workers allocate is counted too
+        battle.UsePool(pool);
         var auras = new List<UnitBase>();
         for (int a = 0; a < 3; a++)
         {
@@ -243,13 +245,13 @@ public class HealingAbilityTests
         long Gather(UnitBase holder)
         {
             var around = holder.Transform.Position;
-            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() + pool.WorkerAllocatedBytes;
             for (int i = 0; i < crowd.Count; i++)
             {
                 crowd[i].Transform.Position = around + new Vector3(i % 8 * 0.8f - 2.8f, 0, i / 8 * 0.8f - 2.8f);
                 battle.Step();
             }
-            return GC.GetAllocatedBytesForCurrentThread() - allocated;
+            return GC.GetAllocatedBytesForCurrentThread() + pool.WorkerAllocatedBytes - allocated;
         }
         Gather(auras[0]);
         Gather(auras[1]);
